@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Installs what the tests need (when run as root with apt), starts a local PostgreSQL for the storage tests,
+# then builds and runs every test project.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+  need=()
+  command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+  command -v pg_ctlcluster >/dev/null 2>&1 || need+=(postgresql)
+  command -v fc-match >/dev/null 2>&1 || need+=(fontconfig fonts-dejavu-core)
+  dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1 libglx-mesa0)
+  if [ ${#need[@]} -gt 0 ]; then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
+  fi
+fi
+
+if [ -z "${ZORVATH_PG:-}" ] && [ -x scripts/start-postgres.sh ]; then
+  if pg=$(scripts/start-postgres.sh); then export ZORVATH_PG="$pg"; fi
+fi
+
+dotnet build Zorvath.sln -c Release --nologo -v quiet
+dotnet test Zorvath.sln -c Release --no-build --nologo -v quiet "$@"

@@ -1,0 +1,63 @@
+namespace Zorvath.Engine;
+
+/// <summary>
+/// Base of everything attached to a <see cref="GameObject"/>. Lifecycle hooks run on the main loop:
+/// Awake when added to an active object (or when the object first becomes active), OnEnable/OnDisable as the
+/// component becomes live or not, Start before its first Update, Update every frame, OnDestroy once.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool LiveNotified;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Whether this component itself is switched on; it runs only while its object is active in the hierarchy too.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            GameObject?.RefreshLive(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && enabled && GameObject != null && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update(float deltaTime) { }
+    protected internal virtual void LateUpdate(float deltaTime) { }
+    protected internal virtual void FixedUpdate(float fixedDeltaTime) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+
+    /// <summary>Copies this component's state into a fresh component on a cloned object. Override where fields hold references that must not be shared.</summary>
+    protected internal virtual Component CloneInto(GameObject target)
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.GameObject = target;
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.LiveNotified = false;
+        copy.IsDestroyed = false;
+        return copy;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
+}

@@ -1,0 +1,52 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Zorvath.Services.Hosting;
+
+/// <summary>The local services in one web application; started embedded by the game or standalone.</summary>
+public sealed class ServicesHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private ServicesHost(WebApplication app, string baseUrl)
+    {
+        this.app = app;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The address the services answer on, without a trailing slash.</summary>
+    public string BaseUrl { get; }
+
+    public IServiceProvider Services => app.Services;
+
+    public static WebApplication Build(ServicesOptions options, string[]? args = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Services.AddSingleton(options);
+        ServiceModules.Configure(builder.Services, options);
+        var app = builder.Build();
+        ServiceModules.Map(app, options);
+        return app;
+    }
+
+    public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancel = default)
+    {
+        var app = Build(options);
+        await app.StartAsync(cancel).ConfigureAwait(false);
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        var url = addresses.First().TrimEnd('/');
+        return new ServicesHost(app, url);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+}
