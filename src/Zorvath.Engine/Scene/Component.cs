@@ -44,6 +44,59 @@ public abstract class Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    private List<Routine>? routines;
+
+    /// <summary>
+    /// Starts a routine on this component; its first step runs at once. It stops when the component is destroyed
+    /// or its object is deactivated. On an inactive object nothing runs and a finished routine is returned.
+    /// </summary>
+    public Routine StartRoutine(System.Collections.IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (IsDestroyed || GameObject == null || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{GameObject?.Name}' is inactive or destroyed ({GetType().Name}).");
+            return Routine.Finished(this);
+        }
+        var loop = EngineLoop.Current ?? throw new InvalidOperationException("No engine loop is running.");
+        var r = new Routine(body, this);
+        (routines ??= new List<Routine>()).Add(r);
+        return loop.StartRoutineCore(r);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines == null || routines.Count == 0) return;
+        foreach (var r in routines.ToArray()) r.Stop();
+        routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine r) => routines?.Remove(r);
+
+    /// <summary>
+    /// The kept-singleton rule: when <paramref name="instance"/> already holds another live component, the new one
+    /// destroys its own object and false is returned; otherwise it becomes the instance and, when asked, its object
+    /// is kept across scene loads.
+    /// </summary>
+    protected static bool TryClaimSingleton<T>(ref T? instance, T self, bool keepAcrossLoads = true) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(self);
+        if (instance != null && !ReferenceEquals(instance, self) && !instance.IsDestroyed)
+        {
+            GameObject.Destroy(self.GameObject);
+            return false;
+        }
+        instance = self;
+        if (keepAcrossLoads) GameObject.DontDestroyOnLoad(self.GameObject);
+        return true;
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
@@ -56,6 +109,7 @@ public abstract class Component
         copy.Started = false;
         copy.LiveNotified = false;
         copy.IsDestroyed = false;
+        copy.routines = null;
         return copy;
     }
 

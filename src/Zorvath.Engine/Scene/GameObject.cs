@@ -123,6 +123,7 @@ public sealed class GameObject
             SafeCall(c, c.OnDisable);
         }
         c.IsDestroyed = true;
+        c.StopAllRoutines();
         if (c.Awoken) SafeCall(c, c.OnDestroy);
     }
 
@@ -190,6 +191,8 @@ public sealed class GameObject
     {
         if (c.IsDestroyed) return;
         var active = ActiveInHierarchy;
+        // routines end with their object's activity, not with the component's enabled flag
+        if (!active) c.StopAllRoutines();
         if (active && !c.Awoken)
         {
             c.Awoken = true;

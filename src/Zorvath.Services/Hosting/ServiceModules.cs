@@ -1,5 +1,14 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Zorvath.Services.Accounts;
+using Zorvath.Services.Analytics;
+using Zorvath.Services.Leaderboard;
+using Zorvath.Services.Opponents;
+using Zorvath.Services.Profiles;
+using Zorvath.Services.PublicData;
+using Zorvath.Services.Reports;
+using Zorvath.Services.Saves;
+using Zorvath.Services.Time;
 
 namespace Zorvath.Services.Hosting;
 
@@ -8,9 +17,22 @@ public static class ServiceModules
 {
     public static void Configure(IServiceCollection services, ServicesOptions options)
     {
+        PlayerBackendSetup.Add(services, options);
+        Config.ConfigServiceModule.Configure(services, options);
     }
 
     public static void Map(WebApplication app, ServicesOptions options)
     {
+        AccountRoutes.Map(app);
+        SocialRoutes.Map(app);
+        ProfileRoutes.Map(app);
+        SaveRoutes.Map(app);
+        PublicDataRoutes.Map(app);
+        OpponentRoutes.Map(app);
+        LeaderboardRoutes.Map(app);
+        TimeRoutes.Map(app);
+        ReportRoutes.Map(app);
+        AnalyticsRoutes.Map(app);
+        Config.ConfigServiceModule.Map(app, options);
     }
 }

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Zorvath.Services.Web;
 
 namespace Zorvath.Services.Hosting;
 
@@ -28,10 +29,19 @@ public sealed class ServicesHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // each route reads its body under its own cap; this is the outer bound
+            kestrel.Limits.MaxRequestBodySize = RequestBody.DrainLimit;
+        });
         builder.Services.AddSingleton(options);
         ServiceModules.Configure(builder.Services, options);
         var app = builder.Build();
+        app.UseMiddleware<FailureReplyMiddleware>();
+        app.UseMiddleware<LoopbackHttpRule>();
         ServiceModules.Map(app, options);
+        app.MapFallback("{*path}", context => Reply.Fail(context, StatusCodes.Status404NotFound, "not found"));
         return app;
     }
 

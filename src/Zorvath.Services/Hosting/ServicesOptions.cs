@@ -1,22 +1,40 @@
+using Zorvath.Services.Storage;
+
 namespace Zorvath.Services.Hosting;
 
 /// <summary>Everything the services need to start; filled from the command line, the environment or the embedding game.</summary>
 public sealed class ServicesOptions
 {
+    public const string DefaultDatabaseFile = "zorvath-services.db";
+
     /// <summary>Address to listen on; "http://127.0.0.1:0" takes a free port.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
-    /// <summary>A SQLite file path or a PostgreSQL connection string ("Host=...;...").</summary>
-    public string Database { get; set; } = "zorvath-services.db";
+    /// <summary>A SQLite file path or a PostgreSQL connection string ("Host=...;..."). A relative file path is taken inside <see cref="DataFolder"/>.</summary>
+    public string Database { get; set; } = DefaultDatabaseFile;
 
     /// <summary>The folder holding the shipped content (configurations, translations).</summary>
     public string ContentRoot { get; set; } = DefaultContentRoot();
 
-    /// <summary>Folder for files the services keep outside the database (the server key).</summary>
+    /// <summary>Folder for files the services keep outside the database (the SQLite file by default, the server key).</summary>
     public string DataFolder { get; set; } = ".";
 
     /// <summary>Development features (the loopback fake social identity) are off unless set.</summary>
     public bool Development { get; set; }
+
+    /// <summary>The PIN encryption key as base64 (32 bytes); when unset, ZORVATH_SERVER_KEY or the key file in the data folder.</summary>
+    public string? ServerKey { get; set; }
+
+    /// <summary>The services' clock; tests set their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The database setting with a relative SQLite path placed in the data folder.</summary>
+    public string ResolvedDatabase()
+    {
+        if (PostgresServiceStore.LooksLikeConnectionString(Database)) return Database;
+        var file = string.IsNullOrWhiteSpace(Database) ? DefaultDatabaseFile : Database;
+        return Path.IsPathRooted(file) ? file : Path.GetFullPath(Path.Combine(DataFolder, file));
+    }
 
     public static string DefaultContentRoot()
     {

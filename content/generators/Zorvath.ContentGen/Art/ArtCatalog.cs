@@ -1,0 +1,23 @@
+namespace Zorvath.ContentGen.Art;
+
+/// <summary>Every picture the generator writes, by the name the game loads it by.</summary>
+public static class ArtCatalog
+{
+    public static IReadOnlyList<ArtPiece> All { get; } =
+    [
+        new("backdrop", 540, 960, Frames.Backdrop),
+        new("panel", 128, 128, Frames.Panel, Frames.PanelBorder),
+        new("button", 160, 96, Frames.Button(Palette.GreenTop, Palette.GreenBottom), Frames.ButtonBorder),
+        new("button_blue", 160, 96, Frames.Button(Palette.BlueTop, Palette.BlueBottom), Frames.ButtonBorder),
+        new("row", 96, 64, Frames.Row, Frames.RowBorder),
+        new("close", 96, 96, Icons.Close),
+        new("GOLD", 128, 128, Icons.Gold),
+        new("DIAMOND", 128, 128, Icons.Diamond),
+        new("HEALING", 128, 128, Icons.Healing),
+        new("SPIN", 128, 128, Icons.Spin),
+        new("SOUL", 128, 128, Icons.Soul),
+        new("SHARD", 128, 128, Icons.Shard),
+    ];
+
+    public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);
+}

@@ -1,0 +1,58 @@
+using Zorvath.ContentGen.Art;
+using Zorvath.ContentGen.Drawing;
+
+namespace Zorvath.ContentGen;
+
+/// <summary>
+/// Writes the game's generated pictures. Runs without a window:
+///   dotnet run --project content/generators/Zorvath.ContentGen [-- --out DIR] [--only NAME]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? outDir = null;
+        var only = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+                case "--only" when i + 1 < args.Length: only.Add(args[++i]); break;
+                default:
+                    Console.Error.WriteLine($"unknown option '{args[i]}'; use --out DIR and --only NAME");
+                    return 2;
+            }
+        }
+        outDir ??= DefaultOutput();
+        if (outDir == null)
+        {
+            Console.Error.WriteLine("cannot find the repository (Zorvath.sln); pass --out DIR");
+            return 2;
+        }
+
+        var pieces = only.Count == 0 ? ArtCatalog.All : ArtCatalog.All.Where(p => only.Contains(p.Name)).ToList();
+        foreach (var missing in only.Where(n => ArtCatalog.Find(n) == null))
+        {
+            Console.Error.WriteLine($"no picture named '{missing}'");
+            return 2;
+        }
+        Directory.CreateDirectory(outDir);
+        foreach (var piece in pieces)
+        {
+            var path = Path.Combine(outDir, piece.FileName);
+            PngWriter.Write(path, piece.Render());
+            Console.WriteLine($"{path} {piece.Width}x{piece.Height}");
+        }
+        // the manifest always lists the whole catalogue
+        File.WriteAllText(Path.Combine(outDir, ArtManifest.FileName), ArtManifest.Build(ArtCatalog.All));
+        return 0;
+    }
+
+    private static string? DefaultOutput()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Zorvath.sln"))) return Path.Combine(dir.FullName, "content", "art");
+        return null;
+    }
+}

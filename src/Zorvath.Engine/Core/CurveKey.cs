@@ -1,0 +1,4 @@
+namespace Zorvath.Engine;
+
+/// <summary>One key of a <see cref="Curve"/>: a value at a time with the slopes coming in and going out.</summary>
+public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Zorvath.Engine;
+
+/// <summary>
+/// Runs the loop without a window, audio or GPU, on a manual clock: every frame is exactly <see cref="FrameTime"/>
+/// (or the time given), so runs are fast and always alike. Input comes from <see cref="Input"/> (a
+/// <see cref="SimulatedInput"/>); layout and the draw list are built every frame as in the window.
+/// </summary>
+public sealed class HeadlessHost : IHost
+{
+    private bool quitNotified;
+
+    public HeadlessHost(EngineLoop? loop = null, Vector2? windowSize = null)
+    {
+        Loop = loop ?? new EngineLoop();
+        HostSystems.Ensure(Loop);
+        WindowSize = windowSize ?? Canvas.ReferenceSize;
+        Mapping = Letterbox.Fit(WindowSize, Canvas.ReferenceSize);
+        Engine.Input.Mapping = Mapping;
+        Engine.Input.Source = Input;
+    }
+
+    public EngineLoop Loop { get; }
+    public IRenderer Renderer { get; set; } = new NullRenderer();
+    public Letterbox Mapping { get; }
+    public Vector2 WindowSize { get; }
+    public SimulatedInput Input { get; } = new();
+    public DrawList LastFrame { get; } = new();
+    public int FrameCount { get; private set; }
+    public int MaxFrames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Seconds per frame for <see cref="Step()"/> and <see cref="Run"/>.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public void Step() => Step(FrameTime);
+
+    public void Step(float deltaTime)
+    {
+        Loop.Tick(deltaTime);
+        CanvasDrawer.Build(LastFrame);
+        Renderer.Render(LastFrame, Mapping);
+        FrameCount++;
+    }
+
+    public void RunFrames(int frames, float deltaTime)
+    {
+        for (var i = 0; i < frames; i++) Step(deltaTime);
+    }
+
+    public void RunFrames(int frames) => RunFrames(frames, FrameTime);
+
+    public int Run()
+    {
+        while (!Loop.QuitRequested && (MaxFrames <= 0 || FrameCount < MaxFrames)) Step();
+        Quit();
+        if (ScreenshotPath != null) Log.Warning("A screenshot needs the window host; none written.");
+        return 0;
+    }
+
+    /// <summary>Tells the game it ends (once).</summary>
+    public void Quit()
+    {
+        if (quitNotified) return;
+        quitNotified = true;
+        Loop.NotifyQuit();
+    }
+
+    /// <summary>Moves the pointer to a canvas point, presses and releases it, one frame each.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        Input.MoveTo(canvasPoint);
+        Step();
+        Input.PointerDown();
+        Step();
+        Input.PointerUp();
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="steps"/> frames and releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        Input.MoveTo(from);
+        Step();
+        Input.PointerDown();
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        Input.PointerUp();
+        Step();
+    }
+
+    /// <summary>Presses a key for one frame (Escape is the back button).</summary>
+    public void PressKey(Key key)
+    {
+        Input.TapKey(key);
+        Step();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
+
+namespace Zorvath.Engine;
+
+/// <summary>
+/// The desktop window: portrait 540 x 960, resizable, the canvas letterboxed to fit. The mouse is the pointer,
+/// Escape the back button; losing focus or minimising is pause and focus lost, getting it back focus gained;
+/// closing the window, a quit request or the frame limit tells the game it quits before the window closes.
+/// </summary>
+public sealed class RaylibHost : IHost, IDisposable
+{
+    private readonly RaylibRenderer renderer = new();
+    private bool active = true;
+    private bool open;
+
+    public RaylibHost(EngineLoop? loop = null)
+    {
+        Loop = loop ?? new EngineLoop();
+        HostSystems.Ensure(Loop);
+    }
+
+    public EngineLoop Loop { get; }
+    public IRenderer Renderer => renderer;
+    public Letterbox Mapping { get; private set; } = Letterbox.Identity;
+    public DrawList LastFrame { get; } = new();
+    public int FrameCount { get; private set; }
+    public int MaxFrames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public string Title { get; set; } = "Zorvath";
+    public int InitialWidth { get; set; } = 540;
+    public int InitialHeight { get; set; } = 960;
+    /// <summary>Longest frame the loop is handed, so a stall (dragging the window) does not jump the game ahead.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>Opens the window; false when there is no display to open it on.</summary>
+    public bool Open()
+    {
+        if (open) return true;
+        SetTraceLogLevel(RL.TraceLogLevel.Error);
+        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        InitWindow(InitialWidth, InitialHeight, Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no display?)");
+            return false;
+        }
+        open = true;
+        SetWindowMinSize(270, 480);
+        SetExitKey(RL.KeyboardKey.Null);
+        SetTargetFPS(60);
+        Input.Source = new RaylibInput();
+        UpdateMapping();
+        return true;
+    }
+
+    public int Run()
+    {
+        if (!Open()) return 1;
+        Loop.InstallContext();
+        var quitNotified = false;
+        try
+        {
+            while (true)
+            {
+                if (WindowShouldClose() || Loop.QuitRequested || (MaxFrames > 0 && FrameCount >= MaxFrames))
+                {
+                    quitNotified = true;
+                    Loop.NotifyQuit();
+                    break;
+                }
+                TrackFocus();
+                UpdateMapping();
+                var dt = FrameCount == 0 ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, MaxFrameTime);
+                Loop.Tick(dt);
+                CanvasDrawer.Build(LastFrame);
+                BeginDrawing();
+                ClearBackground(RaylibRenderer.ToRl(Color.Black));
+                renderer.Render(LastFrame, Mapping);
+                EndDrawing();
+                FrameCount++;
+            }
+            if (ScreenshotPath != null) WriteScreenshot(ScreenshotPath);
+            return 0;
+        }
+        finally
+        {
+            if (!quitNotified) Loop.NotifyQuit();
+            Dispose();
+        }
+    }
+
+    /// <summary>Renders the last frame off-screen at the window size and writes it as a PNG.</summary>
+    public bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var shot = renderer.Capture(LastFrame, GetScreenWidth(), GetScreenHeight());
+            if (shot?.Pixels is { } px)
+            {
+                // blending writes alpha too; a picture of the window is opaque
+                for (var i = 3; i < px.Length; i += 4) px[i] = 255;
+            }
+            if (shot == null || !RaylibRenderer.ExportPng(shot, path))
+            {
+                Log.Error($"Screenshot could not be written to {path}");
+                return false;
+            }
+            Log.Info($"Screenshot written to {path}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(ex, "Screenshot");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        renderer.Dispose();
+        if (Input.Source is RaylibInput) Input.Source = null;
+        CloseWindow();
+    }
+
+    private void UpdateMapping()
+    {
+        Mapping = Letterbox.Fit(new Vector2(GetScreenWidth(), GetScreenHeight()), Canvas.ReferenceSize);
+        Input.Mapping = Mapping;
+    }
+
+    private void TrackFocus()
+    {
+        // a window that never had focus (a display without a window manager) stays "active"
+        var nowActive = !IsWindowMinimized() && (IsWindowFocused() || !everFocused);
+        if (IsWindowFocused()) everFocused = true;
+        if (nowActive == active) return;
+        active = nowActive;
+        if (!nowActive)
+        {
+            Loop.NotifyPause(true);
+            Loop.NotifyFocus(false);
+        }
+        else
+        {
+            Loop.NotifyPause(false);
+            Loop.NotifyFocus(true);
+        }
+    }
+
+    private bool everFocused;
+}

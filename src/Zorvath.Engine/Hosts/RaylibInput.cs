@@ -1,0 +1,62 @@
+using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
+
+namespace Zorvath.Engine;
+
+/// <summary>Reads the window's mouse, wheel, keys and typed characters for <see cref="Input"/>.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, RL.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    public InputSample Sample()
+    {
+        var held = new List<Key>();
+        var pressed = new List<Key>();
+        foreach (var (key, rk) in KeyMap)
+        {
+            if (IsKeyDown(rk)) held.Add(key);
+            // repeats count as presses so that held Backspace or arrows keep working in text entry
+            if (IsKeyPressed(rk) || IsKeyPressedRepeat(rk)) pressed.Add(key);
+        }
+        var typed = new System.Text.StringBuilder();
+        for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
+            if (cp >= 32) typed.Append(char.ConvertFromUtf32(cp));
+        return new InputSample
+        {
+            PointerWindowPosition = GetMousePosition(),
+            PointerInWindow = IsCursorOnScreen(),
+            PointerHeld = IsMouseButtonDown(RL.MouseButton.Left),
+            PointerPressed = IsMouseButtonPressed(RL.MouseButton.Left),
+            PointerReleased = IsMouseButtonReleased(RL.MouseButton.Left),
+            Wheel = GetMouseWheelMove(),
+            KeysHeld = held,
+            KeysPressed = pressed,
+            TypedText = typed.ToString(),
+        };
+    }
+
+    public string? GetClipboardText() => GetClipboardText_();
+
+    public void SetClipboardText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+
+    private static (Key, RL.KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, RL.KeyboardKey)>
+        {
+            (Key.Escape, RL.KeyboardKey.Escape), (Key.Enter, RL.KeyboardKey.Enter), (Key.Tab, RL.KeyboardKey.Tab),
+            (Key.Backspace, RL.KeyboardKey.Backspace), (Key.Delete, RL.KeyboardKey.Delete), (Key.Insert, RL.KeyboardKey.Insert),
+            (Key.Space, RL.KeyboardKey.Space), (Key.Left, RL.KeyboardKey.Left), (Key.Right, RL.KeyboardKey.Right),
+            (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down), (Key.Home, RL.KeyboardKey.Home), (Key.End, RL.KeyboardKey.End),
+            (Key.PageUp, RL.KeyboardKey.PageUp), (Key.PageDown, RL.KeyboardKey.PageDown),
+            (Key.LeftShift, RL.KeyboardKey.LeftShift), (Key.RightShift, RL.KeyboardKey.RightShift),
+            (Key.LeftControl, RL.KeyboardKey.LeftControl), (Key.RightControl, RL.KeyboardKey.RightControl),
+            (Key.LeftAlt, RL.KeyboardKey.LeftAlt), (Key.RightAlt, RL.KeyboardKey.RightAlt),
+            (Key.Minus, RL.KeyboardKey.Minus), (Key.Equal, RL.KeyboardKey.Equal), (Key.Period, RL.KeyboardKey.Period),
+            (Key.Comma, RL.KeyboardKey.Comma), (Key.Slash, RL.KeyboardKey.Slash), (Key.Grave, RL.KeyboardKey.Grave),
+        };
+        for (var i = 0; i < 26; i++) list.Add((Key.A + i, RL.KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) list.Add((Key.D0 + i, RL.KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, RL.KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Zorvath.Engine;
+
+public enum DrawCommandKind { Triangles, Glyphs, SetClip }

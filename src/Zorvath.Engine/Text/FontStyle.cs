@@ -1,0 +1,4 @@
+namespace Zorvath.Engine;
+
+[Flags]
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2 }

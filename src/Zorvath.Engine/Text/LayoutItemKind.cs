@@ -1,0 +1,3 @@
+namespace Zorvath.Engine;
+
+public enum LayoutItemKind { Glyph, Sprite, Space }

@@ -1,0 +1,3 @@
+namespace Zorvath.Engine;
+
+public enum RichTextElementKind { Text, Sprite, Space, LineBreak }

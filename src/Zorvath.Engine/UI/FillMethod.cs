@@ -1,0 +1,3 @@
+namespace Zorvath.Engine;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

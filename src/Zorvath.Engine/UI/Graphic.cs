@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Zorvath.Engine;
+
+/// <summary>
+/// Base of everything drawn on a canvas. The drawer calls <see cref="Draw"/> with the element's rect in
+/// <see cref="IRenderContext.Rect"/>; hit testing asks <see cref="IsRaycastLocationValid"/> when
+/// <see cref="RaycastTarget"/> is on. Transparent graphics still take hits (input shields rely on it).
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = Math.Clamp(value, 0f, 1f) };
+    }
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Extra tint from colour transitions (buttons); multiplied with <see cref="Color"/> when drawn.</summary>
+    public Color TintColor { get; set; } = Color.White;
+
+    /// <summary>The colour that is drawn: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
+    public Color DrawColor => Color * TintColor;
+
+    public Canvas? Canvas => Canvas.Of(Transform);
+
+    /// <summary>The element's rect in its own space.</summary>
+    public RectF Rect => RectMath.GetRect(Transform);
+
+    /// <summary>The element's bounds on the canvas.</summary>
+    public RectF CanvasRect => RectMath.GetCanvasRect(Transform);
+
+    public virtual void Draw(IRenderContext context) { }
+
+    /// <summary>Whether a point of the element's own space counts as a hit.</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 localPoint, RectF rect) => rect.Contains(localPoint);
+
+    /// <summary>The size the graphic would like (its sprite or text); zero when it has none.</summary>
+    public virtual Vector2 PreferredSize => Vector2.Zero;
+}

@@ -1,0 +1,3 @@
+namespace Zorvath.Engine;
+
+public enum ImageType { Simple, Sliced, Filled, Tiled }

@@ -1,0 +1,3 @@
+namespace Zorvath.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

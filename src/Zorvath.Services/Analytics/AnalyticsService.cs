@@ -1,0 +1,27 @@
+using Zorvath.Services.Storage;
+using Zorvath.Services.Web;
+
+namespace Zorvath.Services.Analytics;
+
+/// <summary>Analytics events are only kept as rows.</summary>
+public sealed class AnalyticsService
+{
+    private const int MaxShortText = 256;
+
+    private readonly IServiceStore store;
+    private readonly TimeProvider clock;
+
+    public AnalyticsService(IServiceStore store, TimeProvider clock)
+    {
+        this.store = store;
+        this.clock = clock;
+    }
+
+    public Task AddAsync(string token, string? parameters, double? revenue, string? currency, string? transactionId)
+    {
+        if (token.Length is 0 or > MaxShortText) throw ApiError.BadRequest("token must be 1 to 256 characters");
+        if (currency is { Length: > MaxShortText } || transactionId is { Length: > MaxShortText }) throw ApiError.BadRequest("text too long");
+        return store.AddAnalyticsEventAsync(new AnalyticsEventRow(token, parameters, revenue, currency, transactionId,
+            clock.GetUtcNow().ToUnixTimeMilliseconds()));
+    }
+}

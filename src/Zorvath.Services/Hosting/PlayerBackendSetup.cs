@@ -1,0 +1,36 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Zorvath.Services.Accounts;
+using Zorvath.Services.Analytics;
+using Zorvath.Services.Leaderboard;
+using Zorvath.Services.Opponents;
+using Zorvath.Services.Profiles;
+using Zorvath.Services.PublicData;
+using Zorvath.Services.Reports;
+using Zorvath.Services.Saves;
+using Zorvath.Services.Storage;
+
+namespace Zorvath.Services.Hosting;
+
+/// <summary>Registers the store and the logic of the player backend, the error reports and analytics.</summary>
+public static class PlayerBackendSetup
+{
+    public static void Add(IServiceCollection services, ServicesOptions options)
+    {
+        services.AddSingleton(options.Clock);
+        services.AddSingleton<IServiceStore>(_ => StoreFactory.Create(options.ResolvedDatabase()));
+        services.AddHostedService<StoreStartup>();
+        services.AddSingleton(_ => new PinCipher(ServerKey.Load(options.ServerKey, options.DataFolder)));
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<BearerAuth>();
+        services.AddSingleton<SocialService>();
+        services.AddSingleton<ProfileService>();
+        services.AddSingleton<SaveService>();
+        services.AddSingleton<PublicDataService>();
+        services.AddSingleton<LeagueRanges>();
+        services.AddSingleton<OpponentService>();
+        services.AddSingleton<LeaderboardService>();
+        services.AddSingleton<ReportService>();
+        services.AddSingleton<AnalyticsService>();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Zorvath.Services.Web;
+
+namespace Zorvath.Services.Reports;
+
+/// <summary>
+/// POST of an error report, and the developers' listing. The listing shows every player's reports, so it answers
+/// callers on loopback only.
+/// </summary>
+public static class ReportRoutes
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPublic("POST", "/game-exceptions", async context =>
+        {
+            var body = await JsonBody.ReadAsync(context, ReportService.BodyCap).ConfigureAwait(false);
+            var exception = body.RequiredText("exception");
+            var userId = body.OptionalString("userId") ?? "";
+            var clientKey = ClientAddress.IsLoopback(context) ? null : ClientAddress.Key(context);
+            await Reports(context).AddAsync(userId, exception, clientKey).ConfigureAwait(false);
+            await Reply.Ok(context).ConfigureAwait(false);
+        });
+
+        app.MapPublic("GET", "/game-exceptions", async context =>
+        {
+            if (!ClientAddress.IsLoopback(context)) throw new ApiError(StatusCodes.Status403Forbidden, "forbidden");
+            var userId = context.Request.Query["userId"].ToString();
+            var limit = ApiRoutes.QueryInt(context, "limit", 50, 1, ReportService.MaxListLimit);
+            var (total, reports) = await Reports(context).ListAsync(userId, limit).ConfigureAwait(false);
+            await Reply.Ok(context, w =>
+            {
+                w.WriteNumber("total", total);
+                w.WriteNumber("limit", limit);
+                w.WriteStartArray("exceptions");
+                foreach (var report in reports)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("userId", report.UserId);
+                    w.WriteString("exception", report.Exception);
+                    w.WriteString("createdAt", DateTimeOffset.FromUnixTimeMilliseconds(report.CreatedAt).UtcDateTime
+                        .ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }).ConfigureAwait(false);
+        });
+    }
+
+    private static ReportService Reports(HttpContext context) => context.RequestServices.GetRequiredService<ReportService>();
+}

@@ -1,0 +1,358 @@
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Zorvath.Services.Storage;
+
+/// <summary>
+/// The store on PostgreSQL. Several service processes may share one database. Rows whose loss in a crash costs nothing
+/// but a new login or a lost report (tokens, reports, analytics) are committed without waiting for the disk;
+/// accounts and save records always wait.
+/// </summary>
+public sealed class PostgresServiceStore : IServiceStore
+{
+    private static readonly string[] Migrations =
+    {
+        // 1: the first schema
+        """
+        CREATE TABLE accounts (
+            seq BIGSERIAL PRIMARY KEY,
+            id TEXT NOT NULL UNIQUE,
+            pin BYTEA NOT NULL,
+            locale TEXT,
+            name TEXT,
+            image_url TEXT,
+            level INTEGER NOT NULL DEFAULT 1,
+            rating INTEGER NOT NULL DEFAULT 0,
+            public_data BYTEA,
+            matchable BOOLEAN NOT NULL DEFAULT FALSE,
+            created_at BIGINT NOT NULL);
+        CREATE INDEX accounts_board ON accounts(level DESC, rating DESC, seq) WHERE public_data IS NOT NULL;
+        CREATE INDEX accounts_match ON accounts(rating) WHERE matchable;
+        CREATE TABLE tokens (
+            hash BYTEA PRIMARY KEY,
+            account_id TEXT NOT NULL,
+            kind SMALLINT NOT NULL,
+            expires_at BIGINT NOT NULL);
+        CREATE TABLE saves (
+            account_id TEXT PRIMARY KEY,
+            data BYTEA NOT NULL,
+            updated_at BIGINT NOT NULL);
+        CREATE TABLE social_links (
+            context TEXT NOT NULL,
+            social_user TEXT NOT NULL,
+            account_id TEXT NOT NULL,
+            PRIMARY KEY (context, social_user));
+        CREATE TABLE error_reports (
+            seq BIGSERIAL PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            exception TEXT NOT NULL,
+            created_at BIGINT NOT NULL);
+        CREATE INDEX error_reports_user ON error_reports(user_id, seq);
+        CREATE TABLE analytics_events (
+            seq BIGSERIAL PRIMARY KEY,
+            token TEXT NOT NULL,
+            params TEXT,
+            revenue DOUBLE PRECISION,
+            currency TEXT,
+            transaction_id TEXT,
+            created_at BIGINT NOT NULL);
+        """,
+    };
+
+    // any fixed number; it only has to be the same in every process of this service
+    private const long SchemaLockKey = 0x5A6F72766174;
+    private const string PlayerColumns = "id, level, rating, public_data";
+
+    private readonly NpgsqlDataSource durable;
+    private readonly NpgsqlDataSource relaxed;
+
+    public PostgresServiceStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxPoolSize < 128) builder.MaxPoolSize = 128;
+        durable = NpgsqlDataSource.Create(builder.ConnectionString);
+        builder.Options = (builder.Options + " -c synchronous_commit=off").Trim();
+        relaxed = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    public static int SchemaVersion => Migrations.Length;
+
+    /// <summary>True when the text is a PostgreSQL connection string rather than a file path.</summary>
+    public static bool LooksLikeConnectionString(string database)
+    {
+        var text = database.TrimStart();
+        return text.StartsWith("Host=", StringComparison.OrdinalIgnoreCase)
+            || text.StartsWith("Server=", StringComparison.OrdinalIgnoreCase)
+            || text.Contains(";Host=", StringComparison.OrdinalIgnoreCase);
+    }
+
+    public async Task InitializeAsync(CancellationToken cancel = default)
+    {
+        await using var c = await durable.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using var tx = await c.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await using (var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@k)", c, tx))
+        {
+            lockCmd.Parameters.AddWithValue("k", SchemaLockKey);
+            await lockCmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
+        await using (var create = new NpgsqlCommand("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", c, tx))
+            await create.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        int current;
+        await using (var read = new NpgsqlCommand("SELECT COALESCE(MAX(version), 0) FROM schema_version", c, tx))
+            current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel).ConfigureAwait(false));
+        if (current > Migrations.Length)
+            throw new InvalidOperationException($"the database has schema version {current}, newer than this build ({Migrations.Length})");
+        for (var i = current; i < Migrations.Length; i++)
+        {
+            await using (var step = new NpgsqlCommand(Migrations[i], c, tx))
+                await step.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            await using var mark = new NpgsqlCommand("INSERT INTO schema_version (version) VALUES (@v)", c, tx);
+            mark.Parameters.AddWithValue("v", i + 1);
+            await mark.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
+        await tx.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public async Task<bool> TryCreateAccountAsync(string id, byte[] pinCipher, string? locale, long createdAt, TokenPair tokens)
+    {
+        // one statement: the tokens are only inserted when the account row was, so a taken id never gets tokens
+        await using var cmd = durable.CreateCommand(
+            "WITH a AS (INSERT INTO accounts (id, pin, locale, created_at) VALUES (@id, @pin, @locale, @at) " +
+            "ON CONFLICT (id) DO NOTHING RETURNING id) " +
+            "INSERT INTO tokens (hash, account_id, kind, expires_at) " +
+            "SELECT @ah, id, 0, @ae FROM a UNION ALL SELECT @rh, id, 1, @re FROM a");
+        cmd.Parameters.AddWithValue("id", id);
+        cmd.Parameters.AddWithValue("pin", pinCipher);
+        cmd.Parameters.Add(new NpgsqlParameter("locale", NpgsqlDbType.Text) { Value = (object?)locale ?? DBNull.Value });
+        cmd.Parameters.AddWithValue("at", createdAt);
+        AddTokenParameters(cmd, tokens);
+        return await cmd.ExecuteNonQueryAsync().ConfigureAwait(false) > 0;
+    }
+
+    public async Task<StoredAccount?> FindAccountAsync(string id)
+    {
+        await using var cmd = relaxed.CreateCommand("SELECT id, pin FROM accounts WHERE id = @id");
+        cmd.Parameters.AddWithValue("id", id);
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        return await r.ReadAsync().ConfigureAwait(false) ? new StoredAccount(r.GetString(0), (byte[])r.GetValue(1)) : null;
+    }
+
+    public async Task AddTokensAsync(string accountId, TokenPair tokens)
+    {
+        await using var cmd = relaxed.CreateCommand(
+            "INSERT INTO tokens (hash, account_id, kind, expires_at) VALUES (@ah, @id, 0, @ae), (@rh, @id, 1, @re)");
+        cmd.Parameters.AddWithValue("id", accountId);
+        AddTokenParameters(cmd, tokens);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task<string?> FindTokenAccountAsync(byte[] tokenHash, TokenKind kind, long now)
+    {
+        await using var cmd = relaxed.CreateCommand("SELECT account_id FROM tokens WHERE hash = @h AND kind = @k AND expires_at > @now");
+        cmd.Parameters.AddWithValue("h", tokenHash);
+        cmd.Parameters.AddWithValue("k", (short)kind);
+        cmd.Parameters.AddWithValue("now", now);
+        return await cmd.ExecuteScalarAsync().ConfigureAwait(false) as string;
+    }
+
+    public async Task<string?> ExchangeRefreshTokenAsync(byte[] refreshHash, long now, TokenPair replacement)
+    {
+        await using var cmd = relaxed.CreateCommand(
+            "WITH t AS (DELETE FROM tokens WHERE hash = @h AND kind = 1 AND expires_at > @now RETURNING account_id) " +
+            "INSERT INTO tokens (hash, account_id, kind, expires_at) " +
+            "SELECT @ah, account_id, 0, @ae FROM t UNION ALL SELECT @rh, account_id, 1, @re FROM t RETURNING account_id");
+        cmd.Parameters.AddWithValue("h", refreshHash);
+        cmd.Parameters.AddWithValue("now", now);
+        AddTokenParameters(cmd, replacement);
+        return await cmd.ExecuteScalarAsync().ConfigureAwait(false) as string;
+    }
+
+    public async Task<int> PurgeExpiredTokensAsync(long now)
+    {
+        await using var cmd = relaxed.CreateCommand("DELETE FROM tokens WHERE expires_at <= @now");
+        cmd.Parameters.AddWithValue("now", now);
+        return await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task UpdateProfileAsync(string accountId, string? name, string? imageUrl)
+    {
+        await using var cmd = durable.CreateCommand("UPDATE accounts SET name = @name, image_url = @img WHERE id = @id");
+        cmd.Parameters.Add(new NpgsqlParameter("name", NpgsqlDbType.Text) { Value = (object?)name ?? DBNull.Value });
+        cmd.Parameters.Add(new NpgsqlParameter("img", NpgsqlDbType.Text) { Value = (object?)imageUrl ?? DBNull.Value });
+        cmd.Parameters.AddWithValue("id", accountId);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task<PlayerRow?> GetPlayerAsync(string accountId)
+    {
+        await using var cmd = relaxed.CreateCommand($"SELECT {PlayerColumns} FROM accounts WHERE id = @id");
+        cmd.Parameters.AddWithValue("id", accountId);
+        var rows = await ReadPlayers(cmd).ConfigureAwait(false);
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    public async Task<byte[]?> ReadSaveAsync(string accountId)
+    {
+        await using var cmd = relaxed.CreateCommand("SELECT data FROM saves WHERE account_id = @id");
+        cmd.Parameters.AddWithValue("id", accountId);
+        return await cmd.ExecuteScalarAsync().ConfigureAwait(false) as byte[];
+    }
+
+    public async Task WriteSaveAsync(string accountId, byte[] data, long now)
+    {
+        await using var cmd = durable.CreateCommand(
+            "INSERT INTO saves (account_id, data, updated_at) VALUES (@id, @data, @at) " +
+            "ON CONFLICT (account_id) DO UPDATE SET data = excluded.data, updated_at = excluded.updated_at");
+        cmd.Parameters.AddWithValue("id", accountId);
+        cmd.Parameters.AddWithValue("data", data);
+        cmd.Parameters.AddWithValue("at", now);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task SetPublicDataAsync(string accountId, byte[] data, bool matchable)
+    {
+        await using var cmd = durable.CreateCommand("UPDATE accounts SET public_data = @data, matchable = @m WHERE id = @id");
+        cmd.Parameters.AddWithValue("data", data);
+        cmd.Parameters.AddWithValue("m", matchable);
+        cmd.Parameters.AddWithValue("id", accountId);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public Task SetLevelAsync(string accountId, int level) => SetNumber("UPDATE accounts SET level = @v WHERE id = @id", accountId, level);
+
+    public Task SetRatingAsync(string accountId, int rating) => SetNumber("UPDATE accounts SET rating = @v WHERE id = @id", accountId, rating);
+
+    public async Task<IReadOnlyList<PlayerRow>> FindOpponentsAsync(string excludeId, int rating, LevelRange levels, int take)
+    {
+        await using var cmd = relaxed.CreateCommand(
+            $"SELECT {PlayerColumns} FROM accounts WHERE matchable AND id <> @me AND level BETWEEN @min AND @max " +
+            "ORDER BY ABS(rating::BIGINT - @rating), seq LIMIT @take");
+        cmd.Parameters.AddWithValue("me", excludeId);
+        cmd.Parameters.AddWithValue("min", levels.Min);
+        cmd.Parameters.AddWithValue("max", levels.Max);
+        cmd.Parameters.AddWithValue("rating", (long)rating);
+        cmd.Parameters.AddWithValue("take", take);
+        return await ReadPlayers(cmd).ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<PlayerRow>> LeaderboardAsync(LevelRange levels, int limit, int offset)
+    {
+        await using var cmd = relaxed.CreateCommand(
+            $"SELECT {PlayerColumns} FROM accounts WHERE public_data IS NOT NULL AND level BETWEEN @min AND @max " +
+            "ORDER BY level DESC, rating DESC, seq LIMIT @limit OFFSET @offset");
+        cmd.Parameters.AddWithValue("min", levels.Min);
+        cmd.Parameters.AddWithValue("max", levels.Max);
+        cmd.Parameters.AddWithValue("limit", limit);
+        cmd.Parameters.AddWithValue("offset", offset);
+        return await ReadPlayers(cmd).ConfigureAwait(false);
+    }
+
+    public async Task<long> RankAsync(string accountId, LevelRange levels)
+    {
+        await using var cmd = relaxed.CreateCommand(
+            "SELECT (SELECT COUNT(*) FROM accounts o WHERE o.public_data IS NOT NULL AND o.level BETWEEN @min AND @max " +
+            "AND (o.level > me.level OR (o.level = me.level AND (o.rating > me.rating OR (o.rating = me.rating AND o.seq < me.seq))))) + 1 " +
+            "FROM accounts me WHERE me.id = @id AND me.public_data IS NOT NULL AND me.level BETWEEN @min AND @max");
+        cmd.Parameters.AddWithValue("id", accountId);
+        cmd.Parameters.AddWithValue("min", levels.Min);
+        cmd.Parameters.AddWithValue("max", levels.Max);
+        return await cmd.ExecuteScalarAsync().ConfigureAwait(false) is long rank ? rank : 0;
+    }
+
+    public async Task<string?> FindSocialLinkAsync(string context, string socialUser)
+    {
+        await using var cmd = relaxed.CreateCommand("SELECT account_id FROM social_links WHERE context = @c AND social_user = @u");
+        cmd.Parameters.AddWithValue("c", context);
+        cmd.Parameters.AddWithValue("u", socialUser);
+        return await cmd.ExecuteScalarAsync().ConfigureAwait(false) as string;
+    }
+
+    public async Task LinkSocialAsync(string context, string socialUser, string accountId)
+    {
+        await using var cmd = durable.CreateCommand(
+            "INSERT INTO social_links (context, social_user, account_id) VALUES (@c, @u, @a) " +
+            "ON CONFLICT (context, social_user) DO UPDATE SET account_id = excluded.account_id");
+        cmd.Parameters.AddWithValue("c", context);
+        cmd.Parameters.AddWithValue("u", socialUser);
+        cmd.Parameters.AddWithValue("a", accountId);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task AddReportAsync(string userId, string exception, long createdAt)
+    {
+        await using var cmd = relaxed.CreateCommand("INSERT INTO error_reports (user_id, exception, created_at) VALUES (@u, @e, @at)");
+        cmd.Parameters.AddWithValue("u", userId);
+        cmd.Parameters.AddWithValue("e", exception);
+        cmd.Parameters.AddWithValue("at", createdAt);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task<(long Total, IReadOnlyList<StoredReport> Reports)> ListReportsAsync(string? userId, int limit)
+    {
+        await using var c = await relaxed.OpenConnectionAsync().ConfigureAwait(false);
+        var where = userId == null ? "" : " WHERE user_id = @u";
+        long total;
+        await using (var count = new NpgsqlCommand("SELECT COUNT(*) FROM error_reports" + where, c))
+        {
+            if (userId != null) count.Parameters.AddWithValue("u", userId);
+            total = (long)(await count.ExecuteScalarAsync().ConfigureAwait(false))!;
+        }
+        await using var cmd = new NpgsqlCommand($"SELECT user_id, exception, created_at FROM error_reports{where} ORDER BY seq DESC LIMIT @limit", c);
+        if (userId != null) cmd.Parameters.AddWithValue("u", userId);
+        cmd.Parameters.AddWithValue("limit", limit);
+        var list = new List<StoredReport>();
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await r.ReadAsync().ConfigureAwait(false)) list.Add(new StoredReport(r.GetString(0), r.GetString(1), r.GetInt64(2)));
+        return (total, list);
+    }
+
+    public async Task AddAnalyticsEventAsync(AnalyticsEventRow row)
+    {
+        await using var cmd = relaxed.CreateCommand(
+            "INSERT INTO analytics_events (token, params, revenue, currency, transaction_id, created_at) VALUES (@t, @p, @r, @c, @x, @at)");
+        cmd.Parameters.AddWithValue("t", row.Token);
+        cmd.Parameters.Add(new NpgsqlParameter("p", NpgsqlDbType.Text) { Value = (object?)row.Params ?? DBNull.Value });
+        cmd.Parameters.Add(new NpgsqlParameter("r", NpgsqlDbType.Double) { Value = (object?)row.Revenue ?? DBNull.Value });
+        cmd.Parameters.Add(new NpgsqlParameter("c", NpgsqlDbType.Text) { Value = (object?)row.Currency ?? DBNull.Value });
+        cmd.Parameters.Add(new NpgsqlParameter("x", NpgsqlDbType.Text) { Value = (object?)row.TransactionId ?? DBNull.Value });
+        cmd.Parameters.AddWithValue("at", row.CreatedAt);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async Task<long> CountAnalyticsEventsAsync()
+    {
+        await using var cmd = relaxed.CreateCommand("SELECT COUNT(*) FROM analytics_events");
+        return (long)(await cmd.ExecuteScalarAsync().ConfigureAwait(false))!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await durable.DisposeAsync().ConfigureAwait(false);
+        await relaxed.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task SetNumber(string sql, string accountId, int value)
+    {
+        await using var cmd = durable.CreateCommand(sql);
+        cmd.Parameters.AddWithValue("v", value);
+        cmd.Parameters.AddWithValue("id", accountId);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private static void AddTokenParameters(NpgsqlCommand cmd, TokenPair tokens)
+    {
+        cmd.Parameters.AddWithValue("ah", tokens.AccessHash);
+        cmd.Parameters.AddWithValue("ae", tokens.AccessExpires);
+        cmd.Parameters.AddWithValue("rh", tokens.RefreshHash);
+        cmd.Parameters.AddWithValue("re", tokens.RefreshExpires);
+    }
+
+    private static async Task<List<PlayerRow>> ReadPlayers(NpgsqlCommand cmd)
+    {
+        var list = new List<PlayerRow>();
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await r.ReadAsync().ConfigureAwait(false))
+            list.Add(new PlayerRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3)));
+        return list;
+    }
+}

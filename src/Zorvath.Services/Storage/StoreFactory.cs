@@ -1,0 +1,10 @@
+namespace Zorvath.Services.Storage;
+
+/// <summary>Picks the store from the database setting: a PostgreSQL connection string or a SQLite file path.</summary>
+public static class StoreFactory
+{
+    public static IServiceStore Create(string database) =>
+        PostgresServiceStore.LooksLikeConnectionString(database)
+            ? new PostgresServiceStore(database)
+            : new SqliteServiceStore(database);
+}

@@ -1,0 +1,20 @@
+using Newtonsoft.Json;
+using Zorvath.Framework.Save;
+
+namespace Zorvath.Battle;
+
+/// <summary>The uses left of one emote; <see cref="id"/> equals its map key.</summary>
+public class EmoteData : SaveRecord
+{
+    public int id;
+    public int uses;
+
+    public EmoteData(int id, int uses)
+    {
+        this.id = id;
+        this.uses = uses;
+    }
+
+    [JsonConstructor]
+    private EmoteData() { }
+}

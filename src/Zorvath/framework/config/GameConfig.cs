@@ -1,0 +1,78 @@
+using Zorvath.Engine;
+using Zorvath.Framework.Save;
+
+namespace Zorvath.Framework.Config;
+
+/// <summary>The holder of the one configuration in use, kept across scene loads.</summary>
+public partial class GameConfig : Component
+{
+    public static int GoldForAvatarDraw = 0;
+
+    public static GameConfig? Instance { get; private set; }
+
+    private ConfigData? config;
+    private ConfigDataRepository? repository;
+
+    public ConfigData ConfigData => config ?? throw new InvalidOperationException("The configuration is not loaded.");
+
+    public bool HasConfig => config != null;
+
+    public ConfigDataRepository Repository
+    {
+        get => repository ??= GameObject?.GetComponent<ConfigDataRepository>() ?? new ConfigDataRepository();
+        set => repository = value;
+    }
+
+    public bool IsAvailable => Repository.IsAvailable;
+
+    public ProfileSettingsConfig ProfileSettingsConfig => ConfigData.profileSettings;
+
+    /// <summary>The app's version; the platform's unless set.</summary>
+    public Func<GameVersion> AppVersion { get; set; } = GameVersion.FromApplication;
+
+    protected override void Awake()
+    {
+        if (Instance != null && !Instance.IsDestroyed && Instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        if (GameObject.Transform.Parent == null) GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>For holders made outside a scene (tools, tests).</summary>
+    public void MakeInstance() => Instance = this;
+
+    public void Load()
+    {
+        var name = GetType().FullName;
+        Log.Info(name + " - Load Config");
+        Repository.Load();
+        config = Repository.Get();
+        Log.Info(name + " - Config Version " + config?.version + " loaded");
+        var app = AppVersion();
+        if (config != null && !config.version.Equals(app))
+            Log.Warning("Config version " + config.version + " is not equal to game version " + app + "!");
+    }
+
+    /// <summary>The damage multiplier of an attacker's element against a defender's (both 0 to 4).</summary>
+    public float GetElementDamageMultiplier(int attacker, int enemy)
+    {
+        var matrix = ElementMatrix();
+        return matrix[enemy * 5 + attacker];
+    }
+
+    private float[] ElementMatrix()
+    {
+        var token = ConfigData.RawSection("Avatars")?["elemmat"]
+            ?? throw new InvalidOperationException("The configuration has no element matrix.");
+        if (token is Newtonsoft.Json.Linq.JObject typed && typed["$values"] is { } values) token = values;
+        return token.ToObject<float[]>() ?? throw new InvalidOperationException("The element matrix cannot be read.");
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Kavrel.Crypto;
+using Newtonsoft.Json.Linq;
+using Zorvath.Engine;
+using Zorvath.Framework.Persistence;
+
+namespace Zorvath.Framework.Service;
+
+/// <summary>
+/// The maker's service settings. Keys and secrets are settings: read from the environment or the settings file
+/// ("settings.json" in the data folder), with the shipped value as default. They are never logged.
+/// </summary>
+public sealed class KavrelConfig
+{
+    public const string ApiKeySetting = "ZORVATH_API_KEY";
+    public const string UploadKeySetting = "ZORVATH_CONFIG_UPLOAD_KEY";
+    public const string CouponSaltSetting = "ZORVATH_COUPON_SALT";
+    public const string AttributionTokenSetting = "ZORVATH_ATTRIBUTION_TOKEN";
+    public const string AttributionSecretSetting = "ZORVATH_ATTRIBUTION_SECRET";
+    public const string SettingsFileName = "settings.json";
+
+    public const string DefaultApiKey = "9b3e7d0a41f8c6e2d7a05b19";
+    public const string DefaultCouponSalt = "Zv7q2Lm9";
+    public const string DefaultAttributionAppToken = "r4kq8vn2ty5m";
+    public static readonly long[] DefaultAttributionAppSecret = { 1L, 418930256L, 1875320471L, 96204713L, 1290457763L };
+
+    private int gameId = 156;
+    private int serverId = 1;
+    private string apiKey = DefaultApiKey;
+    private string uploadKey = "";
+    private string paymentUrl = "http://127.0.0.1/pay";
+    private string paymentTestUrl = "http://127.0.0.1/pay";
+    private string ratingUrl = "http://127.0.0.1/support/{0}/app_feedback/{1}";
+    private string couponSalt = DefaultCouponSalt;
+    private string rewardedAdUnitID = "zorvath-rewarded";
+    private string rewardedAdUnitTestID = "zorvath-rewarded-test";
+    private string attributionAppToken = DefaultAttributionAppToken;
+    private long[] attributionAppSecret = (long[])DefaultAttributionAppSecret.Clone();
+
+    public int GameID { get => gameId; set => gameId = value; }
+    public int ServerID { get => serverId; set => serverId = value; }
+    public string ApiKey { get => apiKey; set => apiKey = value ?? ""; }
+
+    /// <summary>The key that configuration uploads send; the game's own API key cannot upload.</summary>
+    public string UploadKey { get => uploadKey; set => uploadKey = value ?? ""; }
+
+    public string CouponSalt { get => couponSalt; set => couponSalt = value ?? ""; }
+    public string RewardedAdUnitID { get => rewardedAdUnitID; set => rewardedAdUnitID = value ?? ""; }
+    public string RewardedAdUnitTestID { get => rewardedAdUnitTestID; set => rewardedAdUnitTestID = value ?? ""; }
+    public string AttributionAppToken { get => attributionAppToken; set => attributionAppToken = value ?? ""; }
+    public long[] AttributionAppSecret { get => attributionAppSecret; set => attributionAppSecret = value ?? Array.Empty<long>(); }
+    public string PaymentLiveUrl { get => paymentUrl; set => paymentUrl = value ?? ""; }
+    public string PaymentTestUrl { get => paymentTestUrl; set => paymentTestUrl = value ?? ""; }
+    public string RatingUrl { get => ratingUrl; set => ratingUrl = value ?? ""; }
+
+    /// <summary>The app's identifier in its store.</summary>
+    public string AppIdentifier { get; set; } = "com.kavrel.zorvath";
+
+    /// <summary>The device's unique identifier; the platform layer sets it at start-up.</summary>
+    public Func<string> DeviceUniqueIdentifier { get; set; } = () => "";
+
+    /// <summary>The device's system language as the service's two-letter code ("EN" when unknown).</summary>
+    public Func<string> SystemLanguageCode { get; set; } = () => "EN";
+
+    /// <summary>The device id hashed to a number, made positive by unchecked negation (int.MinValue stays).</summary>
+    public int UserID => MD5Hash.Positive(MD5Hash.GenerateInt(DeviceUniqueIdentifier()));
+
+    public string MarketUrl => "market://details?id=" + AppIdentifier;
+
+    public string FeedBackUrl => string.Format(CultureInfo.InvariantCulture, ratingUrl,
+        SystemLanguageCode().ToLowerInvariant(), gameId.ToString(CultureInfo.InvariantCulture));
+
+    public string PaymentUrl(bool isTestMode) => isTestMode ? paymentTestUrl : paymentUrl;
+
+    /// <summary>The settings from the environment, then the settings file, then the defaults.</summary>
+    public static KavrelConfig FromSettings(string? settingsFile = null, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var file = ReadSettingsFile(settingsFile ?? Path.Combine(PersistentData.Folder, SettingsFileName));
+        string? Setting(string name) => environment(name) is { Length: > 0 } env ? env : file.TryGetValue(name, out var v) ? v : null;
+
+        var config = new KavrelConfig();
+        if (Setting(ApiKeySetting) is { } key) config.ApiKey = key;
+        if (Setting(UploadKeySetting) is { } upload) config.UploadKey = upload;
+        if (Setting(CouponSaltSetting) is { } salt) config.CouponSalt = salt;
+        if (Setting(AttributionTokenSetting) is { } token) config.AttributionAppToken = token;
+        if (Setting(AttributionSecretSetting) is { } secret)
+        {
+            try
+            {
+                config.AttributionAppSecret = secret.Split(',', StringSplitOptions.TrimEntries)
+                    .Select(s => long.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToArray();
+            }
+            catch (FormatException)
+            {
+                Log.Warning("Setting " + AttributionSecretSetting + " is not a list of numbers; the default is used.");
+            }
+        }
+        return config;
+    }
+
+    private static Dictionary<string, string> ReadSettingsFile(string path)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return values;
+        try
+        {
+            foreach (var p in JObject.Parse(File.ReadAllText(path)).Properties())
+                if (p.Value.Type != JTokenType.Null) values[p.Name] = p.Value.ToString();
+        }
+        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException)
+        {
+            Log.Warning("Settings file " + path + " cannot be read: " + e.Message);
+        }
+        return values;
+    }
+}

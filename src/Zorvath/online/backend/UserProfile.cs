@@ -1,0 +1,18 @@
+namespace Zorvath.Online;
+
+/// <summary>Another player as the player backend returns it.</summary>
+public class UserProfile
+{
+    public string? userID;
+    public int gameSkillRating;
+    public int playerLevel;
+    public PublicGameData? publicGameData;
+
+    public string? UserID => userID;
+    public int GameSkillRating => gameSkillRating;
+    public int PlayerLevel => playerLevel;
+    public PublicGameData? PublicData => publicGameData;
+
+    /// <summary>The published player name; "UNKNOWN" when there is none (an empty name stays empty).</summary>
+    public string UserName => publicGameData?.PlayerName ?? "UNKNOWN";
+}

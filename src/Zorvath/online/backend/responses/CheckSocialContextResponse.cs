@@ -1,0 +1,10 @@
+using Zorvath.Online.Web;
+
+namespace Zorvath.Online;
+
+public class CheckSocialContextResponse : BaseResponse
+{
+    public bool exists;
+
+    public bool Exists => exists;
+}

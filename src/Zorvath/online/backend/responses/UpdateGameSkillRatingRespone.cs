@@ -1,0 +1,7 @@
+using Zorvath.Online.Web;
+
+namespace Zorvath.Online;
+
+public class UpdateGameSkillRatingRespone : BaseResponse
+{
+}

@@ -1,0 +1,146 @@
+using System.Security.Cryptography;
+using System.Text;
+using Newtonsoft.Json;
+using Zorvath.Engine;
+
+namespace Zorvath.Online;
+
+/// <summary>
+/// Credentials kept encrypted at rest: an AES-GCM enciphered file readable by the user only, its key in a
+/// second user-only file beside it, so a copied preference file or a stray backup of one file gives nothing away.
+/// </summary>
+public sealed class ProtectedCredentialStore
+{
+    public const string KeyFileName = "credentials.key";
+    public const string DataFileName = "credentials.dat";
+
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+    private static readonly byte[] format = "ZCR1"u8.ToArray();
+
+    private readonly object gate = new();
+    private readonly string keyPath;
+    private readonly string dataPath;
+    private Dictionary<string, string>? values;
+
+    public ProtectedCredentialStore(string folder)
+    {
+        Folder = folder;
+        keyPath = Path.Combine(folder, KeyFileName);
+        dataPath = Path.Combine(folder, DataFileName);
+    }
+
+    public string Folder { get; }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return Values.ContainsKey(key);
+    }
+
+    /// <summary>The stored value, or null when none is stored (or the file cannot be read).</summary>
+    public string? Get(string key)
+    {
+        lock (gate) return Values.TryGetValue(key, out var value) ? value : null;
+    }
+
+    public void Set(string key, string value)
+    {
+        lock (gate)
+        {
+            Values[key] = value;
+            Write();
+        }
+    }
+
+    public void Delete(string key)
+    {
+        lock (gate)
+        {
+            if (Values.Remove(key)) Write();
+        }
+    }
+
+    private Dictionary<string, string> Values => values ??= Read();
+
+    private Dictionary<string, string> Read()
+    {
+        if (!File.Exists(dataPath) || !File.Exists(keyPath)) return new Dictionary<string, string>();
+        try
+        {
+            var key = File.ReadAllBytes(keyPath);
+            var blob = File.ReadAllBytes(dataPath);
+            if (blob.Length < format.Length + NonceSize + TagSize || !blob.AsSpan(0, format.Length).SequenceEqual(format))
+                throw new CryptographicException("unknown credential file format");
+            var nonce = blob.AsSpan(format.Length, NonceSize);
+            var tag = blob.AsSpan(format.Length + NonceSize, TagSize);
+            var cipher = blob.AsSpan(format.Length + NonceSize + TagSize);
+            var plain = new byte[cipher.Length];
+            using (var aes = new AesGcm(key, TagSize)) aes.Decrypt(nonce, cipher, tag, plain, format);
+            return JsonConvert.DeserializeObject<Dictionary<string, string>>(Encoding.UTF8.GetString(plain))
+                ?? new Dictionary<string, string>();
+        }
+        catch (Exception e)
+        {
+            // never overwrite what cannot be read: a later write goes to the same files only after this error was logged
+            Log.Error("Stored credentials could not be read: " + e.GetType().Name);
+            Unreadable = true;
+            return new Dictionary<string, string>();
+        }
+    }
+
+    /// <summary>True when a credential file exists but could not be read.</summary>
+    public bool Unreadable { get; private set; }
+
+    private void Write()
+    {
+        Directory.CreateDirectory(Folder);
+        var key = LoadOrCreateKey();
+        var plain = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(values));
+        var blob = new byte[format.Length + NonceSize + TagSize + plain.Length];
+        format.CopyTo(blob, 0);
+        var nonce = blob.AsSpan(format.Length, NonceSize);
+        RandomNumberGenerator.Fill(nonce);
+        using (var aes = new AesGcm(key, TagSize))
+            aes.Encrypt(nonce, plain, blob.AsSpan(format.Length + NonceSize + TagSize), blob.AsSpan(format.Length + NonceSize, TagSize), format);
+        if (Unreadable && File.Exists(dataPath))
+        {
+            // keep the unreadable file for the player's recovery instead of replacing it silently
+            File.Copy(dataPath, dataPath + ".unreadable", overwrite: true);
+            Unreadable = false;
+        }
+        WriteUserOnly(dataPath, blob);
+    }
+
+    private byte[] LoadOrCreateKey()
+    {
+        if (File.Exists(keyPath))
+        {
+            var existing = File.ReadAllBytes(keyPath);
+            if (existing.Length == 32) return existing;
+        }
+        var key = RandomNumberGenerator.GetBytes(32);
+        WriteUserOnly(keyPath, key);
+        return key;
+    }
+
+    private static void WriteUserOnly(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        if (OperatingSystem.IsWindows())
+        {
+            File.WriteAllBytes(temp, bytes);
+        }
+        else
+        {
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Create,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            };
+            using (var stream = new FileStream(temp, options)) stream.Write(bytes);
+            File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}

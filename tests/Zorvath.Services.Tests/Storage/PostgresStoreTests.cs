@@ -1,0 +1,23 @@
+using Zorvath.Services.Storage;
+
+namespace Zorvath.Services.Tests.Storage;
+
+[NeedsPostgres]
+public sealed class PostgresStoreTests : StoreContractTests
+{
+    private string? connectionString;
+    private string? schema;
+
+    protected override bool StoreTestCaseSkipped() => PostgresDatabase.SkipReason() != null;
+
+    protected override async Task<IServiceStore> OpenStoreAsync()
+    {
+        if (connectionString == null) (connectionString, schema) = await PostgresDatabase.CreateSchemaAsync();
+        return new PostgresServiceStore(connectionString);
+    }
+
+    protected override async Task CleanUpAsync()
+    {
+        if (schema != null) await PostgresDatabase.DropSchemaAsync(schema);
+    }
+}
