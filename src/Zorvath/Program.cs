@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Startup;
 
 namespace Zorvath;
@@ -19,6 +20,16 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+
+        AppPaths.SetDataFolder(options.DataDir);
+        AppInfo.Headless = options.Headless;
+        if (options.Language != null)
+        {
+            AppInfo.LanguageOverride = SystemLanguages.FromCode(options.Language);
+            if (AppInfo.LanguageOverride == null) Log.Warning($"Unknown language '{options.Language}'; the system language is used.");
+        }
+        // without a window nothing is opened outside the process; the link goes to the log instead
+        if (options.Headless) Links.Opener = uri => Log.Info($"Open link: {uri}");
 
         var loop = new EngineLoop();
         IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);

@@ -149,9 +149,8 @@ public sealed class Sequence : Tween
         {
             foreach (var i in items)
             {
-                if (i.Tween == null) { if (i.At > cursor && i.At <= to) work.Add(i); }
-                else if (to >= i.At + i.Tween.delay && cursor < i.At + i.Span) work.Add(i);
-                else if (i.Span <= 0 && to >= i.At && cursor < i.At) work.Add(i);
+                if (i.Tween == null) { if (i.At > cursor + TimeEpsilon && i.At <= to + TimeEpsilon) work.Add(i); }
+                else if (to + TimeEpsilon >= i.At + i.Tween.delay && cursor < i.At + i.Span) work.Add(i);
             }
             var t = to;
             work.Sort((a, b) =>

@@ -69,6 +69,8 @@ public abstract class Tween
 
     internal double elapsed;
 
+    internal const double TimeEpsilon = 1e-6;
+
     public void Pause() => paused = true;
     public void Play() => paused = false;
 
@@ -151,7 +153,8 @@ public abstract class Tween
         }
         var duration = (double)Math.Max(0f, Duration);
         var full = FullDuration;
-        if (target > full) target = full;
+        // float frame times rarely sum to an exact end; a hair short counts as there
+        if (target > full - TimeEpsilon) target = full;
         if (target < 0) target = 0;
 
         if (duration <= 0)
@@ -215,8 +218,8 @@ public abstract class Tween
             var last = (long)Math.Round(full / duration) - 1;
             return (Math.Max(0, last), duration);
         }
-        var loop = (long)Math.Floor(t / duration);
-        return (loop, t - loop * duration);
+        var loop = (long)Math.Floor((t + TimeEpsilon) / duration);
+        return (loop, Math.Max(0, t - loop * duration));
     }
 
     private void Segment(long loop, double from, double to)

@@ -35,7 +35,7 @@ public sealed class PostgresServiceStore : IServiceStore
             expires_at BIGINT NOT NULL);
         CREATE TABLE saves (
             account_id TEXT PRIMARY KEY,
-            data BYTEA NOT NULL,
+            data BYTEA COMPRESSION lz4 NOT NULL,
             updated_at BIGINT NOT NULL);
         CREATE TABLE social_links (
             context TEXT NOT NULL,
@@ -69,7 +69,8 @@ public sealed class PostgresServiceStore : IServiceStore
     public PostgresServiceStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (builder.MaxPoolSize < 128) builder.MaxPoolSize = 128;
+        // two pools share the server's connection limit (100 by default); a few busy connections serve best anyway
+        if (!connectionString.Contains("pool size", StringComparison.OrdinalIgnoreCase)) builder.MaxPoolSize = 32;
         durable = NpgsqlDataSource.Create(builder.ConnectionString);
         builder.Options = (builder.Options + " -c synchronous_commit=off").Trim();
         relaxed = NpgsqlDataSource.Create(builder.ConnectionString);

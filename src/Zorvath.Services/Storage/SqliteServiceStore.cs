@@ -1,13 +1,17 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Zorvath.Services.Storage;
 
 /// <summary>
-/// The store on a SQLite file in WAL mode. Writes of this process go through one connection in turn (SQLite has one
-/// writer anyway, and queueing here avoids busy-wait retries); reads use pooled connections and never wait for writes.
+/// The store on a SQLite file in WAL mode. SQLite has one writer, so this process queues its writes to one connection
+/// that commits whatever has queued up in one transaction (each write in its own savepoint, so one failing write fails
+/// alone); replies go out only after that commit. Reads run in parallel on their own connections and never wait.
 /// </summary>
 public sealed class SqliteServiceStore : IServiceStore
 {
+    private const int MaxBatch = 256;
+
     private static readonly string[] Migrations =
     {
         // 1: the first schema
@@ -60,8 +64,12 @@ public sealed class SqliteServiceStore : IServiceStore
     private const string PlayerColumns = "id, level, rating, public_data";
 
     private readonly string connectionString;
-    private readonly SemaphoreSlim writeTurn = new(1, 1);
-    private SqliteConnection? writer;
+    private readonly Channel<WriteOp> writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly System.Collections.Concurrent.ConcurrentBag<Session> readers = new();
+    private readonly CancellationTokenSource stopping = new();
+    private Session? writer;
+    private Task? writeLoop;
+    private Task? checkpointLoop;
 
     public SqliteServiceStore(string path)
     {
@@ -70,7 +78,7 @@ public sealed class SqliteServiceStore : IServiceStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
     }
@@ -82,246 +90,233 @@ public sealed class SqliteServiceStore : IServiceStore
         var dir = Path.GetDirectoryName(Path.GetFullPath(new SqliteConnectionStringBuilder(connectionString).DataSource));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
-        writer = new SqliteConnection(connectionString);
-        await writer.OpenAsync(cancel).ConfigureAwait(false);
-        Execute(writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA foreign_keys=OFF;");
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancel).ConfigureAwait(false);
+        writer = new Session(connection);
+        // checkpoints run beside the writer (below); the automatic one stays as a bound on the log's size
+        writer.Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=20000;");
 
-        using var tx = writer.BeginTransaction(deferred: false);
-        Execute(writer, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", tx);
-        using (var read = Command(writer, "SELECT MAX(version) FROM schema_version", tx))
+        using (var tx = connection.BeginTransaction(deferred: false))
         {
-            var current = read.ExecuteScalar() is long v ? (int)v : 0;
+            writer.Execute("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", tx);
+            var current = writer.Cmd("SELECT MAX(version) FROM schema_version", tx).ExecuteScalar() is long v ? (int)v : 0;
             if (current > Migrations.Length)
                 throw new InvalidOperationException($"the database has schema version {current}, newer than this build ({Migrations.Length})");
             for (var i = current; i < Migrations.Length; i++)
             {
-                Execute(writer, Migrations[i], tx);
-                using var mark = Command(writer, "INSERT INTO schema_version (version) VALUES ($v)", tx);
-                mark.Parameters.AddWithValue("$v", i + 1);
+                writer.Execute(Migrations[i], tx);
+                var mark = writer.Cmd("INSERT INTO schema_version (version) VALUES ($v)", tx);
+                Set(mark, "$v", i + 1);
                 mark.ExecuteNonQuery();
             }
+            tx.Commit();
         }
-        tx.Commit();
+        writeLoop = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+        checkpointLoop = Task.Run(CheckpointLoop, CancellationToken.None);
     }
 
     public Task<bool> TryCreateAccountAsync(string id, byte[] pinCipher, string? locale, long createdAt, TokenPair tokens) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var tx = c.BeginTransaction(deferred: false);
-            using (var insert = Command(c, "INSERT INTO accounts (id, pin, locale, created_at) VALUES ($id, $pin, $locale, $at) ON CONFLICT(id) DO NOTHING", tx))
-            {
-                insert.Parameters.AddWithValue("$id", id);
-                insert.Parameters.AddWithValue("$pin", pinCipher);
-                insert.Parameters.AddWithValue("$locale", (object?)locale ?? DBNull.Value);
-                insert.Parameters.AddWithValue("$at", createdAt);
-                if (insert.ExecuteNonQuery() == 0) return false;
-            }
-            InsertTokens(c, tx, id, tokens);
-            tx.Commit();
+            var insert = s.Cmd("INSERT INTO accounts (id, pin, locale, created_at) VALUES ($id, $pin, $locale, $at) ON CONFLICT(id) DO NOTHING", tx);
+            Set(insert, "$id", id);
+            Set(insert, "$pin", pinCipher);
+            Set(insert, "$locale", locale);
+            Set(insert, "$at", createdAt);
+            if (insert.ExecuteNonQuery() == 0) return false;
+            InsertTokens(s, tx, id, tokens);
             return true;
         });
 
     public Task<StoredAccount?> FindAccountAsync(string id) =>
-        Read(c =>
+        Read(s =>
         {
-            using var cmd = Command(c, "SELECT id, pin FROM accounts WHERE id = $id");
-            cmd.Parameters.AddWithValue("$id", id);
+            var cmd = s.Cmd("SELECT id, pin FROM accounts WHERE id = $id");
+            Set(cmd, "$id", id);
             using var r = cmd.ExecuteReader();
             return r.Read() ? new StoredAccount(r.GetString(0), (byte[])r.GetValue(1)) : null;
         });
 
     public Task AddTokensAsync(string accountId, TokenPair tokens) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var tx = c.BeginTransaction(deferred: false);
-            InsertTokens(c, tx, accountId, tokens);
-            tx.Commit();
+            InsertTokens(s, tx, accountId, tokens);
             return true;
         });
 
     public Task<string?> FindTokenAccountAsync(byte[] tokenHash, TokenKind kind, long now) =>
-        Read(c =>
+        Read(s =>
         {
-            using var cmd = Command(c, "SELECT account_id FROM tokens WHERE hash = $h AND kind = $k AND expires_at > $now");
-            cmd.Parameters.AddWithValue("$h", tokenHash);
-            cmd.Parameters.AddWithValue("$k", (int)kind);
-            cmd.Parameters.AddWithValue("$now", now);
+            var cmd = s.Cmd("SELECT account_id FROM tokens WHERE hash = $h AND kind = $k AND expires_at > $now");
+            Set(cmd, "$h", tokenHash);
+            Set(cmd, "$k", (int)kind);
+            Set(cmd, "$now", now);
             return cmd.ExecuteScalar() as string;
         });
 
     public Task<string?> ExchangeRefreshTokenAsync(byte[] refreshHash, long now, TokenPair replacement) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var tx = c.BeginTransaction(deferred: false);
-            string? account;
-            using (var take = Command(c, "DELETE FROM tokens WHERE hash = $h AND kind = $k AND expires_at > $now RETURNING account_id", tx))
-            {
-                take.Parameters.AddWithValue("$h", refreshHash);
-                take.Parameters.AddWithValue("$k", (int)TokenKind.Refresh);
-                take.Parameters.AddWithValue("$now", now);
-                account = take.ExecuteScalar() as string;
-            }
-            if (account == null) return null;
-            InsertTokens(c, tx, account, replacement);
-            tx.Commit();
+            var take = s.Cmd("DELETE FROM tokens WHERE hash = $h AND kind = 1 AND expires_at > $now RETURNING account_id", tx);
+            Set(take, "$h", refreshHash);
+            Set(take, "$now", now);
+            if (take.ExecuteScalar() is not string account) return null;
+            InsertTokens(s, tx, account, replacement);
             return account;
         });
 
     public Task<int> PurgeExpiredTokensAsync(long now) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var cmd = Command(c, "DELETE FROM tokens WHERE expires_at <= $now");
-            cmd.Parameters.AddWithValue("$now", now);
+            var cmd = s.Cmd("DELETE FROM tokens WHERE expires_at <= $now", tx);
+            Set(cmd, "$now", now);
             return cmd.ExecuteNonQuery();
         });
 
     public Task UpdateProfileAsync(string accountId, string? name, string? imageUrl) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var cmd = Command(c, "UPDATE accounts SET name = $name, image_url = $img WHERE id = $id");
-            cmd.Parameters.AddWithValue("$name", (object?)name ?? DBNull.Value);
-            cmd.Parameters.AddWithValue("$img", (object?)imageUrl ?? DBNull.Value);
-            cmd.Parameters.AddWithValue("$id", accountId);
+            var cmd = s.Cmd("UPDATE accounts SET name = $name, image_url = $img WHERE id = $id", tx);
+            Set(cmd, "$name", name);
+            Set(cmd, "$img", imageUrl);
+            Set(cmd, "$id", accountId);
             return cmd.ExecuteNonQuery();
         });
 
     public Task<PlayerRow?> GetPlayerAsync(string accountId) =>
-        Read(c =>
+        Read(s =>
         {
-            using var cmd = Command(c, $"SELECT {PlayerColumns} FROM accounts WHERE id = $id");
-            cmd.Parameters.AddWithValue("$id", accountId);
+            var cmd = s.Cmd($"SELECT {PlayerColumns} FROM accounts WHERE id = $id");
+            Set(cmd, "$id", accountId);
             using var r = cmd.ExecuteReader();
             return r.Read() ? ReadPlayer(r) : null;
         });
 
     public Task<byte[]?> ReadSaveAsync(string accountId) =>
-        Read(c =>
+        Read(s =>
         {
-            using var cmd = Command(c, "SELECT data FROM saves WHERE account_id = $id");
-            cmd.Parameters.AddWithValue("$id", accountId);
+            var cmd = s.Cmd("SELECT data FROM saves WHERE account_id = $id");
+            Set(cmd, "$id", accountId);
             return cmd.ExecuteScalar() as byte[];
         });
 
     public Task WriteSaveAsync(string accountId, byte[] data, long now) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var cmd = Command(c,
+            var cmd = s.Cmd(
                 "INSERT INTO saves (account_id, data, updated_at) VALUES ($id, $data, $at) " +
-                "ON CONFLICT(account_id) DO UPDATE SET data = excluded.data, updated_at = excluded.updated_at");
-            cmd.Parameters.AddWithValue("$id", accountId);
-            cmd.Parameters.AddWithValue("$data", data);
-            cmd.Parameters.AddWithValue("$at", now);
+                "ON CONFLICT(account_id) DO UPDATE SET data = excluded.data, updated_at = excluded.updated_at", tx);
+            Set(cmd, "$id", accountId);
+            Set(cmd, "$data", data);
+            Set(cmd, "$at", now);
             return cmd.ExecuteNonQuery();
         });
 
     public Task SetPublicDataAsync(string accountId, byte[] data, bool matchable) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var cmd = Command(c, "UPDATE accounts SET public_data = $data, matchable = $m WHERE id = $id");
-            cmd.Parameters.AddWithValue("$data", data);
-            cmd.Parameters.AddWithValue("$m", matchable ? 1 : 0);
-            cmd.Parameters.AddWithValue("$id", accountId);
+            var cmd = s.Cmd("UPDATE accounts SET public_data = $data, matchable = $m WHERE id = $id", tx);
+            Set(cmd, "$data", data);
+            Set(cmd, "$m", matchable ? 1 : 0);
+            Set(cmd, "$id", accountId);
             return cmd.ExecuteNonQuery();
         });
 
-    public Task SetLevelAsync(string accountId, int level) => SetNumber("level", accountId, level);
+    public Task SetLevelAsync(string accountId, int level) => SetNumber("UPDATE accounts SET level = $v WHERE id = $id", accountId, level);
 
-    public Task SetRatingAsync(string accountId, int rating) => SetNumber("rating", accountId, rating);
+    public Task SetRatingAsync(string accountId, int rating) => SetNumber("UPDATE accounts SET rating = $v WHERE id = $id", accountId, rating);
 
     public Task<IReadOnlyList<PlayerRow>> FindOpponentsAsync(string excludeId, int rating, LevelRange levels, int take) =>
-        Read<IReadOnlyList<PlayerRow>>(c =>
+        Read<IReadOnlyList<PlayerRow>>(s =>
         {
-            using var cmd = Command(c,
+            var cmd = s.Cmd(
                 $"SELECT {PlayerColumns} FROM accounts WHERE matchable = 1 AND id <> $me AND level BETWEEN $min AND $max " +
                 "ORDER BY ABS(rating - $rating), seq LIMIT $take");
-            cmd.Parameters.AddWithValue("$me", excludeId);
-            cmd.Parameters.AddWithValue("$min", levels.Min);
-            cmd.Parameters.AddWithValue("$max", levels.Max);
-            cmd.Parameters.AddWithValue("$rating", (long)rating);
-            cmd.Parameters.AddWithValue("$take", take);
+            Set(cmd, "$me", excludeId);
+            Set(cmd, "$min", levels.Min);
+            Set(cmd, "$max", levels.Max);
+            Set(cmd, "$rating", (long)rating);
+            Set(cmd, "$take", take);
             return ReadPlayers(cmd);
         });
 
     public Task<IReadOnlyList<PlayerRow>> LeaderboardAsync(LevelRange levels, int limit, int offset) =>
-        Read<IReadOnlyList<PlayerRow>>(c =>
+        Read<IReadOnlyList<PlayerRow>>(s =>
         {
-            using var cmd = Command(c,
+            var cmd = s.Cmd(
                 $"SELECT {PlayerColumns} FROM accounts WHERE public_data IS NOT NULL AND level BETWEEN $min AND $max " +
                 "ORDER BY level DESC, rating DESC, seq LIMIT $limit OFFSET $offset");
-            cmd.Parameters.AddWithValue("$min", levels.Min);
-            cmd.Parameters.AddWithValue("$max", levels.Max);
-            cmd.Parameters.AddWithValue("$limit", limit);
-            cmd.Parameters.AddWithValue("$offset", offset);
+            Set(cmd, "$min", levels.Min);
+            Set(cmd, "$max", levels.Max);
+            Set(cmd, "$limit", limit);
+            Set(cmd, "$offset", offset);
             return ReadPlayers(cmd);
         });
 
     public Task<long> RankAsync(string accountId, LevelRange levels) =>
-        Read(c =>
+        Read(s =>
         {
             long level, rating, seq;
-            using (var me = Command(c, "SELECT level, rating, seq FROM accounts WHERE id = $id AND public_data IS NOT NULL"))
+            var me = s.Cmd("SELECT level, rating, seq FROM accounts WHERE id = $id AND public_data IS NOT NULL");
+            Set(me, "$id", accountId);
+            using (var r = me.ExecuteReader())
             {
-                me.Parameters.AddWithValue("$id", accountId);
-                using var r = me.ExecuteReader();
                 if (!r.Read()) return 0L;
                 (level, rating, seq) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
             }
             if (level < levels.Min || level > levels.Max) return 0L;
-            using var ahead = Command(c,
+            var ahead = s.Cmd(
                 "SELECT COUNT(*) FROM accounts WHERE public_data IS NOT NULL AND level BETWEEN $min AND $max " +
                 "AND (level > $level OR (level = $level AND (rating > $rating OR (rating = $rating AND seq < $seq))))");
-            ahead.Parameters.AddWithValue("$min", levels.Min);
-            ahead.Parameters.AddWithValue("$max", levels.Max);
-            ahead.Parameters.AddWithValue("$level", level);
-            ahead.Parameters.AddWithValue("$rating", rating);
-            ahead.Parameters.AddWithValue("$seq", seq);
+            Set(ahead, "$min", levels.Min);
+            Set(ahead, "$max", levels.Max);
+            Set(ahead, "$level", level);
+            Set(ahead, "$rating", rating);
+            Set(ahead, "$seq", seq);
             return (long)ahead.ExecuteScalar()! + 1;
         });
 
     public Task<string?> FindSocialLinkAsync(string context, string socialUser) =>
-        Read(c =>
+        Read(s =>
         {
-            using var cmd = Command(c, "SELECT account_id FROM social_links WHERE context = $c AND social_user = $u");
-            cmd.Parameters.AddWithValue("$c", context);
-            cmd.Parameters.AddWithValue("$u", socialUser);
+            var cmd = s.Cmd("SELECT account_id FROM social_links WHERE context = $c AND social_user = $u");
+            Set(cmd, "$c", context);
+            Set(cmd, "$u", socialUser);
             return cmd.ExecuteScalar() as string;
         });
 
     public Task LinkSocialAsync(string context, string socialUser, string accountId) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var cmd = Command(c,
+            var cmd = s.Cmd(
                 "INSERT INTO social_links (context, social_user, account_id) VALUES ($c, $u, $a) " +
-                "ON CONFLICT(context, social_user) DO UPDATE SET account_id = excluded.account_id");
-            cmd.Parameters.AddWithValue("$c", context);
-            cmd.Parameters.AddWithValue("$u", socialUser);
-            cmd.Parameters.AddWithValue("$a", accountId);
+                "ON CONFLICT(context, social_user) DO UPDATE SET account_id = excluded.account_id", tx);
+            Set(cmd, "$c", context);
+            Set(cmd, "$u", socialUser);
+            Set(cmd, "$a", accountId);
             return cmd.ExecuteNonQuery();
         });
 
     public Task AddReportAsync(string userId, string exception, long createdAt) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var cmd = Command(c, "INSERT INTO error_reports (user_id, exception, created_at) VALUES ($u, $e, $at)");
-            cmd.Parameters.AddWithValue("$u", userId);
-            cmd.Parameters.AddWithValue("$e", exception);
-            cmd.Parameters.AddWithValue("$at", createdAt);
+            var cmd = s.Cmd("INSERT INTO error_reports (user_id, exception, created_at) VALUES ($u, $e, $at)", tx);
+            Set(cmd, "$u", userId);
+            Set(cmd, "$e", exception);
+            Set(cmd, "$at", createdAt);
             return cmd.ExecuteNonQuery();
         });
 
     public Task<(long Total, IReadOnlyList<StoredReport> Reports)> ListReportsAsync(string? userId, int limit) =>
-        Read<(long, IReadOnlyList<StoredReport>)>(c =>
+        Read<(long, IReadOnlyList<StoredReport>)>(s =>
         {
             var where = userId == null ? "" : " WHERE user_id = $u";
-            long total;
-            using (var count = Command(c, "SELECT COUNT(*) FROM error_reports" + where))
-            {
-                if (userId != null) count.Parameters.AddWithValue("$u", userId);
-                total = (long)count.ExecuteScalar()!;
-            }
-            using var cmd = Command(c, $"SELECT user_id, exception, created_at FROM error_reports{where} ORDER BY seq DESC LIMIT $limit");
-            if (userId != null) cmd.Parameters.AddWithValue("$u", userId);
-            cmd.Parameters.AddWithValue("$limit", limit);
+            var count = s.Cmd("SELECT COUNT(*) FROM error_reports" + where);
+            if (userId != null) Set(count, "$u", userId);
+            var total = (long)count.ExecuteScalar()!;
+            var cmd = s.Cmd($"SELECT user_id, exception, created_at FROM error_reports{where} ORDER BY seq DESC LIMIT $limit");
+            if (userId != null) Set(cmd, "$u", userId);
+            Set(cmd, "$limit", limit);
             var list = new List<StoredReport>();
             using var r = cmd.ExecuteReader();
             while (r.Read()) list.Add(new StoredReport(r.GetString(0), r.GetString(1), r.GetInt64(2)));
@@ -329,60 +324,52 @@ public sealed class SqliteServiceStore : IServiceStore
         });
 
     public Task AddAnalyticsEventAsync(AnalyticsEventRow row) =>
-        Write(c =>
+        Write((s, tx) =>
         {
-            using var cmd = Command(c,
+            var cmd = s.Cmd(
                 "INSERT INTO analytics_events (token, params, revenue, currency, transaction_id, created_at) " +
-                "VALUES ($t, $p, $r, $c, $x, $at)");
-            cmd.Parameters.AddWithValue("$t", row.Token);
-            cmd.Parameters.AddWithValue("$p", (object?)row.Params ?? DBNull.Value);
-            cmd.Parameters.AddWithValue("$r", (object?)row.Revenue ?? DBNull.Value);
-            cmd.Parameters.AddWithValue("$c", (object?)row.Currency ?? DBNull.Value);
-            cmd.Parameters.AddWithValue("$x", (object?)row.TransactionId ?? DBNull.Value);
-            cmd.Parameters.AddWithValue("$at", row.CreatedAt);
+                "VALUES ($t, $p, $r, $c, $x, $at)", tx);
+            Set(cmd, "$t", row.Token);
+            Set(cmd, "$p", row.Params);
+            Set(cmd, "$r", row.Revenue);
+            Set(cmd, "$c", row.Currency);
+            Set(cmd, "$x", row.TransactionId);
+            Set(cmd, "$at", row.CreatedAt);
             return cmd.ExecuteNonQuery();
         });
 
     public Task<long> CountAnalyticsEventsAsync() =>
-        Read(c =>
-        {
-            using var cmd = Command(c, "SELECT COUNT(*) FROM analytics_events");
-            return (long)cmd.ExecuteScalar()!;
-        });
+        Read(s => (long)s.Cmd("SELECT COUNT(*) FROM analytics_events").ExecuteScalar()!);
 
     public async ValueTask DisposeAsync()
     {
-        await writeTurn.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            if (writer != null) await writer.DisposeAsync().ConfigureAwait(false);
-            writer = null;
-        }
-        finally
-        {
-            writeTurn.Release();
-        }
-        SqliteConnection.ClearAllPools();
+        writes.Writer.TryComplete();
+        if (writeLoop != null) await writeLoop.ConfigureAwait(false);
+        await stopping.CancelAsync().ConfigureAwait(false);
+        if (checkpointLoop != null) await checkpointLoop.ConfigureAwait(false);
+        stopping.Dispose();
+        writer?.Dispose();
+        writer = null;
+        while (readers.TryTake(out var session)) session.Dispose();
     }
 
-    private Task SetNumber(string column, string accountId, int value) =>
-        Write(c =>
+    private Task SetNumber(string sql, string accountId, int value) =>
+        Write((s, tx) =>
         {
-            // column is one of two fixed names chosen above, never request text
-            using var cmd = Command(c, $"UPDATE accounts SET {column} = $v WHERE id = $id");
-            cmd.Parameters.AddWithValue("$v", value);
-            cmd.Parameters.AddWithValue("$id", accountId);
+            var cmd = s.Cmd(sql, tx);
+            Set(cmd, "$v", value);
+            Set(cmd, "$id", accountId);
             return cmd.ExecuteNonQuery();
         });
 
-    private static void InsertTokens(SqliteConnection c, SqliteTransaction tx, string accountId, TokenPair tokens)
+    private static void InsertTokens(Session s, SqliteTransaction tx, string accountId, TokenPair tokens)
     {
-        using var cmd = Command(c, "INSERT INTO tokens (hash, account_id, kind, expires_at) VALUES ($a, $id, 0, $ae), ($r, $id, 1, $re)", tx);
-        cmd.Parameters.AddWithValue("$a", tokens.AccessHash);
-        cmd.Parameters.AddWithValue("$ae", tokens.AccessExpires);
-        cmd.Parameters.AddWithValue("$r", tokens.RefreshHash);
-        cmd.Parameters.AddWithValue("$re", tokens.RefreshExpires);
-        cmd.Parameters.AddWithValue("$id", accountId);
+        var cmd = s.Cmd("INSERT INTO tokens (hash, account_id, kind, expires_at) VALUES ($a, $id, 0, $ae), ($r, $id, 1, $re)", tx);
+        Set(cmd, "$a", tokens.AccessHash);
+        Set(cmd, "$ae", tokens.AccessExpires);
+        Set(cmd, "$r", tokens.RefreshHash);
+        Set(cmd, "$re", tokens.RefreshExpires);
+        Set(cmd, "$id", accountId);
         cmd.ExecuteNonQuery();
     }
 
@@ -397,37 +384,171 @@ public sealed class SqliteServiceStore : IServiceStore
         return list;
     }
 
-    private static SqliteCommand Command(SqliteConnection c, string sql, SqliteTransaction? tx = null)
+    private static void Set(SqliteCommand cmd, string name, object? value)
     {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        return cmd;
+        var parameters = cmd.Parameters;
+        var index = parameters.IndexOf(name);
+        if (index >= 0) parameters[index].Value = value ?? DBNull.Value;
+        else parameters.AddWithValue(name, value ?? DBNull.Value);
     }
 
-    private static void Execute(SqliteConnection c, string sql, SqliteTransaction? tx = null)
+    private Task<T> Write<T>(Func<Session, SqliteTransaction, T> work)
     {
-        using var cmd = Command(c, sql, tx);
-        cmd.ExecuteNonQuery();
+        var op = new WriteOp<T>(work);
+        if (!writes.Writer.TryWrite(op)) throw new ObjectDisposedException(nameof(SqliteServiceStore));
+        return op.Task;
     }
 
-    private async Task<T> Write<T>(Func<SqliteConnection, T> work)
+    private async Task WriteLoop()
     {
-        await writeTurn.WaitAsync().ConfigureAwait(false);
+        var session = writer!;
+        var batch = new List<WriteOp>(MaxBatch);
+        while (await writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxBatch && writes.Reader.TryRead(out var op)) batch.Add(op);
+            try
+            {
+                using var tx = session.Connection.BeginTransaction(deferred: false);
+                foreach (var op in batch)
+                {
+                    session.Cmd("SAVEPOINT w", tx).ExecuteNonQuery();
+                    try
+                    {
+                        op.Run(session, tx);
+                        session.Cmd("RELEASE w", tx).ExecuteNonQuery();
+                    }
+                    catch (Exception e) when (e is SqliteException or InvalidOperationException)
+                    {
+                        op.Failed = e;
+                        session.Cmd("ROLLBACK TO w", tx).ExecuteNonQuery();
+                        session.Cmd("RELEASE w", tx).ExecuteNonQuery();
+                    }
+                }
+                tx.Commit();
+                foreach (var op in batch) op.Finish(null);
+            }
+            catch (Exception e)
+            {
+                // the transaction did not commit: none of the batch is stored
+                foreach (var op in batch) op.Finish(e);
+            }
+            batch.Clear();
+        }
+    }
+
+    /// <summary>Copies the log into the database now and then without holding up the writer (a passive checkpoint).</summary>
+    private async Task CheckpointLoop()
+    {
+        using var connection = new SqliteConnection(connectionString);
         try
         {
-            return work(writer ?? throw new InvalidOperationException("the store is not initialised"));
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            while (!stopping.IsCancellationRequested)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(250), stopping.Token).ConfigureAwait(false);
+                try
+                {
+                    cmd.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // busy or broken: the automatic checkpoint still bounds the log
+                }
+            }
         }
-        finally
+        catch (OperationCanceledException)
         {
-            writeTurn.Release();
+        }
+        catch (SqliteException)
+        {
         }
     }
 
-    private Task<T> Read<T>(Func<SqliteConnection, T> work)
+    private Task<T> Read<T>(Func<Session, T> work)
     {
-        using var c = new SqliteConnection(connectionString);
-        c.Open();
-        return Task.FromResult(work(c));
+        if (!readers.TryTake(out var session))
+        {
+            var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            session = new Session(connection);
+        }
+        try
+        {
+            var result = work(session);
+            readers.Add(session);
+            return Task.FromResult(result);
+        }
+        catch
+        {
+            // a connection that failed is not reused
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A connection with its prepared commands, used by one caller at a time.</summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+
+        public Session(SqliteConnection connection) => Connection = connection;
+
+        public SqliteConnection Connection { get; }
+
+        public SqliteCommand Cmd(string sql, SqliteTransaction? tx = null)
+        {
+            if (!commands.TryGetValue(sql, out var cmd))
+            {
+                cmd = Connection.CreateCommand();
+                cmd.CommandText = sql;
+                commands[sql] = cmd;
+            }
+            cmd.Transaction = tx;
+            return cmd;
+        }
+
+        public void Execute(string sql, SqliteTransaction? tx = null)
+        {
+            using var cmd = Connection.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.Transaction = tx;
+            cmd.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            foreach (var cmd in commands.Values) cmd.Dispose();
+            Connection.Dispose();
+        }
+    }
+
+    private abstract class WriteOp
+    {
+        public Exception? Failed { get; set; }
+
+        public abstract void Run(Session session, SqliteTransaction tx);
+
+        public abstract void Finish(Exception? batchFailure);
+    }
+
+    private sealed class WriteOp<T> : WriteOp
+    {
+        private readonly Func<Session, SqliteTransaction, T> work;
+        private readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T result = default!;
+
+        public WriteOp(Func<Session, SqliteTransaction, T> work) => this.work = work;
+
+        public Task<T> Task => done.Task;
+
+        public override void Run(Session session, SqliteTransaction tx) => result = work(session, tx);
+
+        public override void Finish(Exception? batchFailure)
+        {
+            if (batchFailure != null || Failed != null) done.TrySetException(batchFailure ?? Failed!);
+            else done.TrySetResult(result);
+        }
     }
 }

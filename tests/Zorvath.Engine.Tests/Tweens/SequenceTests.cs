@@ -82,7 +82,8 @@ public sealed class SequenceTests : EngineTestBase
         seq.PrependInterval(0.25f);
         seq.SetDelay(0.25f);
         Assert.Equal(0.75f, seq.Duration, 4);
-        Frames(4, 0.25f);
+        // delay 0.25 + prepended 0.25 + 0.5
+        Frames(3, 0.25f);
         Assert.Empty(log);
         Frames(1, 0.25f);
         Assert.Equal(new[] { "at 0.5" }, log);
@@ -154,6 +155,7 @@ public sealed class SequenceTests : EngineTestBase
         Frames(2, 0.1f);
         Assert.False(task.IsCompleted);
         Frames(1, 0.1f);
+        Assert.True(task.IsCompleted);
         await task;
         Assert.Equal(new[] { "cb" }, log);
     }

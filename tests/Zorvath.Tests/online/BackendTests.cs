@@ -198,4 +198,37 @@ public class BackendTests
         await Assert.ThrowsAsync<InvalidOperationException>(() => backend.GetOpponents(1));
         Assert.Null(await backend.GetCurrentServertime());
     }
+
+    [Fact]
+    public async Task Replies_resume_on_the_loop_that_sent_the_call()
+    {
+        await using var server = new LoopbackHttpServer(_ => (200, "{\"timestamp\":5.0}"));
+        var backend = NewBackend(server.BaseUrl);
+        var loopThread = -1;
+        var resumedOn = 0;
+
+        var thread = new Thread(() =>
+        {
+            var loop = new Zorvath.Engine.MainThreadContext();
+            loop.Install();
+            loopThread = Environment.CurrentManagedThreadId;
+            async Task Call()
+            {
+                await backend.GetCurrentServertime();
+                resumedOn = Environment.CurrentManagedThreadId;
+            }
+            var call = Call();
+            // the loop's frames: pump posted work until the call has finished
+            while (!call.IsCompleted)
+            {
+                loop.Pump();
+                Thread.Sleep(1);
+            }
+            call.GetAwaiter().GetResult();
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(loopThread, resumedOn);
+    }
 }

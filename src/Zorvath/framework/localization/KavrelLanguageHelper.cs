@@ -1,4 +1,4 @@
-using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 
 namespace Zorvath.Framework.Localization;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 
 namespace Zorvath.Framework.Localization;
 

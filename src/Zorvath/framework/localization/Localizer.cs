@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 
 namespace Zorvath.Framework.Localization;
 
@@ -22,7 +23,7 @@ public partial class Localizer : Component
     private LocalizationDataRepository? repository;
     private LanguageData languageData = new();
     private string languageCode = "";
-    private Func<SystemLanguage> systemLanguage = () => SystemLanguage.English;
+    private Func<SystemLanguage> systemLanguage = () => AppInfo.SystemLanguage;
 
     /// <summary>
     /// The built-in translation set, used when no stored set can be read and no language is selected yet,

@@ -44,7 +44,7 @@ public class GameData : Component
     public SaveData? SaveData => data;
 
     /// <summary>The loaded configuration the repair matches the shop and the profile lists against.</summary>
-    public ISaveConfiguration? Configuration { get; set; }
+    public ISaveConfiguration? Configuration { get; set; } = new ConfigDataSaveConfiguration();
 
     /// <summary>The stored account id, given to a player section made fresh.</summary>
     public Func<string> LoginId { get; set; } = () => LoginManager.Id;
@@ -124,7 +124,7 @@ public class GameData : Component
         {
             var record = reply.data;
             Log.Info(string.Format("{0} - Save Version {1} loaded", HolderName, record.version?.ToString() ?? "(none)"));
-            SaveDataRepair.Repair(record, Configuration, SafeLoginId(), GameVersion.FromApplication());
+            SaveDataRepair.Repair(record, Configuration, SafeLoginId(), SafeAppVersion());
             data = record;
             return true;
         }
@@ -282,6 +282,19 @@ public class GameData : Component
         {
             Log.Exception(e, HolderName);
             return "";
+        }
+    }
+
+    private GameVersion SafeAppVersion()
+    {
+        try
+        {
+            return GameVersion.FromApplication();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, HolderName);
+            return new GameVersion(0, 0, 0);
         }
     }
 

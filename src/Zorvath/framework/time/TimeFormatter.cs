@@ -1,11 +1,12 @@
 using System.Globalization;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Localization;
 
 namespace Zorvath.Framework.Time;
 
 /// <summary>
 /// Duration texts for buttons and popups, and conversions between seconds since 1970 and local dates.
-/// Holds no state; the conversions use the device time zone of <see cref="DeviceTimeZone"/>.
+/// Holds no state; the conversions without a zone use the device clock's zone.
 /// </summary>
 public class TimeFormatter
 {
@@ -72,7 +73,7 @@ public class TimeFormatter
     }
 
     /// <summary>Local date and time of a moment given in seconds since 1970 UTC, rounded to the millisecond.</summary>
-    public static DateTime FromUnixTime(double timeStamp) => FromUnixTime(timeStamp, DeviceTimeZone.Current);
+    public static DateTime FromUnixTime(double timeStamp) => FromUnixTime(timeStamp, DeviceClock.TimeZone);
 
     public static DateTime FromUnixTime(double timeStamp, TimeZoneInfo zone)
     {
@@ -82,7 +83,7 @@ public class TimeFormatter
     }
 
     /// <summary>Whole seconds (rounded down) since 1970 UTC; a local or unspecified date is read in the device time zone.</summary>
-    public static double ToUnixTime(DateTime date) => ToUnixTime(date, DeviceTimeZone.Current);
+    public static double ToUnixTime(DateTime date) => ToUnixTime(date, DeviceClock.TimeZone);
 
     public static double ToUnixTime(DateTime date, TimeZoneInfo zone)
     {

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 
 namespace Zorvath.Framework.Time;
 
@@ -20,14 +21,13 @@ public class TimeService : Component, ITimable
 
     private ITimeSource? backend;
     private bool isSynced;
-    private Func<DateTime> deviceUtcNow = () => DateTime.UtcNow;
-    private Func<TimeZoneInfo> deviceZone = () => DeviceTimeZone.Current;
+    private IClock? deviceClock;
 
-    /// <summary>Takes the device clock and time zone from the given sources (tests, hosts with a manual clock).</summary>
-    public void UseDeviceClock(Func<DateTime> utcNow, Func<TimeZoneInfo> zone)
+    /// <summary>The device clock and time zone; the app's <see cref="DeviceClock"/> unless set.</summary>
+    public IClock Clock
     {
-        deviceUtcNow = utcNow;
-        deviceZone = zone;
+        get => deviceClock ?? DeviceClock.Current;
+        set => deviceClock = value;
     }
 
     /// <summary>Uses this client for synchronising instead of the one found in the loaded scenes.</summary>
@@ -44,10 +44,10 @@ public class TimeService : Component, ITimable
         }
     }
 
-    public TimeZoneInfo TimeZone => deviceZone();
+    public TimeZoneInfo TimeZone => Clock.TimeZone;
 
     /// <summary>The device's UTC time in milliseconds since 1970.</summary>
-    public double LocalTime => (DateTime.SpecifyKind(deviceUtcNow(), DateTimeKind.Utc) - startOfEpoch).TotalMilliseconds;
+    public double LocalTime => (DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc) - startOfEpoch).TotalMilliseconds;
 
     /// <summary>Game time in milliseconds since 1970 UTC.</summary>
     public double RealTime => LocalTime - deltaTime + addedTime;
@@ -65,7 +65,7 @@ public class TimeService : Component, ITimable
     }
 
     /// <summary>The local date and time of game time.</summary>
-    public DateTime Now => TimeFormatter.FromUnixTime(RealTime / 1000d, deviceZone());
+    public DateTime Now => TimeFormatter.FromUnixTime(RealTime / 1000d, Clock.TimeZone);
 
     /// <summary>The local calendar date of <see cref="Now"/> at midnight, kind unspecified.</summary>
     public DateTime Today => DateTime.SpecifyKind(Now.Date, DateTimeKind.Unspecified);

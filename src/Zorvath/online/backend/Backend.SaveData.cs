@@ -3,7 +3,7 @@ using Zorvath.Framework.Save;
 
 namespace Zorvath.Online;
 
-public partial class Backend
+public partial class Backend : ISaveBackend
 {
     /// <summary>
     /// Downloads the save record. A failed call is a reply with success false; a successful reply without a

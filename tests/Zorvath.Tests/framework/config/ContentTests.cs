@@ -27,7 +27,7 @@ public class ContentTests
         var text = File.ReadAllText(Path.Combine(ContentFolder(), "config", file));
         var root = JObject.Parse(text);
         foreach (var key in ConfigData.SectionKeys) Assert.True(root[key] is JObject, key + " in " + file);
-        Assert.Equal(ConfigData.SectionKeys.Count, 26);
+        Assert.Equal(26, ConfigData.SectionKeys.Count);
 
         var config = FileJson.Read<ConfigData>(text);
         Assert.Equal("config-" + config.version + ".json", file);

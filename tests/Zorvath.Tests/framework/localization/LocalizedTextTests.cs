@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Localization;
 
 namespace Zorvath.Tests.Framework.Localization;

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Localization;
 
 namespace Zorvath.Tests.Framework.Localization;
@@ -182,6 +183,19 @@ public class LocalizerTests : IDisposable
         localizer.builtInTranslation = () => Set("en");
         localizer.Load();
         Assert.Equal("en", localizer.LanguageCode);
+    }
+
+    [Fact]
+    public void The_shipped_built_in_set_gives_the_time_abbreviations_when_nothing_is_stored()
+    {
+        var localizer = NewLocalizer(SystemLanguage.German);
+        FileOn(localizer);
+
+        localizer.Load();
+
+        Assert.Equal("en", localizer.LanguageCode);
+        Assert.Equal("2h", new Zorvath.Framework.Time.TimeFormatter().GreedyFormatFromMilliseconds(7_200_000));
+        Assert.Equal("Take", localizer.Localize("button_take"));
     }
 
     [Fact]

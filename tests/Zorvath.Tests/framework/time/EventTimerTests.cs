@@ -1,11 +1,13 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Time;
 
 namespace Zorvath.Tests.Framework.Time;
 
 public class EventTimerTests : IDisposable
 {
-    private DateTime deviceUtc = new(2024, 6, 1, 8, 0, 0, DateTimeKind.Utc);
+    private readonly ManualClock device = new(new DateTime(2024, 6, 1, 8, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc);
+    private DateTime deviceUtc { get => device.UtcNow; set => device.Set(value); }
     private readonly EngineLoop loop;
     private readonly TimeService clock;
     private readonly EventTimer timer;
@@ -17,7 +19,7 @@ public class EventTimerTests : IDisposable
         SceneManager.Reset();
         loop = new EngineLoop();
         clock = new GameObject("clock").AddComponent<TimeService>();
-        clock.UseDeviceClock(() => deviceUtc, () => TimeZoneInfo.Utc);
+        clock.Clock = device;
         timer = new GameObject("timer").AddComponent<EventTimer>();
         timer.OnEventTick += (seconds, text) => ticks.Add((seconds, text));
         timer.OnEventOver += () => overs++;

@@ -1,3 +1,4 @@
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Time;
 
 namespace Zorvath.Tests.Framework.Time;
@@ -122,6 +123,23 @@ public class TimeFormatterTests
 
         var rounded = TimeFormatter.FromUnixTime(1.0006, zone);
         Assert.Equal(new DateTime(1970, 1, 1, 2, 0, 1, 1), rounded);
+    }
+
+    [Fact]
+    public void Conversions_without_a_zone_use_the_device_clock_zone()
+    {
+        var zone = TimeZoneInfo.CreateCustomTimeZone("minus5", TimeSpan.FromHours(-5), "minus5", "minus5");
+        var previous = DeviceClock.Current;
+        DeviceClock.Current = new ManualClock(new DateTime(2024, 6, 1, 0, 0, 0, DateTimeKind.Utc), zone);
+        try
+        {
+            Assert.Equal(new DateTime(1969, 12, 31, 19, 0, 0), TimeFormatter.FromUnixTime(0));
+            Assert.Equal(18_000d, TimeFormatter.ToUnixTime(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Local)));
+        }
+        finally
+        {
+            DeviceClock.Current = previous;
+        }
     }
 
     [Theory]

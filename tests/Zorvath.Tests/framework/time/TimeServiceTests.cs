@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Time;
 using Zorvath.Online;
 
@@ -10,15 +11,16 @@ public class TimeServiceTests : IDisposable
     private static readonly TimeZoneInfo berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
     private static readonly TimeZoneInfo plusTwo = TimeZoneInfo.CreateCustomTimeZone("plus2", TimeSpan.FromHours(2), "plus2", "plus2");
 
-    private DateTime deviceUtc = new(2024, 6, 1, 8, 0, 0, DateTimeKind.Utc);
-    private TimeZoneInfo zone = TimeZoneInfo.Utc;
+    private readonly ManualClock device = new(new DateTime(2024, 6, 1, 8, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc);
+    private DateTime deviceUtc { get => device.UtcNow; set => device.Set(value); }
+    private TimeZoneInfo zone { get => device.TimeZone; set => device.TimeZone = value; }
     private readonly FakeTimeSource source = new();
     private readonly TimeService clock = new();
 
     public TimeServiceTests()
     {
         SceneManager.Reset();
-        clock.UseDeviceClock(() => deviceUtc, () => zone);
+        clock.Clock = device;
         clock.SetBackend(source);
     }
 
@@ -132,7 +134,7 @@ public class TimeServiceTests : IDisposable
     public async Task Sync_without_any_client_fails_and_leaves_the_offset()
     {
         var lonely = new TimeService();
-        lonely.UseDeviceClock(() => deviceUtc, () => zone);
+        lonely.Clock = device;
         await Assert.ThrowsAsync<InvalidOperationException>(() => lonely.Sync());
         Assert.Equal(0, lonely.deltaTime);
     }
@@ -171,7 +173,7 @@ public class TimeServiceTests : IDisposable
     public async Task The_client_is_found_in_the_scene_and_found_again_after_it_was_destroyed()
     {
         var searching = new TimeService();
-        searching.UseDeviceClock(() => deviceUtc, () => zone);
+        searching.Clock = device;
         var first = new GameObject("backend").AddComponent<SceneTimeSource>();
         first.Timestamp = Ms(deviceUtc) - 1_000;
         Assert.True(await searching.Sync());

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Localization;
 using Zorvath.Framework.Time;
 
@@ -6,7 +7,8 @@ namespace Zorvath.Tests.Framework.Time;
 
 public class TimedEventTests : IDisposable
 {
-    private DateTime deviceUtc = new(2024, 6, 1, 9, 59, 58, DateTimeKind.Utc);
+    private readonly ManualClock device = new(new DateTime(2024, 6, 1, 9, 59, 58, DateTimeKind.Utc), TimeZoneInfo.Utc);
+    private DateTime deviceUtc { get => device.UtcNow; set => device.Set(value); }
     private readonly EngineLoop loop;
     private readonly TimeService clock;
     private readonly DailyReward reward;
@@ -17,7 +19,7 @@ public class TimedEventTests : IDisposable
         SceneManager.Reset();
         loop = new EngineLoop();
         clock = new GameObject("clock").AddComponent<TimeService>();
-        clock.UseDeviceClock(() => deviceUtc, () => TimeZoneInfo.Utc);
+        clock.Clock = device;
 
         var localizer = new GameObject("translations").AddComponent<Localizer>();
         localizer.UseSystemLanguage(() => SystemLanguage.English);

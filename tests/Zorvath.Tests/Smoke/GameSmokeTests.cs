@@ -1,0 +1,64 @@
+using Xunit.Abstractions;
+
+namespace Zorvath.Tests.Smoke;
+
+/// <summary>The built game, run as a player would start it.</summary>
+public class GameSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("zorvath-smoke-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void Headless_run_of_thirty_frames_exits_cleanly()
+    {
+        var (code, log) = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", dataDir });
+
+        Assert.True(code == 0, log);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--language", "german")]
+    [InlineData("--services", "ftp://example.org")]
+    [InlineData("--bogus", "")]
+    public void Bad_options_end_with_the_usage_text(string option, string value)
+    {
+        var args = value.Length > 0 ? new[] { "--headless", option, value } : new[] { "--headless", option };
+
+        var (code, log) = GameProcess.Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Usage: Zorvath", log);
+    }
+
+    [Fact]
+    public void Window_run_writes_a_screenshot_that_is_not_blank()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var xvfb = VirtualDisplay.FindXvfb();
+        if (string.IsNullOrEmpty(display) && xvfb == null)
+        {
+            output.WriteLine("Skipped: no DISPLAY and no Xvfb on this machine, so the window cannot open.");
+            return;
+        }
+        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
+        var shot = Path.Combine(dataDir, "shot.png");
+
+        var (code, log) = GameProcess.Run(
+            new[] { "--frames", "90", "--screenshot", shot, "--data-dir", dataDir },
+            new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display });
+
+        Assert.True(code == 0, log);
+        Assert.True(File.Exists(shot), "no screenshot written: " + log);
+        var (width, height, rgba) = PngPixels.Read(shot);
+        Assert.Equal((540, 960), (width, height));
+        var colours = new HashSet<int>();
+        for (var i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the screenshot looks blank");
+    }
+}
