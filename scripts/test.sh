@@ -21,4 +21,14 @@ if [ -z "${ZORVATH_PG:-}" ] && [ -x scripts/start-postgres.sh ]; then
 fi
 
 dotnet build Zorvath.sln -c Release --nologo -v quiet
-dotnet test Zorvath.sln -c Release --no-build --nologo -v quiet "$@"
+log=$(mktemp)
+set +e
+dotnet test Zorvath.sln -c Release --no-build --nologo -v quiet --blame-hang-timeout 10m "$@" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+set -e
+# one closing line over all test projects
+awk '/^(Passed|Failed)!/ { for (i = 1; i <= NF; i++) { v = $(i+1); gsub(",", "", v);
+       if ($i == "Failed:") f += v; if ($i == "Passed:") p += v; if ($i == "Skipped:") s += v } }
+     END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+rm -f "$log"
+exit "$status"

@@ -5,7 +5,7 @@ namespace Zorvath.ContentGen;
 
 /// <summary>
 /// Writes the game's generated pictures. Runs without a window:
-///   dotnet run --project content/generators/Zorvath.ContentGen [-- --out DIR] [--only NAME]
+///   dotnet run --project content/generators/Zorvath.ContentGen [-- --out DIR] [--only NAME] [--verify]
 /// </summary>
 public static class Program
 {
@@ -13,14 +13,16 @@ public static class Program
     {
         string? outDir = null;
         var only = new List<string>();
+        var verify = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--only" when i + 1 < args.Length: only.Add(args[++i]); break;
+                case "--verify": verify = true; break;
                 default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}'; use --out DIR and --only NAME");
+                    Console.Error.WriteLine($"unknown option '{args[i]}'; use --out DIR, --only NAME and --verify");
                     return 2;
             }
         }
@@ -41,8 +43,15 @@ public static class Program
         foreach (var piece in pieces)
         {
             var path = Path.Combine(outDir, piece.FileName);
-            PngWriter.Write(path, piece.Render());
+            var canvas = piece.Render();
+            PngWriter.Write(path, canvas);
             Console.WriteLine($"{path} {piece.Width}x{piece.Height}");
+            // read the file back and compare, so a broken encoder never ships pictures
+            if (verify && !Zorvath.Engine.PngDecoder.Decode(File.ReadAllBytes(path)).Rgba.AsSpan().SequenceEqual(canvas.ToRgba8()))
+            {
+                Console.Error.WriteLine($"{path} does not read back as written");
+                return 1;
+            }
         }
         // the manifest always lists the whole catalogue
         File.WriteAllText(Path.Combine(outDir, ArtManifest.FileName), ArtManifest.Build(ArtCatalog.All));

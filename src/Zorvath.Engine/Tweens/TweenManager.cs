@@ -7,6 +7,7 @@ namespace Zorvath.Engine.Tweens;
 public static class TweenManager
 {
     private static readonly List<Tween> active = new();
+    private static readonly List<Tween> updating = new();
     private static int tweenCapacity = 200;
     private static int sequenceCapacity = 50;
     private static bool warnedTweens, warnedSequences;
@@ -64,11 +65,11 @@ public static class TweenManager
     {
         if (active.Count == 0) return;
         // tweens made by callbacks during this update wait for the next one
-        var count = active.Count;
-        for (var i = 0; i < count && i < active.Count; i++)
+        updating.Clear();
+        updating.AddRange(active);
+        foreach (var t in updating)
         {
-            var t = active[i];
-            if (t.IsKilled) continue;
+            if (t.IsKilled || t.IsNested) continue;
             if (t.TargetDestroyed) { t.KillCore(); continue; }
             try { t.ManagerUpdate(t.IsUnscaled ? unscaledDeltaTime : deltaTime); }
             catch (Exception ex)
@@ -77,6 +78,7 @@ public static class TweenManager
                 t.KillCore();
             }
         }
+        updating.Clear();
         active.RemoveAll(t => t.IsKilled);
     }
 
@@ -117,6 +119,7 @@ public static class TweenManager
     public static void Reset()
     {
         active.Clear();
+        updating.Clear();
         tweenCapacity = 200;
         sequenceCapacity = 50;
         warnedTweens = warnedSequences = false;

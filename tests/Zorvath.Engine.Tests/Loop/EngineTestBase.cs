@@ -7,6 +7,7 @@ public abstract class EngineTestBase : IDisposable
     {
         SceneManager.Reset();
         Zorvath.Engine.Tweens.TweenManager.Reset();
+        Zorvath.Engine.Physics.Physics2D.Reset();
         Loop = new EngineLoop();
         Logged = new List<LogEntry>();
         Log.EntryLogged += OnLog;
@@ -27,6 +28,7 @@ public abstract class EngineTestBase : IDisposable
         Loop.StopAllRoutines();
         SceneManager.Reset();
         Zorvath.Engine.Tweens.TweenManager.Reset();
+        Zorvath.Engine.Physics.Physics2D.Reset();
         Time.Reset();
         GC.SuppressFinalize(this);
     }

@@ -1,0 +1,3 @@
+namespace Zorvath.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,11 @@
+namespace Zorvath.Framework.Audio;
+
+/// <summary>The oscillator shapes of the synthesiser.</summary>
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+    Noise,
+}

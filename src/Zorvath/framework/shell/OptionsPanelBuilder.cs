@@ -1,0 +1,106 @@
+using System.Numerics;
+using Zorvath.Engine;
+
+namespace Zorvath.Framework.Shell;
+
+/// <summary>Lays out the options panel: title, the two sound switches, the three legal links, credits and the version line.</summary>
+public static class OptionsPanelBuilder
+{
+    public const string TitleKey = "settings_header";
+    public const string SoundKey = "settings_sound";
+    public const string MusicKey = "settings_music";
+    public const string PrivacyKey = "settings_privacypolicy";
+    public const string TermsKey = "settings_terms";
+    public const string ImprintKey = "settings_imprint";
+    public const string CreditsKey = "settings_credits";
+
+    private static readonly Vector2 PanelSize = new(900, 1360);
+    private static readonly Vector2 TitlePosition = new(0, 60);
+    private static readonly Vector2 TitleSize = new(700, 110);
+    private const float TitleFontSize = 64f;
+    private const float FirstRowTop = 220f;
+    private const float RowStep = 150f;
+    private static readonly Vector2 RowLabelSize = new(520, 110);
+    private const float RowLabelLeft = 80f;
+    private static readonly Vector2 SwitchSize = new(120, 120);
+    private const float SwitchRight = -90f;
+    private static readonly Vector2 LinkSize = new(620, 120);
+    private const float LinkFontSize = 42f;
+    private const float RowFontSize = 48f;
+    private static readonly Vector2 VersionSize = new(800, 70);
+    private const float VersionBottom = -40f;
+    private const float VersionFontSize = 32f;
+    private const float CloseSize = 110f;
+    private const float CloseInset = 24f;
+    private static readonly Color SwitchOnColor = Color.FromBytes(70, 190, 90);
+    private static readonly Color SwitchFrameColor = Color.FromBytes(200, 196, 220);
+
+    public static OptionsPanel Build(Transform parent, CreditsPopUp? credits = null, string name = "OptionsPanel")
+    {
+        var root = ShellUi.Element(name, parent);
+        root.Transform.Stretch();
+        root.SetActive(false);
+
+        var shadow = ShellUi.Stretched("Shadow", root.Transform, new Color(0, 0, 0, 0));
+        var panel = ShellUi.Framed("Panel", root.Transform, ShellUi.PanelArt, ShellUi.PanelColor).Transform;
+        ShellUi.Place(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+
+        var title = ShellUi.Text("Title", panel, TitleFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        ShellUi.Place(title.Transform, new Vector2(0.5f, 0), TitlePosition, TitleSize);
+        ShellUi.Localized(title, TitleKey);
+
+        var close = ShellUi.CloseButton(panel, CloseSize, CloseInset);
+
+        var sound = Switch(panel, "SoundSwitch", SoundKey, FirstRowTop);
+        var music = Switch(panel, "MusicSwitch", MusicKey, FirstRowTop + RowStep);
+        var privacy = Link(panel, "PrivacyButton", PrivacyKey, FirstRowTop + 2 * RowStep);
+        var terms = Link(panel, "LegalButton", TermsKey, FirstRowTop + 3 * RowStep);
+        var imprint = Link(panel, "ImpressumButton", ImprintKey, FirstRowTop + 4 * RowStep);
+        var creditsButton = Link(panel, "CreditsButton", CreditsKey, FirstRowTop + 5 * RowStep);
+
+        var version = ShellUi.Text("VersionNumber", panel, VersionFontSize, ShellUi.TextColor);
+        ShellUi.Place(version.Transform, new Vector2(0.5f, 1), new Vector2(0, VersionBottom), VersionSize);
+
+        var transition = root.AddComponent<PopUpTransition>();
+        transition.panel = panel;
+        transition.shadow = shadow;
+
+        var options = root.AddComponent<OptionsPanel>();
+        options.button_privacy = privacy;
+        options.button_legal = terms;
+        options.button_impressum = imprint;
+        options.button_credits = creditsButton;
+        options.text_versionnumber = version;
+        options.transition = transition;
+        options.toggle_sound = sound;
+        options.toggle_music = music;
+        options.credits = credits;
+        close.OnClick.AddListener(options.Hide);
+        return options;
+    }
+
+    private static Toggle Switch(Transform panel, string name, string textKey, float top)
+    {
+        var label = ShellUi.Text(name + "Label", panel, RowFontSize, ShellUi.TextColor, TextAlignment.MiddleLeft);
+        ShellUi.Place(label.Transform, new Vector2(0, 0), new Vector2(RowLabelLeft, top), RowLabelSize);
+        ShellUi.Localized(label, textKey);
+
+        var frame = ShellUi.Framed(name, panel, ShellUi.PanelArt, SwitchFrameColor);
+        ShellUi.Place(frame.Transform, new Vector2(1, 0), new Vector2(SwitchRight, top), SwitchSize);
+        var check = ShellUi.Stretched("Check", frame.Transform, SwitchOnColor);
+        check.Transform.SizeDelta = new Vector2(-36, -36);
+        check.RaycastTarget = false;
+        var toggle = frame.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = check;
+        toggle.SetIsOnWithoutNotify(true);
+        return toggle;
+    }
+
+    private static Button Link(Transform panel, string name, string textKey, float top)
+    {
+        var (button, label) = ShellUi.TextButton(name, panel, ShellUi.SecondButtonArt, LinkFontSize);
+        ShellUi.Place(button.Transform, new Vector2(0.5f, 0), new Vector2(0, top), LinkSize);
+        ShellUi.Localized(label, textKey);
+        return button;
+    }
+}

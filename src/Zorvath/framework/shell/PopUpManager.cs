@@ -1,0 +1,53 @@
+using Zorvath.Engine;
+using Zorvath.Online;
+
+namespace Zorvath.Framework.Shell;
+
+/// <summary>
+/// The main scene's holder of the shared popups that every subsystem reuses (one object each, no queue).
+/// The popup kinds of later subsystems join this class in files of their own.
+/// </summary>
+public partial class PopUpManager : Component
+{
+    public const string AdNotAvailableKey = "ad_not_available_description";
+    public const string AdFailedHeaderKey = "ad_failed_header";
+    public const string PlayerInfoConnectionKey = "playerinfo_checkconnection";
+    public const string CheckConnectionKey = "popup_message_checkconnection";
+    public const string BackendConnectionHeaderKey = "popup_header_backendconnection";
+
+    public static PopUpManager? Instance { get; private set; }
+
+    public PopUp? infoPopUp;
+    public LoadingPanel? lodingSpinner;
+    public PopUp? elementPopUp;
+    public PopUp? offlinePopUp;
+
+    public Backend? backend;
+
+    public void Init()
+    {
+        backend = GameObject.FindObjectOfType<Backend>();
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void ShowAdNotAvailablePopup() =>
+        infoPopUp?.Show(UiText.Localize(AdNotAvailableKey), UiText.Localize(AdFailedHeaderKey));
+
+    /// <summary>The info popup telling that the player backend could not be reached; the spinner goes.</summary>
+    public void ShowConnectionPopup()
+    {
+        var message = UiText.Localize(PlayerInfoConnectionKey) + " " + UiText.Localize(CheckConnectionKey);
+        infoPopUp?.Show(message, UiText.Localize(BackendConnectionHeaderKey));
+        lodingSpinner?.Hide();
+    }
+}

@@ -1,0 +1,22 @@
+using Zorvath.Engine;
+
+namespace Zorvath.Framework.Shell;
+
+/// <summary>Builds the popup layer of the main scene with the shared popups of this layer and the loading spinner.</summary>
+public static class PopUpManagerBuilder
+{
+    /// <summary>Above the views and the top bar, below the wipe and the click blocker.</summary>
+    public const int SortOrder = 500;
+
+    public static PopUpManager Build(Transform? parent = null)
+    {
+        var layer = ShellUi.Layer("PopUpManager", parent, SortOrder);
+        var manager = layer.AddComponent<PopUpManager>();
+        manager.elementPopUp = PopUpBuilder.Build(layer.Transform, "ElementPopUp", withAbort: false);
+        manager.infoPopUp = PopUpBuilder.Build(layer.Transform, "InfoPopUp");
+        manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);
+        // the spinner covers popups that are waiting for it
+        manager.lodingSpinner = LoadingPanelBuilder.Build(layer.Transform);
+        return manager;
+    }
+}

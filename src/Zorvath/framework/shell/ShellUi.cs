@@ -1,0 +1,103 @@
+using System.Numerics;
+using Zorvath.Engine;
+using Zorvath.Framework.Localization;
+using Zorvath.Framework.Widgets;
+
+namespace Zorvath.Framework.Shell;
+
+/// <summary>The few building blocks the shell's panel builders share: plain elements, texts, framed buttons.</summary>
+public static class ShellUi
+{
+    public const string PanelArt = "panel";
+    public const string ButtonArt = "button";
+    public const string SecondButtonArt = "button_blue";
+    public const string CloseArt = "close";
+
+    public static readonly Color PanelColor = Color.FromBytes(246, 242, 255);
+    public static readonly Color HeaderColor = Color.FromBytes(58, 28, 96);
+    public static readonly Color TextColor = Color.FromBytes(60, 56, 80);
+    public static readonly Color ButtonTextColor = Color.White;
+
+    public static GameObject Element(string name, Transform parent) => new(name, parent);
+
+    /// <summary>Places an element by one anchor point (anchors meet), with its pivot on that anchor.</summary>
+    public static void Place(Transform t, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        t.AnchorMin = anchor;
+        t.AnchorMax = anchor;
+        t.Pivot = anchor;
+        t.SizeDelta = size;
+        t.LocalPosition = position;
+    }
+
+    public static Image Stretched(string name, Transform parent, Color color)
+    {
+        var go = Element(name, parent);
+        go.Transform.Stretch();
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Image Framed(string name, Transform parent, string art, Color tint)
+    {
+        var image = Element(name, parent).AddComponent<Image>();
+        image.Sprite = GameArt.Get(art);
+        image.Type = ImageType.Sliced;
+        image.Color = tint;
+        return image;
+    }
+
+    public static Label Text(string name, Transform parent, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, FontStyle style = FontStyle.Normal)
+    {
+        var label = Element(name, parent).AddComponent<Label>();
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.FontStyle = style;
+        label.RaycastTarget = false;
+        label.Overflow = TextOverflow.Shrink;
+        return label;
+    }
+
+    /// <summary>Shows the translation of <paramref name="key"/> on the label now and after every language change.</summary>
+    public static Label Localized(Label label, string key)
+    {
+        var localized = label.GameObject.AddComponent<LocalizedText>();
+        localized.text = label;
+        localized.key = key;
+        label.Text = UiText.Localize(key);
+        return label;
+    }
+
+    /// <summary>A framed button with a centred label; the label is returned too.</summary>
+    public static (Button Button, Label Label) TextButton(string name, Transform parent, string art, float fontSize)
+    {
+        var frame = Framed(name, parent, art, Color.White);
+        var button = frame.GameObject.AddComponent<Button>();
+        var label = Text("Label", frame.Transform, fontSize, ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        label.Transform.Stretch();
+        return (button, label);
+    }
+
+    /// <summary>The round close cross in a panel's top right corner.</summary>
+    public static Button CloseButton(Transform panel, float size, float inset)
+    {
+        var image = Element("CloseButton", panel).AddComponent<Image>();
+        image.Sprite = GameArt.Get(CloseArt);
+        image.PreserveAspect = true;
+        Place(image.Transform, new Vector2(1, 0), new Vector2(-inset, inset), new Vector2(size, size));
+        return image.GameObject.AddComponent<Button>();
+    }
+
+    /// <summary>A canvas layer of its own over the whole screen.</summary>
+    public static GameObject Layer(string name, Transform? parent, int sortOrder)
+    {
+        var go = parent != null ? new GameObject(name, parent) : new GameObject(name);
+        go.Transform.Stretch();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.OverrideSorting = parent != null;
+        return go;
+    }
+}

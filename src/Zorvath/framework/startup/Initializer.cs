@@ -1,0 +1,390 @@
+using System.Collections;
+using Zorvath.Engine;
+using Zorvath.Engine.Platform;
+using Zorvath.Framework.Config;
+using Zorvath.Framework.Localization;
+using Zorvath.Framework.Save;
+using Zorvath.Framework.Service;
+using Zorvath.Framework.Shell;
+using Zorvath.Framework.Time;
+using Zorvath.Online;
+using Zorvath.Online.Social;
+using Zorvath.Shop;
+
+namespace Zorvath.Framework.Startup;
+
+/// <summary>
+/// The start-up: translations, configuration, the player backend client, the store, login and the save record,
+/// each step started by the answer of the one before; then the main scene behind the loading screen. A failed
+/// step stops at a popup whose Retry starts again from the translations.
+/// </summary>
+public class Initializer : Component
+{
+    public const string StatusBackend = "loadingscreen_backend";
+    public const string StatusLogin = "loadingscreen_login";
+    public const string StatusNewUser = "loadingscreen_new_user";
+    public const string StatusSaveGame = "loadingscreen_savegame";
+    public const string StatusLoadingGame = "loadingscreen_loadinggame";
+
+    public const string HeaderError = "popup_header_error";
+    public const string ButtonQuit = "popup_button_quit";
+    public const string ButtonRetry = "popup_button_retry";
+    public const string MessageLoadTranslation = "popup_message_loadtranslation";
+    public const string MessageCheckConnection = "popup_message_checkconnection";
+    public const string MessageMissingConfig = "popup_message_missing_config";
+    public const string MessageLoginFailed = "popup_message_loginfailed";
+    public const string MessageSaveUnavailable = "popup_message_savegame_unavailable";
+    public const string MessageLoadSaveFailed = "popup_message_loadsavegame";
+    public const string MessageUpdate = "popup_message_update_available";
+    public const string HeaderUpdate = "popup_header_update_available";
+    public const string ButtonUpdate = "popupopup_header_update_available";
+    public const string ConfigInvalidText = "Config is invalid! \nPlease notify the developers.";
+
+    public string mainSceneName = "Main";
+    public LoadingScreen? loadingScreen;
+    /// <summary>The built-in fallback translation, in the service's reply form.</summary>
+    public string? fallback_localization;
+    public GameConfig? configLoader;
+    public GameData? gameData;
+    public Backend? backend;
+    public LoginManager? login;
+    public TimeService? timeSync;
+    public FacebookService? fb;
+    public KavrelShop? kavrelShop;
+    public PopUp? popUp;
+    public string playerBackendDev = "";
+    public string playerBackendProd = "";
+    public string playStoreURL = "";
+    public bool useDevPlayerBackend;
+    public bool initialized;
+
+    // each run of the sequence (Initialize and every Retry) has its number; answers of older runs are ignored
+    private int run;
+    private int storeRun = -1;
+    private int loginRun = -1;
+    private KavrelShop? subscribedShop;
+
+    /// <summary>How many times the sequence was started.</summary>
+    public int Runs => run;
+
+    /// <summary>True once the main scene has been asked for.</summary>
+    public bool MainSceneRequested { get; private set; }
+
+    protected override void Start() => Subscribe();
+
+    protected override void OnDestroy()
+    {
+        if (subscribedShop == null) return;
+        subscribedShop.OnSetup -= OnSetupKavrelShop;
+        subscribedShop.OnPaymentFailed -= OnKavrelShopFailed;
+        subscribedShop = null;
+    }
+
+    private void Subscribe()
+    {
+        if (kavrelShop == null || ReferenceEquals(subscribedShop, kavrelShop)) return;
+        subscribedShop = kavrelShop;
+        kavrelShop.OnSetup += OnSetupKavrelShop;
+        kavrelShop.OnPaymentFailed += OnKavrelShopFailed;
+    }
+
+    /// <summary>The first step, and the target of every Retry.</summary>
+    public void Initialize()
+    {
+        Subscribe();
+        run++;
+        loadingScreen?.Show();
+        loadingScreen?.SetText("");
+
+        var localizer = Localizer.Instance;
+        var loader = localizer?.GetComponent<LocalizationLoader>();
+        if (localizer == null || loader == null)
+        {
+            Log.Error("The start-up has no localizer with a translation loader");
+            ShowError(Localize(MessageLoadTranslation) + Localize(MessageCheckConnection));
+            return;
+        }
+        if (!loader.Repository.IsAvailable)
+        {
+            Log.Warning("First start, copying fallback translation");
+            if (fallback_localization == null || !loader.TryStoreTranslation(fallback_localization, null))
+                Log.Error("Couldn't load fallback translation");
+        }
+        else
+        {
+            // a stored set that cannot be read is replaced by the built-in one
+            loader.EnsureStoredTranslation(fallback_localization);
+        }
+        localizer.Load();
+        var thisRun = run;
+        loader.Load(t => { if (thisRun == run) HandleTranslationSuccess(t); }, e => { if (thisRun == run) HandleTranslationError(e); });
+    }
+
+    public void HandleTranslationSuccess(string translation)
+    {
+        Localizer.Instance?.Load();
+        var loader = ConfigLoaderOf(configLoader ?? GameConfig.Instance);
+        if (loader == null)
+        {
+            Log.Error("The start-up has no configuration loader");
+            HandleConfigError(KavrelBackend.Error.MaintenanceError);
+            return;
+        }
+        var thisRun = run;
+        loader.Load(() => { if (thisRun == run) HandleConfigSuccess(); },
+            e => { if (thisRun == run) HandleConfigError(e); },
+            () => { if (thisRun == run) HandleConfigGameUpdateNeeded(); });
+    }
+
+    public void HandleTranslationError(KavrelBackend.Error error)
+    {
+        ShowError(Localize(MessageLoadTranslation) + Localize(MessageCheckConnection));
+    }
+
+    public void HandleConfigSuccess()
+    {
+        Log.Info("Handle Config Success");
+        var config = configLoader ?? GameConfig.Instance;
+        try
+        {
+            if (config == null) throw new InvalidOperationException("No configuration holder");
+            config.Load();
+            if (!config.HasConfig) throw new InvalidOperationException("The stored configuration holds no record");
+        }
+        catch (Exception e)
+        {
+            // a configuration that cannot be read stops here like any other failed step
+            Log.Exception(e, "The configuration cannot be read");
+            HandleConfigError(KavrelBackend.Error.MaintenanceError);
+            return;
+        }
+        loadingScreen?.SetTextVersion("GV." + AppVersionText() + ".CV." + (config.ConfigData.version?.ToString() ?? ""));
+        InitializeBackend();
+        InitializeKavrelShop();
+        SyncClock();
+    }
+
+    public void HandleConfigError(KavrelBackend.Error error)
+    {
+        ShowError(error == KavrelBackend.Error.MaintenanceError
+            ? ConfigInvalidText
+            : Localize(MessageMissingConfig) + Localize(MessageCheckConnection));
+    }
+
+    public void HandleConfigGameUpdateNeeded()
+    {
+        if (popUp == null)
+        {
+            Log.Error("Update needed, but the start-up has no popup to say so");
+            return;
+        }
+        popUp.Show(Localize(MessageUpdate), Localize(HeaderUpdate), OpenStorePage, Localize(ButtonUpdate), false);
+    }
+
+    public void InitializeBackend()
+    {
+        loadingScreen?.SetText(Localize(StatusBackend));
+        string url;
+        if (useDevPlayerBackend)
+        {
+            url = playerBackendDev;
+            Log.Warning("Dev Player Backend is enabled, make sure to change for public release!");
+        }
+        else
+        {
+            url = playerBackendProd;
+        }
+        backend?.Init(url);
+    }
+
+    public void InitializeKavrelShop()
+    {
+        storeRun = run;
+        if (kavrelShop == null)
+        {
+            Log.Warning("No store bridge; going on without purchases");
+            StartLogin();
+            return;
+        }
+        try
+        {
+            kavrelShop.CreatePaymentItems();
+            kavrelShop.Initialize();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Store set-up");
+            StartLogin();
+        }
+    }
+
+    public void OnSetupKavrelShop(KavrelShop shop) => StartLogin();
+
+    /// <summary>A store that failed to set up (or did not answer in time) does not hold the player back.</summary>
+    private void OnKavrelShopFailed(KavrelShop shop, string packageId)
+    {
+        if (storeRun != run || loginRun == run) return;
+        Log.Warning("The store is not set up; going on without purchases");
+        StartLogin();
+    }
+
+    private void StartLogin()
+    {
+        // one login per run, and only once this run has reached the store step
+        if (storeRun != run || loginRun == run) return;
+        loginRun = run;
+        _ = Login();
+    }
+
+    public async Task Login()
+    {
+        var thisRun = run;
+        try
+        {
+            fb?.InitializeFacebook();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Social network start");
+        }
+        loadingScreen?.SetText(Localize(StatusLogin));
+        var ok = await Attempt(() => login!.Login(), "Login");
+        if (thisRun != run) return;
+        if (!ok && !LoginManager.HasStoredLogin)
+        {
+            loadingScreen?.SetText(Localize(StatusNewUser));
+            ok = await Attempt(() => login!.CreateNewUser(), "CreateNewUser");
+            if (thisRun != run) return;
+        }
+        if (!ok)
+        {
+            // a stored login that fails is never replaced by a new account
+            ShowError(Localize(MessageLoginFailed) + Localize(MessageCheckConnection));
+            return;
+        }
+        loadingScreen?.SetTextID(LoginManager.Id);
+        loadingScreen?.SetTextPin(new string('*', LoginManager.Pin.Length));
+        await LoadSaveGame();
+    }
+
+    public async Task LoadSaveGame()
+    {
+        var thisRun = run;
+        loadingScreen?.SetText(Localize(StatusSaveGame));
+        var data = gameData ?? GameData.Instance;
+        if (data == null)
+        {
+            Log.Error("The start-up has no save game holder");
+            ShowError(Localize(MessageSaveUnavailable) + Localize(MessageCheckConnection));
+            return;
+        }
+        SaveAvailability availability;
+        try
+        {
+            availability = await data.IsAvailable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Save check");
+            availability = SaveAvailability.NoAnswer;
+        }
+        if (thisRun != run) return;
+
+        bool loaded;
+        switch (availability)
+        {
+            case SaveAvailability.Available:
+                loaded = await Attempt(data.Load, "Load save");
+                break;
+            case SaveAvailability.None:
+                loaded = await Attempt(data.LoadDefault, "Load default save");
+                break;
+            default:
+                // without a usable answer nothing is made over a save the account may have
+                ShowError(Localize(MessageSaveUnavailable) + Localize(MessageCheckConnection));
+                return;
+        }
+        if (thisRun != run) return;
+        if (!loaded || data.SaveData == null)
+        {
+            ShowError(Localize(MessageLoadSaveFailed) + Localize(MessageCheckConnection));
+            return;
+        }
+        _ = StartRoutine(InitRoutine());
+    }
+
+    public IEnumerator InitRoutine()
+    {
+        loadingScreen?.Show();
+        loadingScreen?.SetText(Localize(StatusLoadingGame));
+        MainSceneRequested = true;
+        var operation = SceneManager.LoadSceneAsync(mainSceneName);
+        while (!operation.IsDone) yield return null;
+        initialized = true;
+        loadingScreen?.Hide();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && initialized) (gameData ?? GameData.Instance)?.Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (initialized) (gameData ?? GameData.Instance)?.Save();
+    }
+
+    /// <summary>The error popup: Quit ends the app, Retry starts again from the translations.</summary>
+    private void ShowError(string message)
+    {
+        Log.Warning("Start-up stopped: " + message.Replace('\n', ' '));
+        if (popUp == null)
+        {
+            Log.Error("The start-up has no popup for its failure");
+            return;
+        }
+        popUp.Show(message, Localize(HeaderError), Quit, Localize(ButtonQuit), Initialize, Localize(ButtonRetry), false);
+    }
+
+    private static void Quit()
+    {
+        Log.Warning("Quitting from the start-up");
+        EngineLoop.Current?.RequestQuit();
+    }
+
+    private void OpenStorePage() => Links.Open(playStoreURL);
+
+    private void SyncClock()
+    {
+        if (timeSync == null) return;
+        _ = SyncQuietly(timeSync);
+    }
+
+    private static async Task SyncQuietly(TimeService clock)
+    {
+        // nobody waits for the clock; its failure is the clock's business
+        try { await clock.Sync(); }
+        catch (Exception e) { Log.Exception(e, "Time sync during start-up"); }
+    }
+
+    private static async Task<bool> Attempt(Func<Task<bool>> step, string what)
+    {
+        try { return await step(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, what);
+            return false;
+        }
+    }
+
+    private static ConfigLoader? ConfigLoaderOf(GameConfig? config) =>
+        config == null || config.IsDestroyed ? null : config.GetComponent<ConfigLoader>();
+
+    private static string AppVersionText()
+    {
+        try { return GameVersion.FromApplication().ToString(); }
+        catch (Exception) { return AppInfo.Version; }
+    }
+
+    private static string Localize(string key) => UiText.Localize(key);
+}

@@ -1,0 +1,31 @@
+namespace Zorvath.Framework.Startup;
+
+/// <summary>What the start scene is set up with: where the services answer and the scene values.</summary>
+public sealed record StartupSettings
+{
+    public const string DefaultStorePage = "https://kavrel.example/zorvath";
+
+    /// <summary>The base address of the local or remote services, without a trailing slash.</summary>
+    public required string ServicesBaseUrl { get; init; }
+
+    /// <summary>Development features: the development base addresses and the developer tools.</summary>
+    public bool Dev { get; init; }
+
+    public string MainSceneName { get; init; } = "Main";
+
+    public string StorePageUrl { get; init; } = DefaultStorePage;
+
+    /// <summary>Whether the splash shows the maker's logo before its fade; tests leave it out.</summary>
+    public bool ShowLogo { get; init; } = true;
+
+    /// <summary>The error reporter sends reports (tests switch it off).</summary>
+    public bool ReportErrors { get; init; } = true;
+
+    public string PlayerBackendUrl => ServicesBaseUrl.TrimEnd('/');
+
+    public string ConfigServiceUrl => ServicesBaseUrl.TrimEnd('/');
+
+    public string TranslationServiceUrl => ServicesBaseUrl.TrimEnd('/') + "/cdn";
+
+    public string ReportUrl => ServicesBaseUrl.TrimEnd('/') + "/game-exceptions";
+}

@@ -1,0 +1,24 @@
+using Zorvath.Engine;
+using Zorvath.Framework.Shell;
+using Zorvath.Framework.Time;
+using Zorvath.Progression.Level;
+
+namespace Zorvath.Progression.DailyQuests;
+
+/// <summary>The daily quests; the quests themselves come with progression, so the events pass through.</summary>
+public class DailyQuestManager : Component, ITrackingConsumer
+{
+    public TimeService? timeService;
+    public PlayerLevel? playerLevel;
+
+    public bool IsInitialized { get; private set; }
+
+    public void Init(TimeService? time, PlayerLevel? level)
+    {
+        timeService = time;
+        playerLevel = level;
+        IsInitialized = true;
+    }
+
+    public void Track(TrackingEvent e) { }
+}

@@ -1,0 +1,50 @@
+using Zorvath.Engine;
+using Zorvath.Framework.Save;
+using Zorvath.Framework.Shell;
+
+namespace Zorvath.Progression.Tutorial;
+
+/// <summary>
+/// The single tutorial controller. Until the tutorials themselves arrive it runs none: it answers the questions
+/// others ask (is a tutorial running, which step) and counts the arena fights it is told about.
+/// </summary>
+public class TutorialManager : Component, ITrackingConsumer, ITutorialState
+{
+    public static TutorialManager? instance { get; private set; }
+
+    /// <summary>The running tutorial step, or null.</summary>
+    public object? currentTutorial;
+
+    public bool isTutorialPlaying;
+
+    public bool IsTutorialPlaying => isTutorialPlaying;
+
+    public bool IsInitialized { get; private set; }
+
+    public void Init()
+    {
+        isTutorialPlaying = false;
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        IsInitialized = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Starts a tutorial whose unlock is due; there are none yet.</summary>
+    public void CheckUnlockables() { }
+
+    public void Track(TrackingEvent e)
+    {
+        if (e.type != TrackingEventType.END_BATTLE) return;
+        var tutorial = GameData.Instance?.SaveData?.tutorial;
+        if (tutorial != null) tutorial.numberOfArenaFights += e.amount;
+    }
+}

@@ -1,0 +1,178 @@
+using Kavrel.Modules.Core;
+using Newtonsoft.Json.Linq;
+using Zorvath.Engine;
+using Zorvath.Framework.Config;
+using Zorvath.Framework.Save;
+using Zorvath.Framework.Service;
+using Zorvath.Shop.Store;
+
+namespace Zorvath.Shop;
+
+/// <summary>
+/// The single doorway to real-money purchases: builds the store's product list from the configuration, sets the
+/// payment module up and relays its outcome as game events. It lives from the start scene until the app ends.
+/// </summary>
+public class KavrelShop : Component
+{
+    public const string GooglePlayStore = "GooglePlay";
+    private const int MoneyCurrency = 5;
+
+    public KavrelConfig kavrelConfig = new();
+    public PaymentModule? paymentModule;
+    public string pendingProductInfo = "";
+    public List<PaymentItem> paymentItems = new();
+    public bool isTestMode;
+
+    private PaymentModule? subscribedTo;
+
+    public static KavrelShop? Instance { get; private set; }
+
+    /// <summary>The configuration the product list is built from; the loaded one unless set.</summary>
+    public Func<ConfigData?> Configuration { get; set; } = () =>
+        GameConfig.Instance is { IsDestroyed: false, HasConfig: true } c ? c.ConfigData : null;
+
+    public event Action<KavrelShop>? OnSetup;
+    public event Action<KavrelShop, string, string>? OnPaymentSuccess;
+    public event Action<KavrelShop, string>? OnPaymentFailed;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        if (GameObject.Transform.Parent == null) GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        ModuleManager.UnregisterAllModules();
+    }
+
+    /// <summary>Builds the product list anew from the loaded configuration.</summary>
+    public void CreatePaymentItems()
+    {
+        paymentItems = BuildPaymentItems(Configuration());
+    }
+
+    /// <summary>Connects the payment module and starts the store set-up; a set-up store answers at once.</summary>
+    public void Initialize()
+    {
+        var module = paymentModule ??= GetComponent<PaymentModule>() ?? AddComponent<PaymentModule>();
+        ModuleManager.RegisterModule(module);
+        module.SetPaymentItems(paymentItems);
+        module.SetGameId(kavrelConfig.GameID);
+        module.SetPlayerId(kavrelConfig.UserID);
+        module.SetServerId(kavrelConfig.ServerID);
+        module.SetPaymentUrl(kavrelConfig.PaymentUrl(isTestMode));
+        module.SetAndroidStore(GooglePlayStore);
+        // once per bridge: a retried start-up must not hear each module event twice
+        if (!ReferenceEquals(subscribedTo, module))
+        {
+            subscribedTo = module;
+            module.OnPaymentInitialized += HandleInitialized;
+            module.OnPaymentSuccessfully += HandlePaymentSuccessfully;
+            module.OnError += HandleError;
+        }
+        module.Initialize();
+    }
+
+    /// <summary>The store's record of a product, or null when the store does not list it.</summary>
+    public StoreProduct? GetProduct(string packageId) => paymentModule?.GetProduct(packageId);
+
+    private void HandleInitialized()
+    {
+        Log.Info("Payment successfully initialized");
+        foreach (var item in paymentItems)
+        {
+            var product = GetProduct(item.PackageId);
+            if (product == null) continue;
+            Log.Info(product.Id + ": " + product.LocalizedTitle + " " + product.LocalizedPriceString);
+        }
+        Raise(OnSetup, h => h(this));
+    }
+
+    private void HandlePaymentSuccessfully(StoreProduct product)
+    {
+        GameData.Instance?.Save();
+        Log.Info("Purchased Product " + product.Id);
+        if (pendingProductInfo != product.Id)
+            Log.Error("ProductInfo for purchased product " + product.Id + " is not pending ProductInfo " + pendingProductInfo + ".");
+        Raise(OnPaymentSuccess, h => h(this, product.Id, product.TransactionId));
+        pendingProductInfo = "";
+    }
+
+    private void HandleError(string message)
+    {
+        Log.Error("Error occurred:" + message);
+        var pending = pendingProductInfo;
+        Raise(OnPaymentFailed, h => h(this, pending));
+        pendingProductInfo = "";
+    }
+
+    private static void Raise<T>(T? handlers, Action<T> call) where T : Delegate
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { call((T)h); }
+            catch (Exception e) { Log.Exception(e, "Store bridge listener"); }
+        }
+    }
+
+    /// <summary>
+    /// The store products of a configuration, in the store's order: diamond packs, item offers paid in money, all
+    /// offers after defeats, loot-box offers paid in money, ad-free offers. Missing sections give no products.
+    /// </summary>
+    public static List<PaymentItem> BuildPaymentItems(ConfigData? config)
+    {
+        var items = new List<PaymentItem>();
+        if (config == null) return items;
+        var offers = config.RawSection("SpecialOffers");
+        foreach (var e in List(config.RawSection("DiamondShopItems"), "LootBoxes"))
+            Add(items, e, "Amount", "BonusValue");
+        foreach (var e in List(offers, "SpecialOfferItems"))
+            if (Int(e, "PaymentType") == MoneyCurrency) Add(items, e, "Amount", "BonusValue");
+        foreach (var e in List(offers?["LooserOfferConfig"], "LooserSpecialOffers"))
+            Add(items, e, "Amount", "BonusValue");
+        foreach (var e in List(offers, "SpecialOfferLootBoxes"))
+            if (Int(e, "Currency") == MoneyCurrency) Add(items, e, "LootAmount", null);
+        foreach (var e in List(config.RawSection("AdConfig"), "ShopItem"))
+            Add(items, e, "Amount", "BonusValue");
+        return items;
+    }
+
+    private static IEnumerable<JObject> List(JToken? section, string key)
+    {
+        if (section is not JObject o) return Array.Empty<JObject>();
+        var list = o[key];
+        if (list is JObject typed && typed["$values"] is { } values) list = values;
+        return list is JArray array ? array.OfType<JObject>() : Array.Empty<JObject>();
+    }
+
+    private static void Add(List<PaymentItem> items, JObject entry, string valueKey, string? bonusKey)
+    {
+        var id = entry["Rank"]?.Type == JTokenType.String ? (string?)entry["Rank"] : null;
+        if (string.IsNullOrEmpty(id)) return;
+        items.Add(new PaymentItem(Int(entry, valueKey), bonusKey == null ? 0 : Int(entry, bonusKey), id));
+    }
+
+    /// <summary>A whole number, or an enum written by its name ("MONEY"); 0 when absent or unreadable.</summary>
+    private static int Int(JObject entry, string key)
+    {
+        var token = entry[key];
+        if (token == null) return 0;
+        if (token.Type == JTokenType.Integer) return (int)token;
+        if (token.Type == JTokenType.Float) return (int)Math.Round((double)token);
+        if (token.Type == JTokenType.String)
+        {
+            var text = (string?)token ?? "";
+            if (int.TryParse(text, out var n)) return n;
+            if (string.Equals(text, "MONEY", StringComparison.OrdinalIgnoreCase)) return MoneyCurrency;
+        }
+        return -1;
+    }
+}
