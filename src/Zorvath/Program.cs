@@ -1,5 +1,6 @@
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
+using Zorvath.Framework.Persistence;
 using Zorvath.Framework.Startup;
 
 namespace Zorvath;
@@ -22,6 +23,8 @@ public static class Program
         }
 
         AppPaths.SetDataFolder(options.DataDir);
+        Preferences.Reset();
+        PersistentData.Folder = AppPaths.DataFolder;
         AppInfo.Headless = options.Headless;
         if (options.Language != null)
         {
@@ -31,12 +34,56 @@ public static class Program
         // without a window nothing is opened outside the process; the link goes to the log instead
         if (options.Headless) Links.Opener = uri => Log.Info($"Open link: {uri}");
 
-        var loop = new EngineLoop();
-        IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
-        host.MaxFrames = options.Frames ?? 0;
-        host.ScreenshotPath = options.Screenshot;
-        var screen = FirstScreen.Build();
-        if (options.OpenPopup) screen.OpenPopup();
-        return host.Run();
+        GameLauncher launcher;
+        try
+        {
+            launcher = GameLauncher.StartAsync(options.ServicesUrl, options.Dev).GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "The embedded services could not start");
+            Console.Error.WriteLine("The embedded services could not start: " + ex.Message);
+            return 1;
+        }
+
+        int code;
+        try
+        {
+            var loop = new EngineLoop();
+            IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
+            host.MaxFrames = options.Frames ?? 0;
+            host.ScreenshotPath = options.Screenshot;
+            launcher.LoadStartScene();
+            code = host is HeadlessHost headless ? RunRealTime(headless) : host.Run();
+            GameLauncher.FinishSaving(loop);
+            Log.Info("Game loop ended");
+        }
+        finally
+        {
+            // the window host made this thread the loop's; nothing pumps that context any more
+            SynchronizationContext.SetSynchronizationContext(null);
+            launcher.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Log.Info("Services stopped");
+        }
+        return code;
+    }
+
+    /// <summary>
+    /// The headless game at the window's pace: one frame per sixtieth of a second of real time, so the services'
+    /// answers arrive in the frames they would in the window.
+    /// </summary>
+    private static int RunRealTime(HeadlessHost host)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frame = TimeSpan.FromSeconds(host.FrameTime);
+        while (!host.Loop.QuitRequested && (host.MaxFrames <= 0 || host.FrameCount < host.MaxFrames))
+        {
+            host.Step();
+            var wait = frame * host.FrameCount - clock.Elapsed;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        }
+        host.Quit();
+        if (host.ScreenshotPath != null) Log.Warning("A screenshot needs the window host; none written.");
+        return 0;
     }
 }

@@ -21,6 +21,22 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(code == 0, log);
     }
 
+    [Fact]
+    public void Headless_first_and_second_start_reach_the_main_scene_and_save_on_quit()
+    {
+        for (var start = 1; start <= 2; start++)
+        {
+            var (code, log) = GameProcess.Run(new[] { "--headless", "--frames", "420", "--data-dir", dataDir });
+
+            Assert.True(code == 0, log);
+            Assert.Contains("Handle Config Success", log);
+            Assert.Contains(start == 1 ? "CreateUser successful" : "logged in user succesfull", log);
+            Assert.Contains("Main scene started", log);
+            Assert.Contains("Services stopped", log);
+            Assert.True(log.LastIndexOf("saved game", StringComparison.Ordinal) > log.IndexOf("Main scene started", StringComparison.Ordinal), log);
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--language", "german")]
@@ -50,7 +66,7 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(dataDir, "shot.png");
 
         var (code, log) = GameProcess.Run(
-            new[] { "--frames", "90", "--screenshot", shot, "--data-dir", dataDir },
+            new[] { "--frames", "420", "--screenshot", shot, "--data-dir", dataDir },
             new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display });
 
         Assert.True(code == 0, log);

@@ -17,6 +17,7 @@ public static class ArtCatalog
         new("SPIN", 128, 128, Icons.Spin),
         new("SOUL", 128, 128, Icons.Soul),
         new("SHARD", 128, 128, Icons.Shard),
+        .. MapArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

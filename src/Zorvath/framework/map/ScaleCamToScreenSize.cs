@@ -5,8 +5,11 @@ namespace Zorvath.Framework.Map;
 /// <summary>Fits the map camera to the screen once: at least <see cref="sceneWidth"/> across and 2 x <see cref="minSceneHeight"/> up and down.</summary>
 public class ScaleCamToScreenSize : Component
 {
-    public float minSceneHeight = 5.331325f;
-    public float sceneWidth = 10f;
+    public const float DefaultMinSceneHeight = 5.331325f;
+    public const float DefaultSceneWidth = 10f;
+
+    public float minSceneHeight = DefaultMinSceneHeight;
+    public float sceneWidth = DefaultSceneWidth;
     public MapCamera? targetCamera;
 
     public static float OrthographicSizeFor(float minSceneHeight, float sceneWidth, float screenWidth, float screenHeight) =>

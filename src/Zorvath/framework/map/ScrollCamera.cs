@@ -15,6 +15,8 @@ public sealed class ScrollCamera
     public const float PortraitAspect = 0.5625f;
     /// <summary>The horizontal resistance at the border of the scroll area.</summary>
     public const float HorizontalElasticFactor = 0.8f;
+    /// <summary>World units from the scroll range at which a spring-back counts as arrived (a tenth of a screen pixel).</summary>
+    public const float SpringBackArrival = 0.001f;
 
     public ScrollCamera(OrthoView targetCamera) { this.targetCamera = targetCamera ?? throw new ArgumentNullException(nameof(targetCamera)); }
 
@@ -194,7 +196,10 @@ public sealed class ScrollCamera
                 isElasticAnimation = true;
                 velocity = Vector2.Zero;
             }
-            next = MathX.SmoothDamp(p, scrollBounds.Clamp(p), ref velocity, elasticSpringBackSpeed, deltaTime);
+            var target = scrollBounds.Clamp(p);
+            next = MathX.SmoothDamp(p, target, ref velocity, elasticSpringBackSpeed, deltaTime);
+            // the damping only nears the border; a hair away counts as back, so a coast still running can resume
+            if (Vector2.Distance(next, target) < SpringBackArrival) next = target;
         }
         Position = elasticBounds.Clamp(next);
     }

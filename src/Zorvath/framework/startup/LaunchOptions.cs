@@ -26,8 +26,6 @@ public sealed record LaunchOptions
     public Uri? ServicesUrl { get; init; }
     public string? Screenshot { get; init; }
     public bool ShowHelp { get; init; }
-    /// <summary>Opens the first screen's popup at start, for screenshots of it (not in the usage text).</summary>
-    public bool OpenPopup { get; init; }
 
     /// <summary>Reads the arguments; null with an error message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -47,7 +45,6 @@ public sealed record LaunchOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
-                case "--open-popup": o = o with { OpenPopup = true }; break;
                 case "--frames":
                 {
                     var v = Value();

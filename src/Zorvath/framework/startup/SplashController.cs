@@ -39,9 +39,10 @@ public class SplashController : Component
             if (background != null) background.Color = new Color(0, 0, 0, counter);
             yield return null;
         }
-        // the hand-over comes last: deactivating stops this routine
-        var next = manager;
+        Log.Info("Splash finished");
+        // the hand-over comes before the deactivation, which stops this routine
+        finishedSplashing = true;
+        manager?.Initialize();
         GameObject.SetActive(false);
-        next?.Initialize();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvath.Framework.Audio;
 using Zorvath.Framework.Persistence;
 using Adapter = Orvane.Bugtracker.Adapter;
 using Backend = Zorvath.Online.Backend;
@@ -52,6 +53,7 @@ public static class StartScene
         kavrelConfig.SystemLanguageCode = () => LanguageHelper.GetLanguageCode(AppInfo.SystemLanguage);
 
         if (settings.ReportErrors) BuildErrorReporter(settings);
+        SoundManagerBuilder.Build();
         var tweening = Inactive("InitTweening");
         tweening.AddComponent<InitTweening>();
         tweening.SetActive(true);

@@ -1,0 +1,45 @@
+using Zorvath.Engine;
+using Zorvath.Framework.Localization;
+
+namespace Zorvath.Framework.Map;
+
+/// <summary>A building's name: the translation of <see cref="key"/>, or the English name while the set has no such key.</summary>
+public class MapLabel : Component
+{
+    public Label? label;
+    public string key = "";
+    public string fallback = "";
+
+    private Localizer? subscribed;
+
+    protected override void Awake()
+    {
+        label ??= GetComponent<Label>();
+        if (label != null && label.Text.Length == 0) label.Text = fallback;
+    }
+
+    protected override void Start()
+    {
+        subscribed = Localizer.Instance;
+        if (subscribed != null) subscribed.OnLanguageLoaded += OnLanguageLoaded;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed != null) subscribed.OnLanguageLoaded -= OnLanguageLoaded;
+        subscribed = null;
+    }
+
+    private void OnLanguageLoaded(Localizer localizer, string languageCode) => Refresh();
+
+    public void Refresh()
+    {
+        if (label == null) return;
+        var localizer = subscribed ?? Localizer.Instance;
+        var code = localizer?.LanguageCode ?? "";
+        label.Text = localizer != null && code.Length > 0 && localizer.Data[code]?.ContainsKey(key) == true
+            ? localizer.Localize(key)
+            : fallback;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Zorvath.Avatars;
+using Zorvath.Avatars.IdleTrainer;
+using Zorvath.Battle;
+using Zorvath.Engine;
+using Zorvath.Framework.Map;
+using Zorvath.Online;
+using Zorvath.Progression.Achievements;
+using Zorvath.Progression.DailyQuests;
+using Zorvath.Progression.Idle;
+using Zorvath.Progression.Leaderboard;
+using Zorvath.Progression.Level;
+using Zorvath.Progression.Tutorial;
+using Zorvath.Progression.WeeklyQuests;
+using Zorvath.Rewards.Currency;
+using Zorvath.Rewards.Reward;
+using Zorvath.Rewards.Wheel;
+using Zorvath.Shop.Ads;
+using Zorvath.Shop.Offers;
+using ShopView = Zorvath.Shop.Shop;
+
+namespace Zorvath.Framework.Shell;
+
+/// <summary>
+/// Builds the main scene: the map, the views, the arena, the popups, the wipe, the managers and, last, the
+/// shell that initialises them.
+/// </summary>
+public static class GameScene
+{
+    public const int ArenaOrder = 200;
+    public const int ViewsOrder = 300;
+    public const int PanelsOrder = 400;
+
+    private static readonly Color NoteColor = Color.FromBytes(90, 84, 120);
+
+    public static void Register(string storePageUrl) => SceneManager.Register(Game.MainSceneName, _ => Build(storePageUrl));
+
+    public static Game Build(string storePageUrl = "")
+    {
+        var overworld = OverworldBuilder.Build();
+
+        var arenaLayer = ShellUi.Layer("Arena", null, ArenaOrder);
+        var battle = BattleManager.Build(arenaLayer.Transform);
+
+        var views = ShellUi.Layer("Views", null, ViewsOrder).Transform;
+        var shop = View<ShopView>(views, "Shop", GameText.TitleShop);
+        var spin = View<DailySpin>(views, "DailySpin", GameText.TitleDailySpin);
+        var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
+        var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
+        var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
+        var achievements = View<AchievementManager>(views, "Achievements", GameText.TitleAchievements);
+        var leaderboard = View<LeaderboardManager>(views, "Leaderboard", GameText.TitleLeaderboard);
+        var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
+        var trainer = View<IdleTrainerManager>(views, "IdleTrainer", GameText.TitleTrainer);
+        var idleInfo = View<IdleTimeInfoPanel>(views, "IdleTimeInfoPanel", GameText.TitleIdleInfo);
+
+        var panels = ShellUi.Layer("Panels", null, PanelsOrder).Transform;
+        var credits = CreditsPopUpBuilder.Build(panels);
+        var options = OptionsPanelBuilder.Build(panels, credits);
+
+        var popups = PopUpManagerBuilder.Build();
+        var transition = TransitionBuilder.Build();
+        var blocker = ClickBlockerBuilder.Build();
+
+        var managers = new GameObject("Managers");
+        var tutorial = managers.AddComponent<TutorialManager>();
+        var avatars = managers.AddComponent<AvatarManager>();
+        var resources = managers.AddComponent<ResourceManager>();
+        var level = managers.AddComponent<PlayerLevel>();
+        var rewards = managers.AddComponent<RewardSystem>();
+        var emotes = managers.AddComponent<EmoteManager>();
+        var effects = managers.AddComponent<SpawnEffectManager>();
+        var idle = managers.AddComponent<IdleTimeManager>();
+        var daily = managers.AddComponent<DailyQuestManager>();
+        var weekly = managers.AddComponent<WeeklyQuest>();
+        var tracking = managers.AddComponent<TrackingSystem>();
+        var pictures = managers.AddComponent<ProfileRessources>();
+        var offers = managers.AddComponent<SpecialOfferManager>();
+        var freeAds = managers.AddComponent<FreeAdTime>();
+        managers.AddComponent<Ads>();
+
+        // filled while inactive, so the shell wakes with every reference in place
+        var shellObject = new GameObject("Game");
+        shellObject.SetActive(false);
+        var game = shellObject.AddComponent<Game>();
+        game.playStoreURL = storePageUrl;
+        game.transition = transition;
+        game.map = overworld.Map;
+        game.fakeBackground = overworld.FakeBackground;
+        game.overworld = overworld.Overworld;
+        game.backgroundRenderer = overworld.BackgroundRenderer;
+        game.shop = shop;
+        game.spin = spin;
+        game.workshop = workshop;
+        game.playerProfile = profile;
+        game.optionsPanel = options;
+        game.adBoniPanel = adBoni;
+        game.idleTimeInfoPanel = idleInfo;
+        game.profileSettings = settings;
+        game.profileResources = pictures;
+        game.avatarManager = avatars;
+        game.resourceManager = resources;
+        game.rewardSystem = rewards;
+        game.emoteManager = emotes;
+        game.spawnEffectManager = effects;
+        game.specialOfferManager = offers;
+        game.idleTimeManager = idle;
+        game.playerLevel = level;
+        game.dailyQuestManager = daily;
+        game.weeklyQuestManager = weekly;
+        game.achievementManager = achievements;
+        game.trackingSystem = tracking;
+        game.leaderboard = leaderboard;
+        game.battleManager = battle;
+        game.tutorialManager = tutorial;
+        game.idleTrainer = trainer;
+        game.popUpManager = popups;
+        game.freeAdTime = freeAds;
+        game.clickBlocker = blocker;
+        shellObject.SetActive(true);
+        return game;
+    }
+
+    /// <summary>A titled view whose content comes later: its title, a line saying so and the exit cross.</summary>
+    private static T View<T>(Transform parent, string name, string titleKey) where T : TitledView, new()
+    {
+        var (view, body) = ViewBuilder.Build<T>(parent, name, titleKey);
+        var note = ShellUi.Text("ComingLater", body, 46, NoteColor);
+        note.Text = UiText.Localize(GameText.ComingLaterKey);
+        ShellUi.Place(note.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 300));
+        return view;
+    }
+}
