@@ -1,4 +1,6 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Audio;
+using Zorvath.Engine.Hosts;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Persistence;
 using Zorvath.Framework.Startup;
@@ -51,6 +53,8 @@ public static class Program
         {
             var loop = new EngineLoop();
             IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
+            // the window plays sound when a device exists; headless stays silent
+            if (!options.Headless) AudioEngine.Current = new AudioEngine(RaylibAudioBackend.CreateOrSilent());
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;
             launcher.LoadStartScene();
@@ -64,6 +68,7 @@ public static class Program
             SynchronizationContext.SetSynchronizationContext(null);
             launcher.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Log.Info("Services stopped");
+            if (!options.Headless) AudioEngine.Current.Dispose();
         }
         return code;
     }

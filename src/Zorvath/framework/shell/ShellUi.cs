@@ -14,8 +14,9 @@ public static class ShellUi
     public const string CloseArt = "close";
 
     public static readonly Color PanelColor = Color.FromBytes(246, 242, 255);
-    public static readonly Color HeaderColor = Color.FromBytes(58, 28, 96);
-    public static readonly Color TextColor = Color.FromBytes(60, 56, 80);
+    // the panel art is dark, so texts on it are light
+    public static readonly Color HeaderColor = Color.FromBytes(255, 214, 110);
+    public static readonly Color TextColor = Color.FromBytes(236, 234, 248);
     public static readonly Color ButtonTextColor = Color.White;
 
     public static GameObject Element(string name, Transform parent) => new(name, parent);
