@@ -9,7 +9,10 @@ if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
   command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
   command -v pg_ctlcluster >/dev/null 2>&1 || need+=(postgresql)
   command -v fc-match >/dev/null 2>&1 || need+=(fontconfig fonts-dejavu-core)
-  dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1 libglx-mesa0)
+  # the window smoke test: GL and the X libraries the window library loads at run time
+  for pkg in libgl1 libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
+    dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
+  done
   if [ ${#need[@]} -gt 0 ]; then
     apt-get update -qq
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null

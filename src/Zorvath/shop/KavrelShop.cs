@@ -25,7 +25,9 @@ public class KavrelShop : Component
 
     private PaymentModule? subscribedTo;
 
-    public static KavrelShop? Instance { get; private set; }
+    private static KavrelShop? instance;
+
+    public static KavrelShop? Instance => instance;
 
     /// <summary>The configuration the product list is built from; the loaded one unless set.</summary>
     public Func<ConfigData?> Configuration { get; set; } = () =>
@@ -35,20 +37,12 @@ public class KavrelShop : Component
     public event Action<KavrelShop, string, string>? OnPaymentSuccess;
     public event Action<KavrelShop, string>? OnPaymentFailed;
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        if (GameObject.Transform.Parent == null) GameObject.DontDestroyOnLoad(GameObject);
-    }
+    // a holder placed under another object stays with that object's scene
+    protected override void Awake() => TryClaimSingleton(ref instance, this, keepAcrossLoads: GameObject.Transform.Parent == null);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
         ModuleManager.UnregisterAllModules();
     }
 

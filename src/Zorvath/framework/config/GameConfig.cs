@@ -8,7 +8,9 @@ public partial class GameConfig : Component
 {
     public static int GoldForAvatarDraw = 0;
 
-    public static GameConfig? Instance { get; private set; }
+    private static GameConfig? instance;
+
+    public static GameConfig? Instance => instance;
 
     private ConfigData? config;
     private ConfigDataRepository? repository;
@@ -30,24 +32,16 @@ public partial class GameConfig : Component
     /// <summary>The app's version; the platform's unless set.</summary>
     public Func<GameVersion> AppVersion { get; set; } = GameVersion.FromApplication;
 
-    protected override void Awake()
-    {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        if (GameObject.Transform.Parent == null) GameObject.DontDestroyOnLoad(GameObject);
-    }
+    // a holder placed under another object stays with that object's scene
+    protected override void Awake() => TryClaimSingleton(ref instance, this, keepAcrossLoads: GameObject.Transform.Parent == null);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     /// <summary>For holders made outside a scene (tools, tests).</summary>
-    public void MakeInstance() => Instance = this;
+    public void MakeInstance() => instance = this;
 
     public void Load()
     {

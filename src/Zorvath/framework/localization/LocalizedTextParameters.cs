@@ -7,7 +7,7 @@ namespace Zorvath.Framework.Localization;
 /// Shows the translation of <see cref="key"/> with <see cref="param"/> in place of "{0}". Without a key the
 /// label's own text at creation serves as the key.
 /// </summary>
-public class LocalizedTextParameters : Component
+public class LocalizedTextParameters : LanguageFollower
 {
     /// <summary>The localizer all such texts use.</summary>
     public static Localizer? localizer;
@@ -15,8 +15,6 @@ public class LocalizedTextParameters : Component
     public Label? text;
     public string key = "";
     public string param = "";
-
-    private Localizer? subscribed;
 
     protected override void Awake()
     {
@@ -27,24 +25,13 @@ public class LocalizedTextParameters : Component
     protected override void Start()
     {
         localizer = Localizer.Instance;
-        subscribed = localizer;
-        if (subscribed == null) return;
-        subscribed.OnLanguageLoaded += OnLanguageLoaded;
-        Refresh();
+        if (Follow(localizer)) Refresh();
     }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed != null) subscribed.OnLanguageLoaded -= OnLanguageLoaded;
-        subscribed = null;
-    }
-
-    private void OnLanguageLoaded(Localizer sender, string languageCode) => Refresh();
 
     /// <summary>Shows the text again; before any language is selected the label keeps what it shows.</summary>
-    public void Refresh()
+    public override void Refresh()
     {
-        var source = subscribed ?? localizer;
+        var source = Subscribed ?? localizer;
         if (text == null || source == null || source.LanguageCode.Length == 0) return;
         var translated = source.Localize(key);
         try

@@ -12,7 +12,9 @@ public partial class Localizer : Component
     public static readonly string LANGUAGE_NOT_FOUND = "language_not_found";
     public static readonly string KEY_NOT_FOUND = "key_not_found";
 
-    public static Localizer? Instance { get; private set; }
+    private static Localizer? instance;
+
+    public static Localizer? Instance => instance;
 
     /// <summary>When not empty, this code is always requested.</summary>
     public string forcedLanguage = "";
@@ -51,20 +53,12 @@ public partial class Localizer : Component
     /// <summary>Where the device language is read; the platform's unless set.</summary>
     public void UseSystemLanguage(Func<SystemLanguage> source) => systemLanguage = source;
 
-    protected override void Awake()
-    {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        if (GameObject.Transform.Parent == null) GameObject.DontDestroyOnLoad(GameObject);
-    }
+    // a holder placed under another object stays with that object's scene
+    protected override void Awake() => TryClaimSingleton(ref instance, this, keepAcrossLoads: GameObject.Transform.Parent == null);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     /// <summary>The text of <paramref name="key"/> (trimmed) in the current language.</summary>

@@ -1,10 +1,12 @@
+using Zorvath.Framework.Shell;
+
 namespace Zorvath.Framework.Map;
 
 /// <summary>What the map's buttons and the still picture ask of the game shell.</summary>
 public interface IOverworldShell
 {
-    /// <summary>Changes the view state (the shell's state of the same number); the current state again does nothing.</summary>
-    void ChangeState(OverworldState state);
+    /// <summary>Changes the view state; the current state again does nothing.</summary>
+    void ChangeState(Game.State state);
 
     void OpenShopRessources();
 

@@ -4,13 +4,11 @@ using Zorvath.Framework.Localization;
 namespace Zorvath.Framework.Map;
 
 /// <summary>A building's name: the translation of <see cref="key"/>, or the English name while the set has no such key.</summary>
-public class MapLabel : Component
+public class MapLabel : LanguageFollower
 {
     public Label? label;
     public string key = "";
     public string fallback = "";
-
-    private Localizer? subscribed;
 
     protected override void Awake()
     {
@@ -20,23 +18,14 @@ public class MapLabel : Component
 
     protected override void Start()
     {
-        subscribed = Localizer.Instance;
-        if (subscribed != null) subscribed.OnLanguageLoaded += OnLanguageLoaded;
+        Follow(Localizer.Instance);
         Refresh();
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed != null) subscribed.OnLanguageLoaded -= OnLanguageLoaded;
-        subscribed = null;
-    }
-
-    private void OnLanguageLoaded(Localizer localizer, string languageCode) => Refresh();
-
-    public void Refresh()
+    public override void Refresh()
     {
         if (label == null) return;
-        var localizer = subscribed ?? Localizer.Instance;
+        var localizer = Subscribed ?? Localizer.Instance;
         var code = localizer?.LanguageCode ?? "";
         label.Text = localizer != null && code.Length > 0 && localizer.Data[code]?.ContainsKey(key) == true
             ? localizer.Localize(key)

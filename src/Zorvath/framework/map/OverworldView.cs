@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Framework.Shell;
 
 namespace Zorvath.Framework.Map;
 
@@ -43,16 +44,16 @@ public class OverworldView : Component
     public void ActiveResourceButton() => resourcesButton?.GameObject.SetActive(true);
     public void DeactiveResourceButton() => resourcesButton?.GameObject.SetActive(false);
 
-    public void StartArenaBattle() => gameManager?.ChangeState(OverworldState.ARENA);
-    public void OpenWorkshop() => gameManager?.ChangeState(OverworldState.WORKSHOP);
-    public void OpenShop() => gameManager?.ChangeState(OverworldState.SHOP);
-    public void OpenTraingRoom() => gameManager?.ChangeState(OverworldState.TRAINER);
-    public void OpenProfileSettings() => gameManager?.ChangeState(OverworldState.PROFILESETTINGS);
-    public void OpenSpin() => gameManager?.ChangeState(OverworldState.DAILYSPIN);
-    public void OpenPlayerProfile() => gameManager?.ChangeState(OverworldState.PLAYERPROFILE);
-    public void OpenAchievements() => gameManager?.ChangeState(OverworldState.ACHIEVEMENT);
-    public void OpenLeaderboard() => gameManager?.ChangeState(OverworldState.LEADERBOARD);
-    public void OpenAdPanel() => gameManager?.ChangeState(OverworldState.ADS);
+    public void StartArenaBattle() => gameManager?.ChangeState(Game.State.ARENA);
+    public void OpenWorkshop() => gameManager?.ChangeState(Game.State.WORKSHOP);
+    public void OpenShop() => gameManager?.ChangeState(Game.State.SHOP);
+    public void OpenTraingRoom() => gameManager?.ChangeState(Game.State.TRAINER);
+    public void OpenProfileSettings() => gameManager?.ChangeState(Game.State.PROFILESETTINGS);
+    public void OpenSpin() => gameManager?.ChangeState(Game.State.DAILYSPIN);
+    public void OpenPlayerProfile() => gameManager?.ChangeState(Game.State.PLAYERPROFILE);
+    public void OpenAchievements() => gameManager?.ChangeState(Game.State.ACHIEVEMENT);
+    public void OpenLeaderboard() => gameManager?.ChangeState(Game.State.LEADERBOARD);
+    public void OpenAdPanel() => gameManager?.ChangeState(Game.State.ADS);
     public void OpenDailyQuests() => gameManager?.ShowDailyQuestsPopup();
     public void OpenWeeklyQuests() => gameManager?.ShowWeeklyQuestsPopup();
     public void OpenOptionsPanel() => gameManager?.OpenOptionsPanel();

@@ -12,19 +12,11 @@ internal sealed class FileContractResolver : DefaultContractResolver
 {
     public static readonly FileContractResolver Instance = new();
 
-    protected override List<MemberInfo> GetSerializableMembers(Type objectType)
-    {
-        var members = new List<MemberInfo>();
-        foreach (var t in MemberOrder.Chain(objectType))
-        {
-            members.AddRange(t.GetMembers(MemberOrder.Declared)
-                .Where(m => m is FieldInfo or PropertyInfo)
-                .Where(m => m.IsDefined(typeof(JsonPropertyAttribute), true) && !m.IsDefined(typeof(JsonIgnoreAttribute), true))
-                .Where(m => m is not PropertyInfo p || p.GetIndexParameters().Length == 0)
-                .OrderBy(m => m.MetadataToken));
-        }
-        return members;
-    }
+    protected override List<MemberInfo> GetSerializableMembers(Type objectType) =>
+        MemberOrder.InOrder(objectType, t => t.GetMembers(MemberOrder.Declared)
+            .Where(m => m is FieldInfo or PropertyInfo)
+            .Where(m => m.IsDefined(typeof(JsonPropertyAttribute), true) && !m.IsDefined(typeof(JsonIgnoreAttribute), true))
+            .Where(m => m is not PropertyInfo p || p.GetIndexParameters().Length == 0));
 
     protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
     {

@@ -12,5 +12,13 @@ internal static class MemberOrder
         return chain;
     }
 
+    /// <summary>The members <paramref name="declaredMembers"/> picks from each type of the chain: outermost base first, each type's in declaration order.</summary>
+    public static List<MemberInfo> InOrder(Type type, Func<Type, IEnumerable<MemberInfo>> declaredMembers)
+    {
+        var members = new List<MemberInfo>();
+        foreach (var t in Chain(type)) members.AddRange(declaredMembers(t).OrderBy(m => m.MetadataToken));
+        return members;
+    }
+
     public const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 }

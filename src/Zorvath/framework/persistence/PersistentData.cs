@@ -1,3 +1,5 @@
+using Zorvath.Engine.Platform;
+
 namespace Zorvath.Framework.Persistence;
 
 /// <summary>The app's persistent data folder, where the file repositories keep their files.</summary>
@@ -12,14 +14,5 @@ public static class PersistentData
         set => folder = value;
     }
 
-    public static string DefaultFolder()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Zorvath");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "zorvath");
-    }
+    public static string DefaultFolder() => AppPaths.DefaultDataFolder();
 }

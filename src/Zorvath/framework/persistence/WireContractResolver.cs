@@ -13,19 +13,11 @@ internal sealed class WireContractResolver : DefaultContractResolver
 {
     public static readonly WireContractResolver Instance = new();
 
-    protected override List<MemberInfo> GetSerializableMembers(Type objectType)
-    {
-        var members = new List<MemberInfo>();
-        foreach (var t in MemberOrder.Chain(objectType))
-        {
-            members.AddRange(t.GetFields(MemberOrder.Declared)
-                .Where(f => f.IsPublic || f.IsDefined(typeof(JsonPropertyAttribute), true))
-                .Where(f => !f.IsDefined(typeof(NonSerializedAttribute)) && !f.IsDefined(typeof(JsonIgnoreAttribute), true))
-                .Where(f => !f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
-                .OrderBy(f => f.MetadataToken));
-        }
-        return members.Cast<MemberInfo>().ToList();
-    }
+    protected override List<MemberInfo> GetSerializableMembers(Type objectType) =>
+        MemberOrder.InOrder(objectType, t => t.GetFields(MemberOrder.Declared)
+            .Where(f => f.IsPublic || f.IsDefined(typeof(JsonPropertyAttribute), true))
+            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute)) && !f.IsDefined(typeof(JsonIgnoreAttribute), true))
+            .Where(f => !f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))));
 
     protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
     {

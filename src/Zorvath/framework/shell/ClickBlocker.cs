@@ -5,7 +5,9 @@ namespace Zorvath.Framework.Shell;
 /// <summary>A full-screen shield that swallows all pointer input while it is on.</summary>
 public class ClickBlocker : Component
 {
-    public static ClickBlocker? Instance { get; private set; }
+    private static ClickBlocker? instance;
+
+    public static ClickBlocker? Instance => instance;
 
     public GameObject? clickShield;
 
@@ -13,10 +15,7 @@ public class ClickBlocker : Component
 
     public void Init()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-            GameObject.Destroy(GameObject);
-        else
-            Instance = this;
+        TryClaimSingleton(ref instance, this, keepAcrossLoads: false);
         clickShield?.SetActive(false);
     }
 
@@ -24,6 +23,6 @@ public class ClickBlocker : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 }

@@ -55,8 +55,6 @@ public partial class Game : IOverworldShell
         fakeBackground?.GameObject.SetActive(false);
     }
 
-    void IOverworldShell.ChangeState(OverworldState newState) => ChangeState((State)(int)newState);
-
     /// <summary>The daily-quest popup comes with the quests; until then the map's button announces it.</summary>
     public void ShowDailyQuestsPopup() => ShowComingSoon();
 

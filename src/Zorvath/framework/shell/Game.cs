@@ -34,7 +34,9 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     public const string BattleStartSound = "Battle:Start";
     public const float FakeMapHeight = 512f;
 
-    public static Game? Instance { get; private set; }
+    private static Game? instance;
+
+    public static Game? Instance => instance;
 
     // set on the scene
     public Transition? transition;
@@ -102,12 +104,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
+        if (!TryClaimSingleton(ref instance, this, keepAcrossLoads: false)) return;
         created = true;
         BackKey.Current = this;
         time ??= GameObject.FindObjectOfType<TimeService>();
@@ -178,7 +175,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     {
         if (!created) return;
         Unsubscribe();
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
         if (ReferenceEquals(BackKey.Current, this)) BackKey.Current = null;
         var data = GameData.Instance;
         if (data != null && ReferenceEquals(data.Messages, this)) data.Messages = null;

@@ -15,9 +15,6 @@ public static class OptionsPanelBuilder
     public const string CreditsKey = "settings_credits";
 
     private static readonly Vector2 PanelSize = new(900, 1360);
-    private static readonly Vector2 TitlePosition = new(0, 60);
-    private static readonly Vector2 TitleSize = new(700, 110);
-    private const float TitleFontSize = 64f;
     private const float FirstRowTop = 220f;
     private const float RowStep = 150f;
     private static readonly Vector2 RowLabelSize = new(520, 110);
@@ -37,16 +34,9 @@ public static class OptionsPanelBuilder
 
     public static OptionsPanel Build(Transform parent, CreditsPopUp? credits = null, string name = "OptionsPanel")
     {
-        var root = ShellUi.Element(name, parent);
-        root.Transform.Stretch();
-        root.SetActive(false);
+        var (root, panel, transition) = ShellUi.Modal(name, parent, PanelSize);
 
-        var shadow = ShellUi.Stretched("Shadow", root.Transform, new Color(0, 0, 0, 0));
-        var panel = ShellUi.Framed("Panel", root.Transform, ShellUi.PanelArt, ShellUi.PanelColor).Transform;
-        ShellUi.Place(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-
-        var title = ShellUi.Text("Title", panel, TitleFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(title.Transform, new Vector2(0.5f, 0), TitlePosition, TitleSize);
+        var title = ShellUi.PanelHeader("Title", panel);
         ShellUi.Localized(title, TitleKey);
 
         var close = ShellUi.CloseButton(panel, CloseSize, CloseInset);
@@ -60,10 +50,6 @@ public static class OptionsPanelBuilder
 
         var version = ShellUi.Text("VersionNumber", panel, VersionFontSize, ShellUi.TextColor);
         ShellUi.Place(version.Transform, new Vector2(0.5f, 1), new Vector2(0, VersionBottom), VersionSize);
-
-        var transition = root.AddComponent<PopUpTransition>();
-        transition.panel = panel;
-        transition.shadow = shadow;
 
         var options = root.AddComponent<OptionsPanel>();
         options.button_privacy = privacy;

@@ -15,7 +15,9 @@ public partial class PopUpManager : Component
     public const string CheckConnectionKey = "popup_message_checkconnection";
     public const string BackendConnectionHeaderKey = "popup_header_backendconnection";
 
-    public static PopUpManager? Instance { get; private set; }
+    private static PopUpManager? instance;
+
+    public static PopUpManager? Instance => instance;
 
     public PopUp? infoPopUp;
     public LoadingPanel? lodingSpinner;
@@ -27,17 +29,12 @@ public partial class PopUpManager : Component
     public void Init()
     {
         backend = GameObject.FindObjectOfType<Backend>();
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
+        TryClaimSingleton(ref instance, this, keepAcrossLoads: false);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     public void ShowAdNotAvailablePopup() =>

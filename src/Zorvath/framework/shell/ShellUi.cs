@@ -19,6 +19,10 @@ public static class ShellUi
     public static readonly Color TextColor = Color.FromBytes(236, 234, 248);
     public static readonly Color ButtonTextColor = Color.White;
 
+    private const float PanelHeaderFontSize = 64f;
+    private static readonly Vector2 PanelHeaderPosition = new(0, 60);
+    private static readonly Vector2 PanelHeaderSize = new(700, 110);
+
     public static GameObject Element(string name, Transform parent) => new(name, parent);
 
     /// <summary>Places an element by one anchor point (anchors meet), with its pivot on that anchor.</summary>
@@ -89,6 +93,35 @@ public static class ShellUi
         image.PreserveAspect = true;
         Place(image.Transform, new Vector2(1, 0), new Vector2(-inset, inset), new Vector2(size, size));
         return image.GameObject.AddComponent<Button>();
+    }
+
+    /// <summary>
+    /// A closed modal under <paramref name="parent"/>: a root over the whole screen, a clear shadow (the transition
+    /// fades it in) and the centred panel, joined by their transition.
+    /// </summary>
+    public static (GameObject Root, Transform Panel, PopUpTransition Transition) Modal(string name, Transform parent, Vector2 panelSize)
+    {
+        var root = Element(name, parent);
+        root.Transform.Stretch();
+        // built closed: its components wake when it is first shown
+        root.SetActive(false);
+
+        var shadow = Stretched("Shadow", root.Transform, new Color(0, 0, 0, 0));
+        var panel = Framed("Panel", root.Transform, PanelArt, PanelColor).Transform;
+        Place(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
+
+        var transition = root.AddComponent<PopUpTransition>();
+        transition.panel = panel;
+        transition.shadow = shadow;
+        return (root, panel, transition);
+    }
+
+    /// <summary>A modal panel's bold header line across its top.</summary>
+    public static Label PanelHeader(string name, Transform panel)
+    {
+        var header = Text(name, panel, PanelHeaderFontSize, HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        Place(header.Transform, new Vector2(0.5f, 0), PanelHeaderPosition, PanelHeaderSize);
+        return header;
     }
 
     /// <summary>A canvas layer of its own over the whole screen.</summary>

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Online.Web;
 
 namespace Zorvath.Online;
@@ -22,7 +23,9 @@ public class LoginManager : Component
     /// <summary>The one backend client this manager logs in with.</summary>
     public Backend? backend;
 
-    public static LoginManager? Instance { get; private set; }
+    private static LoginManager? instance;
+
+    public static LoginManager? Instance => instance;
 
     /// <summary>The current proof of a Play Games sign-in on this device; empty while signed out.</summary>
     public Func<string> GooglePlaySignInProof { get; set; } = () => "";
@@ -33,20 +36,8 @@ public class LoginManager : Component
     /// <summary>Where the PIN is kept; the app data folder's protected store unless set.</summary>
     public static ProtectedCredentialStore Credentials
     {
-        get => credentials ??= new ProtectedCredentialStore(DefaultCredentialFolder());
+        get => credentials ??= new ProtectedCredentialStore(AppPaths.DefaultDataFolder());
         set => credentials = value;
-    }
-
-    /// <summary>The app data folder of the desktop (see the project's data-folder rule).</summary>
-    private static string DefaultCredentialFolder()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Zorvath");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "zorvath");
     }
 
     /// <summary>The stored account id; empty when none.</summary>
@@ -89,20 +80,11 @@ public class LoginManager : Component
         set => LoginPreferences.SetString(FacebookIdKey, value);
     }
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => TryClaimSingleton(ref instance, this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     /// <summary>

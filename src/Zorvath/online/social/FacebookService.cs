@@ -10,27 +10,21 @@ public class FacebookService : Component
 {
     public const string NotAvailable = "social network not available";
 
-    public static FacebookService? Instance { get; private set; }
+    private static FacebookService? instance;
+
+    public static FacebookService? Instance => instance;
 
     public bool IsInitialized { get; private set; }
 
     public event Action? OnInitialized;
     public event Action<string>? OnInitError;
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        if (GameObject.Transform.Parent == null) GameObject.DontDestroyOnLoad(GameObject);
-    }
+    // a holder placed under another object stays with that object's scene
+    protected override void Awake() => TryClaimSingleton(ref instance, this, keepAcrossLoads: GameObject.Transform.Parent == null);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     public void InitializeFacebook()

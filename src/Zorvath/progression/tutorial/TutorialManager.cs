@@ -10,7 +10,9 @@ namespace Zorvath.Progression.Tutorial;
 /// </summary>
 public class TutorialManager : Component, ITrackingConsumer, ITutorialState
 {
-    public static TutorialManager? instance { get; private set; }
+    private static TutorialManager? current;
+
+    public static TutorialManager? instance => current;
 
     /// <summary>The running tutorial step, or null.</summary>
     public object? currentTutorial;
@@ -24,18 +26,13 @@ public class TutorialManager : Component, ITrackingConsumer, ITutorialState
     public void Init()
     {
         isTutorialPlaying = false;
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        if (!TryClaimSingleton(ref current, this, keepAcrossLoads: false)) return;
         IsInitialized = true;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (current == this) current = null;
     }
 
     /// <summary>Starts a tutorial whose unlock is due; there are none yet.</summary>

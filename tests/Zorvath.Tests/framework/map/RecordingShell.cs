@@ -1,4 +1,5 @@
 using Zorvath.Framework.Map;
+using Zorvath.Framework.Shell;
 
 namespace Zorvath.Tests.Framework.Map;
 
@@ -7,7 +8,7 @@ public sealed class RecordingShell : IOverworldShell
 {
     public List<string> Calls { get; } = new();
 
-    public void ChangeState(OverworldState state) => Calls.Add("ChangeState " + state);
+    public void ChangeState(Game.State state) => Calls.Add("ChangeState " + state);
     public void OpenShopRessources() => Calls.Add(nameof(OpenShopRessources));
     public void OpenShopAvatarBoxes() => Calls.Add(nameof(OpenShopAvatarBoxes));
     public void OpenShopDiscount() => Calls.Add(nameof(OpenShopDiscount));
