@@ -5,6 +5,8 @@ using Zorvath.Engine.Platform;
 using Zorvath.Framework.Persistence;
 using Zorvath.Framework.Startup;
 
+using System.Runtime.InteropServices;
+
 namespace Zorvath;
 
 public static class Program
@@ -53,6 +55,9 @@ public static class Program
         {
             var loop = new EngineLoop();
             IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
+            // a terminal's Ctrl+C or a system shutdown quits like closing the window: the quit save runs first
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, loop));
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, loop));
             // the window plays sound when a device exists; headless stays silent
             if (!options.Headless) AudioEngine.Current = new AudioEngine(RaylibAudioBackend.CreateOrSilent());
             host.MaxFrames = options.Frames ?? 0;
@@ -71,6 +76,12 @@ public static class Program
             if (!options.Headless) AudioEngine.Current.Dispose();
         }
         return code;
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context, EngineLoop loop)
+    {
+        context.Cancel = true;
+        loop.Context.Post(_ => loop.RequestQuit(), null);
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ namespace Zorvath.Engine;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, RL.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyByCode = KeyMap.GroupBy(k => (int)k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
 
     public InputSample Sample()
     {
@@ -18,6 +19,9 @@ public sealed class RaylibInput : IInputSource
             // repeats count as presses so that held Backspace or arrows keep working in text entry
             if (IsKeyPressed(rk) || IsKeyPressedRepeat(rk)) pressed.Add(key);
         }
+        // a tap pressed and released between two frames only shows in the press queue
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (KeyByCode.TryGetValue(code, out var tapped) && !pressed.Contains(tapped)) pressed.Add(tapped);
         var typed = new System.Text.StringBuilder();
         for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
             if (cp >= 32) typed.Append(char.ConvertFromUtf32(cp));

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Zorvath.Services.Web;
 
@@ -24,10 +25,12 @@ public sealed class ServicesHost : IAsyncDisposable
 
     public IServiceProvider Services => app.Services;
 
-    public static WebApplication Build(ServicesOptions options, string[]? args = null)
+    public static WebApplication Build(ServicesOptions options, string[]? args = null, bool embedded = false)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
         builder.Logging.ClearProviders();
+        // embedded, the process's signals belong to the game, which stops the services after its quit save
+        if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -47,7 +50,7 @@ public sealed class ServicesHost : IAsyncDisposable
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancel = default)
     {
-        var app = Build(options);
+        var app = Build(options, embedded: true);
         await app.StartAsync(cancel).ConfigureAwait(false);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         var url = addresses.First().TrimEnd('/');

@@ -33,4 +33,42 @@ internal static class GameProcess
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    /// <summary>Starts the game, waits for a line of its log, then sends it SIGTERM and waits for it to end.</summary>
+    public static (int ExitCode, string Output) RunAndTerminate(IEnumerable<string> args, string readyText, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var output = new System.Text.StringBuilder();
+        using var ready = new ManualResetEventSlim();
+        void OnLine(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains(readyText, StringComparison.Ordinal)) ready.Set();
+        }
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
+        p.OutputDataReceived += OnLine;
+        p.ErrorDataReceived += OnLine;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            if (!ready.Wait(TimeSpan.FromSeconds(timeoutSeconds)))
+                throw new TimeoutException("The game never logged '" + readyText + "': " + Text());
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+                kill?.WaitForExit();
+            if (!p.WaitForExit(timeoutSeconds * 1000))
+                throw new TimeoutException("The game did not end after SIGTERM: " + Text());
+            p.WaitForExit();
+            return (p.ExitCode, Text());
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+
+        string Text() { lock (output) return output.ToString(); }
+    }
 }

@@ -37,6 +37,18 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [Fact]
+    public void Termination_signal_quits_after_the_quit_save()
+    {
+        if (OperatingSystem.IsWindows()) return;
+
+        var (code, log) = GameProcess.RunAndTerminate(new[] { "--headless", "--data-dir", dataDir }, "Main scene started");
+
+        Assert.True(code == 0, log);
+        Assert.True(log.LastIndexOf("saved game", StringComparison.Ordinal) > log.IndexOf("Main scene started", StringComparison.Ordinal), log);
+        Assert.Contains("Services stopped", log);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--language", "german")]
