@@ -83,13 +83,6 @@ public class GameData : Component
 
     protected override void Update(float deltaTime) => CheckScheduledSave();
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) Save();
-    }
-
-    protected override void OnApplicationQuit() => Save();
-
     /// <summary>A new default record, built fresh on every call.</summary>
     public SaveData DefaultSaveData
     {
