@@ -114,7 +114,7 @@ public sealed class LoadRun
 
         var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
         double At(double q) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        var result = new PhaseResult(label, name, all.Length, failures, measuredFor.TotalSeconds, At(0.50), At(0.99));
+        var result = new PhaseResult(label, name, options.Clients, all.Length, failures, measuredFor.TotalSeconds, At(0.50), At(0.99));
         Console.WriteLine(result);
         return result;
     }

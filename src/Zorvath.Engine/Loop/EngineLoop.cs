@@ -178,7 +178,7 @@ public sealed class EngineLoop
     private void CollectFrom(GameObject obj)
     {
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c.Enabled && !c.IsDestroyed && c.Awoken) live.Add(c);
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) CollectFrom(children[i].GameObject);

@@ -42,12 +42,12 @@ public static class CanvasDrawer
     {
         var go = t.GameObject;
         var alpha = 1f;
-        foreach (var g in go.GetComponents<CanvasGroup>())
-            if (g.Enabled) alpha *= g.Alpha;
+        foreach (var c in go.ComponentList)
+            if (c is CanvasGroup { IsDestroyed: false, Enabled: true } g) alpha *= g.Alpha;
         if (alpha <= 0f) return;
         list.PushAlpha(alpha);
         var clips = false;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is IClipper { ClipsChildren: true }) clips = true;

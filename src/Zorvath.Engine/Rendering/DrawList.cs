@@ -126,7 +126,7 @@ public sealed class DrawList : IRenderContext
         if (transforms.Count > 0) transform = transforms.Pop();
     }
 
-    /// <summary>Glyph commands whose text contains the given string, for tests and tools.</summary>
+    /// <summary>The text of each glyph command, for tests and tools.</summary>
     public IEnumerable<string> Texts()
     {
         foreach (var c in commands)

@@ -28,6 +28,8 @@ public sealed class GameObject
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
     public IReadOnlyList<Component> Components => components;
+    // the list itself, so per-frame walks enumerate without boxing an enumerator
+    internal List<Component> ComponentList => components;
     public bool IsDestroyed { get; private set; }
 
     public bool ActiveSelf => activeSelf;

@@ -20,9 +20,9 @@ public sealed class CanvasGroup : Component
         var a = 1f;
         for (var p = t; p != null; p = p.Parent)
         {
-            foreach (var g in p.GameObject.GetComponents<CanvasGroup>())
+            foreach (var c in p.GameObject.ComponentList)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
                 a *= g.alpha;
                 if (g.IgnoreParentGroups) return a;
             }
@@ -35,9 +35,9 @@ public sealed class CanvasGroup : Component
     {
         for (var p = t; p != null; p = p.Parent)
         {
-            foreach (var g in p.GameObject.GetComponents<CanvasGroup>())
+            foreach (var c in p.GameObject.ComponentList)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
                 if (!g.Interactable) return false;
                 if (g.IgnoreParentGroups) return true;
             }
@@ -50,9 +50,9 @@ public sealed class CanvasGroup : Component
     {
         for (var p = t; p != null; p = p.Parent)
         {
-            foreach (var g in p.GameObject.GetComponents<CanvasGroup>())
+            foreach (var c in p.GameObject.ComponentList)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
                 if (!g.BlocksRaycasts) return false;
                 if (g.IgnoreParentGroups) return true;
             }

@@ -13,6 +13,8 @@ public class Label : Graphic
     private string text = "";
     private (string Text, float Size, FontStyle Style, FontFamily Font, float Width, bool Wrap, float Spacing, float CharSpacing, bool Rich) cacheKey;
     private TextLayoutResult? cached;
+    // one glyph buffer shared by all labels; taken while a label draws so a nested draw gets its own
+    [ThreadStatic] private static List<TextGlyph>? glyphBuffer;
 
     public string Text { get => text; set => text = value ?? ""; }
     public float FontSize { get; set; } = 36f;
@@ -109,7 +111,8 @@ public class Label : Graphic
         var y0 = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - height) / 2f, _ => rect.Bottom - height };
         var baseColor = DrawColor;
         var tint = TintColor;
-        var glyphs = new List<TextGlyph>();
+        var glyphs = glyphBuffer ?? new List<TextGlyph>();
+        glyphBuffer = null;
         for (var li = 0; li < lineCount; li++)
         {
             var line = lines[li];
@@ -148,6 +151,7 @@ public class Label : Graphic
             }
         }
         Flush(ctx, font, glyphs);
+        glyphBuffer = glyphs;
     }
 
     private static void Flush(IRenderContext ctx, FontFamily font, List<TextGlyph> glyphs)

@@ -175,7 +175,7 @@ public sealed class UIEventSystem : IEngineSystem
     private static bool HasHandler<T>(GameObject go) where T : class
     {
         if (go.IsDestroyed) return false;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is T && c.IsActiveAndEnabled) return true;
         return false;
     }

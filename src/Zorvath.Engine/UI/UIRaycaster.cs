@@ -59,7 +59,7 @@ public static class UIRaycaster
 
     internal static bool HasClipper(GameObject go)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is IClipper clipper && c.Enabled && !c.IsDestroyed && clipper.ClipsChildren) return true;
         return false;
     }
@@ -69,10 +69,9 @@ public static class UIRaycaster
         public bool Visit(Transform t, RectF rect, Matrix3x2 m, RectF? clip, bool blocks, bool layerRoot)
         {
             var go = t.GameObject;
-            var groups = go.GetComponents<CanvasGroup>();
-            foreach (var g in groups)
+            foreach (var c in go.ComponentList)
             {
-                if (!g.Enabled) continue;
+                if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
                 blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
             }
             var childClip = clip;
@@ -100,7 +99,7 @@ public static class UIRaycaster
             if (!Matrix3x2.Invert(m, out var inv)) return false;
             var local = Vector2.Transform(point, inv);
             var found = false;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (c is not Graphic g || !g.Enabled || g.IsDestroyed || !g.RaycastTarget) continue;
                 if (!g.IsRaycastLocationValid(local, rect)) continue;

@@ -14,8 +14,7 @@ public static class AccountRoutes
             var (id, pin, tokens) = await Accounts(context).CreateAsync(locale).ConfigureAwait(false);
             await Reply.Ok(context, w =>
             {
-                w.WriteString("authToken", tokens.AuthToken);
-                w.WriteString("refreshToken", tokens.RefreshToken);
+                tokens.WriteTo(w);
                 w.WriteString("id", id);
                 w.WriteString("pin", pin);
             }).ConfigureAwait(false);
@@ -26,25 +25,18 @@ public static class AccountRoutes
             var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
             var id = body.RequiredString("id");
             var pin = body.RequiredString("pin");
-            var clientKey = ClientAddress.IsLoopback(context) ? null : ClientAddress.Key(context);
+            var clientKey = ClientAddress.LimitKey(context);
             var tokens = await Accounts(context).LoginAsync(id, pin, clientKey).ConfigureAwait(false);
-            await WriteTokens(context, tokens).ConfigureAwait(false);
+            await Reply.Ok(context, tokens.WriteTo).ConfigureAwait(false);
         });
 
         app.MapPublic("POST", "/users/refreshtokens", async context =>
         {
             var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
             var tokens = await Accounts(context).RefreshAsync(body.RequiredString("refreshToken")).ConfigureAwait(false);
-            await WriteTokens(context, tokens).ConfigureAwait(false);
+            await Reply.Ok(context, tokens.WriteTo).ConfigureAwait(false);
         });
     }
 
     private static AccountService Accounts(HttpContext context) => context.RequestServices.GetRequiredService<AccountService>();
-
-    private static Task WriteTokens(HttpContext context, IssuedTokens tokens) =>
-        Reply.Ok(context, w =>
-        {
-            w.WriteString("authToken", tokens.AuthToken);
-            w.WriteString("refreshToken", tokens.RefreshToken);
-        });
 }

@@ -46,10 +46,11 @@ public sealed class AccountService
         if (perAccount.IsLocked(id) || (clientKey != null && perAddress.IsLocked(clientKey)))
             throw new ApiError(StatusCodes.Status429TooManyRequests, "too many attempts");
 
-        var account = AccountIds.IsWellFormed(id) ? await store.FindAccountAsync(id).ConfigureAwait(false) : null;
+        var wellFormed = AccountIds.IsWellFormed(id);
+        var account = wellFormed ? await store.FindAccountAsync(id).ConfigureAwait(false) : null;
         if (account == null || !pins.Matches(account.Id, account.PinCipher, pin))
         {
-            if (AccountIds.IsWellFormed(id)) perAccount.RecordFailure(id);
+            if (wellFormed) perAccount.RecordFailure(id);
             if (clientKey != null) perAddress.RecordFailure(clientKey);
             throw new ApiError(StatusCodes.Status401Unauthorized, "invalid credentials");
         }

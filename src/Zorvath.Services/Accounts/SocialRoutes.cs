@@ -15,8 +15,7 @@ public static class SocialRoutes
             var (account, pin, tokens) = await social.LoginAsync(context, socialContext, token).ConfigureAwait(false);
             await Reply.Ok(context, w =>
             {
-                w.WriteString("authToken", tokens.AuthToken);
-                w.WriteString("refreshToken", tokens.RefreshToken);
+                tokens.WriteTo(w);
                 w.WriteString("userID", account);
                 w.WriteString("pin", pin);
             }).ConfigureAwait(false);

@@ -39,36 +39,49 @@ public sealed class ConfigContent
 
     public IReadOnlyList<Entry> Configurations()
     {
-        lock (gate)
+        lock (gate) return Scan(new[] { configFolder, uploadFolder });
+    }
+
+    /// <summary>
+    /// The configurations in the folders, oldest version first, switched off by their own "active" or by a version
+    /// list; a later folder's file of a version replaces an earlier one. Unreadable files are passed over.
+    /// </summary>
+    public static IReadOnlyList<Entry> Scan(IEnumerable<string> folders)
+    {
+        var inactive = new HashSet<string>(StringComparer.Ordinal);
+        var byVersion = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var folder in folders)
         {
-            var inactive = new HashSet<string>(StringComparer.Ordinal);
-            var byVersion = new Dictionary<string, Entry>(StringComparer.Ordinal);
-            foreach (var folder in new[] { configFolder, uploadFolder })
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
             {
-                if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) continue;
-                foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+                string text;
+                JToken token;
+                try
                 {
-                    var text = ReadTrimmed(file);
-                    JToken token;
-                    try { token = JToken.Parse(text); }
-                    catch (JsonException) { continue; }
-                    if (token is JArray list)
-                    {
-                        foreach (var e in list.OfType<JObject>())
-                            if (e["active"]?.Type == JTokenType.Boolean && !(bool)e["active"]! && e["version"]?.Type == JTokenType.String)
-                                inactive.Add((string)e["version"]!);
-                        continue;
-                    }
-                    if (token is not JObject root || VersionOf(root) is not { } version) continue;
-                    var active = !(root["active"]?.Type == JTokenType.Boolean && !(bool)root["active"]!);
-                    byVersion[version] = new Entry(version, file, active, File.GetLastWriteTimeUtc(file), text);
+                    text = ReadTrimmed(file);
+                    token = JToken.Parse(text);
                 }
+                catch (Exception e) when (e is IOException or JsonException)
+                {
+                    continue;
+                }
+                if (token is JArray list)
+                {
+                    foreach (var e in list.OfType<JObject>())
+                        if (e["active"]?.Type == JTokenType.Boolean && !(bool)e["active"]! && e["version"]?.Type == JTokenType.String)
+                            inactive.Add((string)e["version"]!);
+                    continue;
+                }
+                if (token is not JObject root || VersionOf(root) is not { } version) continue;
+                var active = !(root["active"]?.Type == JTokenType.Boolean && !(bool)root["active"]!);
+                byVersion[version] = new Entry(version, file, active, File.GetLastWriteTimeUtc(file), text);
             }
-            return byVersion.Values
-                .Select(e => inactive.Contains(e.Version) ? e with { Active = false } : e)
-                .OrderBy(e => Version.Parse(e.Version))
-                .ToList();
         }
+        return byVersion.Values
+            .Select(e => inactive.Contains(e.Version) ? e with { Active = false } : e)
+            .OrderBy(e => Version.Parse(e.Version))
+            .ToList();
     }
 
     public Entry? Configuration(string version) =>

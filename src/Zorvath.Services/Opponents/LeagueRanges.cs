@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Zorvath.Services.Config;
 using Zorvath.Services.Hosting;
 using Zorvath.Services.Storage;
 
@@ -51,37 +52,9 @@ public sealed class LeagueRanges
 
     public static IReadOnlyList<LevelRange> Read(string configFolder)
     {
-        if (!Directory.Exists(configFolder)) return Array.Empty<LevelRange>();
-        var inactive = new HashSet<string>(StringComparer.Ordinal);
-        var configs = new List<(Version Version, JObject Root)>();
-        foreach (var file in Directory.EnumerateFiles(configFolder, "*.json"))
+        foreach (var entry in ConfigContent.Scan(new[] { configFolder }).Reverse())
         {
-            JToken token;
-            try
-            {
-                token = JToken.Parse(File.ReadAllText(file));
-            }
-            catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException)
-            {
-                continue;
-            }
-            if (token is JArray list)
-            {
-                // a version list: remember which versions are switched off
-                foreach (var entry in list.OfType<JObject>())
-                    if (entry["active"]?.Type == JTokenType.Boolean && !(bool)entry["active"]! && entry["version"]?.Type == JTokenType.String)
-                        inactive.Add((string)entry["version"]!);
-            }
-            else if (token is JObject root && VersionOf(root) is { } version)
-            {
-                if (root["active"]?.Type == JTokenType.Boolean && !(bool)root["active"]!) continue;
-                configs.Add((version, root));
-            }
-        }
-        foreach (var (version, root) in configs.OrderByDescending(c => c.Version))
-        {
-            if (inactive.Contains($"{version.Major}.{version.Minor}.{version.Build}")) continue;
-            if (root["LeagueConfig"]?["Leagues"] is not JArray leagues) continue;
+            if (!entry.Active || JObject.Parse(entry.Text)["LeagueConfig"]?["Leagues"] is not JArray leagues) continue;
             var result = new List<LevelRange>();
             foreach (var league in leagues)
             {
@@ -91,13 +64,5 @@ public sealed class LeagueRanges
             return result;
         }
         return Array.Empty<LevelRange>();
-    }
-
-    private static Version? VersionOf(JObject root)
-    {
-        if (root["version"] is not JObject v) return null;
-        int Part(string key) => v[key]?.Type == JTokenType.Integer ? (int)Math.Clamp((long)v[key]!, 0, int.MaxValue) : -1;
-        var (major, minor, patch) = (Part("major"), Part("minor"), Part("patch"));
-        return major < 0 || minor < 0 || patch < 0 ? null : new Version(major, minor, patch);
     }
 }

@@ -16,7 +16,7 @@ public static class ReportRoutes
             var body = await JsonBody.ReadAsync(context, ReportService.BodyCap).ConfigureAwait(false);
             var exception = body.RequiredText("exception");
             var userId = body.OptionalString("userId") ?? "";
-            var clientKey = ClientAddress.IsLoopback(context) ? null : ClientAddress.Key(context);
+            var clientKey = ClientAddress.LimitKey(context);
             await Reports(context).AddAsync(userId, exception, clientKey).ConfigureAwait(false);
             await Reply.Ok(context).ConfigureAwait(false);
         });

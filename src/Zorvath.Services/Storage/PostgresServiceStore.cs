@@ -124,7 +124,7 @@ public sealed class PostgresServiceStore : IServiceStore
             "SELECT @ah, id, 0, @ae FROM a UNION ALL SELECT @rh, id, 1, @re FROM a");
         cmd.Parameters.AddWithValue("id", id);
         cmd.Parameters.AddWithValue("pin", pinCipher);
-        cmd.Parameters.Add(new NpgsqlParameter("locale", NpgsqlDbType.Text) { Value = (object?)locale ?? DBNull.Value });
+        AddNullable(cmd, "locale", NpgsqlDbType.Text, locale);
         cmd.Parameters.AddWithValue("at", createdAt);
         AddTokenParameters(cmd, tokens);
         return await cmd.ExecuteNonQueryAsync().ConfigureAwait(false) > 0;
@@ -178,8 +178,8 @@ public sealed class PostgresServiceStore : IServiceStore
     public async Task UpdateProfileAsync(string accountId, string? name, string? imageUrl)
     {
         await using var cmd = durable.CreateCommand("UPDATE accounts SET name = @name, image_url = @img WHERE id = @id");
-        cmd.Parameters.Add(new NpgsqlParameter("name", NpgsqlDbType.Text) { Value = (object?)name ?? DBNull.Value });
-        cmd.Parameters.Add(new NpgsqlParameter("img", NpgsqlDbType.Text) { Value = (object?)imageUrl ?? DBNull.Value });
+        AddNullable(cmd, "name", NpgsqlDbType.Text, name);
+        AddNullable(cmd, "img", NpgsqlDbType.Text, imageUrl);
         cmd.Parameters.AddWithValue("id", accountId);
         await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
@@ -312,10 +312,10 @@ public sealed class PostgresServiceStore : IServiceStore
         await using var cmd = relaxed.CreateCommand(
             "INSERT INTO analytics_events (token, params, revenue, currency, transaction_id, created_at) VALUES (@t, @p, @r, @c, @x, @at)");
         cmd.Parameters.AddWithValue("t", row.Token);
-        cmd.Parameters.Add(new NpgsqlParameter("p", NpgsqlDbType.Text) { Value = (object?)row.Params ?? DBNull.Value });
-        cmd.Parameters.Add(new NpgsqlParameter("r", NpgsqlDbType.Double) { Value = (object?)row.Revenue ?? DBNull.Value });
-        cmd.Parameters.Add(new NpgsqlParameter("c", NpgsqlDbType.Text) { Value = (object?)row.Currency ?? DBNull.Value });
-        cmd.Parameters.Add(new NpgsqlParameter("x", NpgsqlDbType.Text) { Value = (object?)row.TransactionId ?? DBNull.Value });
+        AddNullable(cmd, "p", NpgsqlDbType.Text, row.Params);
+        AddNullable(cmd, "r", NpgsqlDbType.Double, row.Revenue);
+        AddNullable(cmd, "c", NpgsqlDbType.Text, row.Currency);
+        AddNullable(cmd, "x", NpgsqlDbType.Text, row.TransactionId);
         cmd.Parameters.AddWithValue("at", row.CreatedAt);
         await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
@@ -339,6 +339,10 @@ public sealed class PostgresServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("id", accountId);
         await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
+
+    /// <summary>A parameter that may be null, typed so the server need not guess the type of a null.</summary>
+    private static void AddNullable(NpgsqlCommand cmd, string name, NpgsqlDbType type, object? value) =>
+        cmd.Parameters.Add(new NpgsqlParameter(name, type) { Value = value ?? DBNull.Value });
 
     private static void AddTokenParameters(NpgsqlCommand cmd, TokenPair tokens)
     {

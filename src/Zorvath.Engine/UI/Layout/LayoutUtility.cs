@@ -23,8 +23,8 @@ public static class LayoutUtility
     /// <summary>Whether a layout group should skip the object.</summary>
     public static bool IgnoresLayout(Transform t)
     {
-        foreach (var e in t.GameObject.GetComponents<LayoutElement>())
-            if (e.Enabled && e.IgnoreLayout) return true;
+        foreach (var c in t.GameObject.ComponentList)
+            if (c is LayoutElement { IsDestroyed: false, Enabled: true, IgnoreLayout: true }) return true;
         return false;
     }
 

@@ -83,12 +83,6 @@ public static class SoundBank
     /// <summary>A fresh clip of a sound event or loop (the samples are made once and shared).</summary>
     public static AudioClip Clip(string name) => AudioClip.FromSamples(name, SamplesOf(name), SampleRate);
 
-    /// <summary>Registers every effect as a sound event in the "SFX" group.</summary>
-    public static void RegisterEffects(AudioEvents events, string group = "SFX")
-    {
-        foreach (var name in effects.Keys) events.Register(name, Clip(name), 1f, group);
-    }
-
     public static float[] SamplesOf(string name)
     {
         lock (gate)

@@ -6,11 +6,7 @@ namespace Kavrel.Crypto;
 
 public sealed class MD5Hash
 {
-    public static string GenerateString(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
-    }
+    public static string GenerateString(string text) => CryptoHelper.CreateMD5(text);
 
     /// <summary>
     /// The first four digest bytes as a little-endian int, made positive by unchecked negation, so

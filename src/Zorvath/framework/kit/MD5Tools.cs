@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 
 namespace Kavrel.Crypto;
 
@@ -18,10 +17,6 @@ public sealed class MD5Tools
     }
 
 #pragma warning disable IDE1006 // the helper set's own name
-    public static string sha256_hash(string text)
+    public static string sha256_hash(string text) => Convert.ToHexStringLower(CryptoHelper.GetSHA256Hash(text));
 #pragma warning restore IDE1006
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
-    }
 }

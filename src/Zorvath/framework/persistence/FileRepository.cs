@@ -85,11 +85,10 @@ public abstract class FileRepository<T> : Component where T : class
         if (useEncryption) text = Encryption.Encrypt(text, FileName);
         // read the new text back before it replaces the good file
         var check = useEncryption ? Encryption.Decrypt(text, FileName) : text;
-        var readBack = Serializer.Deserialize<T>(check);
+        _ = Serializer.Deserialize<T>(check);
         try
         {
             FileWriting.WriteAllTextReplacing(FilePath, text);
-            data = readBack;
             Load();
         }
         catch

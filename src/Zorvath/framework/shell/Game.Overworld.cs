@@ -62,5 +62,5 @@ public partial class Game : IOverworldShell
     public void ShowWeeklyQuestsPopup() => ShowComingSoon();
 
     private void ShowComingSoon() =>
-        (popUpManager ?? PopUpManager.Instance)?.infoPopUp?.Show(UiText.Localize(ComingSoonPopup.DescriptionKey), UiText.Localize(ComingSoonPopup.HeaderKey));
+        Popups?.infoPopUp?.Show(UiText.Localize(ComingSoonPopup.DescriptionKey), UiText.Localize(ComingSoonPopup.HeaderKey));
 }

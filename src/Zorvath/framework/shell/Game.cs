@@ -187,15 +187,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         if (subscribed) return;
         subscribed = true;
         if (battleManager != null) battleManager.onExit += ChangeToMainState;
-        if (shop != null) shop.onExit += ChangeToMainState;
-        if (idleTrainer != null) idleTrainer.onExit += ChangeToMainState;
-        if (profileSettings != null) profileSettings.onExit += ChangeToMainState;
-        if (spin != null) spin.onExit += ChangeToMainState;
-        if (workshop != null) workshop.onExit += ChangeToMainState;
-        if (playerProfile != null) playerProfile.onExit += ChangeToMainState;
-        if (achievementManager != null) achievementManager.onExit += ChangeToMainState;
-        if (leaderboard != null) leaderboard.onExit += ChangeToMainState;
-        if (adBoniPanel != null) adBoniPanel.onExit += ChangeToMainState;
+        foreach (var view in MainExitViews()) if (view != null) view.onExit += ChangeToMainState;
         if (idleTimeInfoPanel != null) idleTimeInfoPanel.onExit += HideIdlePanel;
     }
 
@@ -204,17 +196,13 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         if (!subscribed) return;
         subscribed = false;
         if (battleManager != null) battleManager.onExit -= ChangeToMainState;
-        if (shop != null) shop.onExit -= ChangeToMainState;
-        if (idleTrainer != null) idleTrainer.onExit -= ChangeToMainState;
-        if (profileSettings != null) profileSettings.onExit -= ChangeToMainState;
-        if (spin != null) spin.onExit -= ChangeToMainState;
-        if (workshop != null) workshop.onExit -= ChangeToMainState;
-        if (playerProfile != null) playerProfile.onExit -= ChangeToMainState;
-        if (achievementManager != null) achievementManager.onExit -= ChangeToMainState;
-        if (leaderboard != null) leaderboard.onExit -= ChangeToMainState;
-        if (adBoniPanel != null) adBoniPanel.onExit -= ChangeToMainState;
+        foreach (var view in MainExitViews()) if (view != null) view.onExit -= ChangeToMainState;
         if (idleTimeInfoPanel != null) idleTimeInfoPanel.onExit -= HideIdlePanel;
     }
+
+    /// <summary>The views whose exit leads back to the map.</summary>
+    private ViewManager?[] MainExitViews() =>
+        [shop, idleTrainer, profileSettings, spin, workshop, playerProfile, achievementManager, leaderboard, adBoniPanel];
 
     protected override void Update(float deltaTime)
     {
@@ -367,7 +355,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     {
         BlockBackButton(this);
         Log.Info("Showing Exit dialog");
-        var popup = (popUpManager ?? PopUpManager.Instance)?.infoPopUp;
+        var popup = Popups?.infoPopUp;
         if (popup == null)
         {
             Log.Error("No info popup for the exit dialog");
@@ -380,7 +368,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     public void CloseExitGameDialog()
     {
-        (popUpManager ?? PopUpManager.Instance)?.infoPopUp?.Hide();
+        Popups?.infoPopUp?.Hide();
         AllowBackButton(this);
     }
 
@@ -409,7 +397,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     string ISaveMessages.Translate(string key) => UiText.Localize(key);
 
     void ISaveMessages.ShowInfoPopup(string message, string header) =>
-        (popUpManager ?? PopUpManager.Instance)?.infoPopUp?.Show(message, header);
+        Popups?.infoPopUp?.Show(message, header);
 
     // ---- panels and shop shortcuts ----
 
@@ -448,7 +436,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         }
         var loader = config?.GetComponent<ConfigLoader>();
         if (loader == null) return;
-        (popUpManager ?? PopUpManager.Instance)?.lodingSpinner?.Show(UiText.Localize(GameText.LoadingConfigKey) + " GV." +
+        Popups?.lodingSpinner?.Show(UiText.Localize(GameText.LoadingConfigKey) + " GV." +
             GameVersion.FromApplication() + ".CV." + version);
         Log.Info("Loading Config");
         loader.Load(Alive(HandleConfigSuccess), e => { if (!IsDestroyed) HandleConfigError(e); },
@@ -462,7 +450,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     public void HandleConfigSuccess()
     {
-        var popups = popUpManager ?? PopUpManager.Instance;
+        var popups = Popups;
         popups?.lodingSpinner?.Hide();
         popups?.offlinePopUp?.Hide();
         idleTimeManager?.TryShowIdleTime();
@@ -471,13 +459,13 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     public void HandleConfigError(KavrelBackend.Error error)
     {
-        (popUpManager ?? PopUpManager.Instance)?.lodingSpinner?.Hide();
+        Popups?.lodingSpinner?.Hide();
         ShowDisconnect(error);
     }
 
     public void HandleConfigGameUpdateNeeded()
     {
-        var popups = popUpManager ?? PopUpManager.Instance;
+        var popups = Popups;
         popups?.infoPopUp?.Show(UiText.Localize(GameText.UpdateMessageKey), UiText.Localize(GameText.UpdateHeaderKey),
             OpenStorePage, UiText.Localize(GameText.UpdateButtonKey), false);
         popups?.lodingSpinner?.Hide();
@@ -507,6 +495,8 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     }
 
     protected override void OnApplicationQuit() => GameData.Instance?.Save();
+
+    private PopUpManager? Popups => popUpManager ?? PopUpManager.Instance;
 
     private static void Safe(Action action)
     {

@@ -164,7 +164,6 @@ public static class StartScene
         loady.PreserveAspect = true;
         loady.RaycastTarget = false;
         ShellUi.Place(loady.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(200, 200));
-        loady.Transform.Pivot = new Vector2(0.5f, 0.5f);
 
         var status = ShellUi.Text("Status", overlay.Transform, 52, SoftText);
         ShellUi.Place(status.Transform, new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(960, 90));

@@ -52,7 +52,7 @@ public class TimeService : Component, ITimable
     /// <summary>Game time in milliseconds since 1970 UTC.</summary>
     public double RealTime => LocalTime - deltaTime + addedTime;
 
-    public double RealTimeSeconds => (LocalTime - deltaTime + addedTime) / 1000d;
+    public double RealTimeSeconds => RealTime / 1000d;
 
     /// <summary>The UTC calendar time of <see cref="RealTime"/>, whole milliseconds, kind unspecified.</summary>
     public DateTime RealDateTime

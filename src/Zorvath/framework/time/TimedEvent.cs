@@ -19,6 +19,8 @@ public abstract class TimedEvent : Component
     protected List<IMapAlert>? alert;
 
     private TimeService? timeService;
+    private long shownTimerSeconds = -1;
+    private string shownTimerText = "";
 
     /// <summary>The game clock, found in the loaded scenes on first use and again when the cached one was destroyed.</summary>
     protected TimeService? TimeService
@@ -54,6 +56,7 @@ public abstract class TimedEvent : Component
 
     public virtual void updateUI()
     {
+        // one clock reading per frame for the button, the timer and the alerts
         var redeemable = IsRedeemable();
         button_take?.GameObject.SetActive(redeemable);
 
@@ -65,17 +68,18 @@ public abstract class TimedEvent : Component
         else
         {
             var duration = NextChestDuration();
-            if (duration > 0 && text_timer != null) text_timer.Text = FormatTimer(duration);
+            if (duration > 0 && text_timer != null) text_timer.Text = TimerText(duration);
         }
 
-        updateMainMenuAlert();
-        timer?.SetActive(!IsRedeemable());
+        UpdateMainMenuAlert(redeemable);
+        timer?.SetActive(!redeemable);
     }
 
-    public void updateMainMenuAlert()
+    public void updateMainMenuAlert() => UpdateMainMenuAlert(IsRedeemable());
+
+    private void UpdateMainMenuAlert(bool redeemable)
     {
         if (alert == null) return;
-        var redeemable = IsRedeemable();
         if (redeemable && !isAlertOn)
         {
             foreach (var a in alert) a.ActivateAlert();
@@ -93,6 +97,18 @@ public abstract class TimedEvent : Component
     {
         var span = TimeSpan.FromMilliseconds(milliseconds);
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
+    }
+
+    // the text changes once a second; the frames in between reuse it
+    private string TimerText(double milliseconds)
+    {
+        var wholeSeconds = TimeSpan.FromMilliseconds(milliseconds).Ticks / TimeSpan.TicksPerSecond;
+        if (wholeSeconds != shownTimerSeconds)
+        {
+            shownTimerSeconds = wholeSeconds;
+            shownTimerText = FormatTimer(milliseconds);
+        }
+        return shownTimerText;
     }
 
     private void ShowTakeText()

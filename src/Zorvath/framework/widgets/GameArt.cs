@@ -53,8 +53,8 @@ public static class GameArt
         {
             name ??= "";
             if (loaded.TryGetValue(name, out var sprite)) return sprite;
-            sprite = Load(name);
-            if (sprite == null) return Placeholder;
+            // a missing or unreadable picture is not read and logged again on every call
+            sprite = Load(name) ?? Placeholder;
             loaded[name] = sprite;
             return sprite;
         }

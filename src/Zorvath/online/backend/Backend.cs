@@ -45,8 +45,11 @@ public partial class Backend : Component, ITimeSource
         return SendWithTokens(new LoginRequest(userId, pin), UnknownLoginError, r => (r.authToken, r.refreshToken));
     }
 
-    public Task<SocialLoginResponse> SocialLogin(string socialContext, string token) =>
-        SendWithTokens(new SocialLoginRequest(socialContext, token), UnknownSocialLoginError, r => (r.authToken, r.refreshToken));
+    public Task<SocialLoginResponse> SocialLogin(string socialContext, string token)
+    {
+        CredentialRedactor.AddSecret(token);
+        return SendWithTokens(new SocialLoginRequest(socialContext, token), UnknownSocialLoginError, r => (r.authToken, r.refreshToken));
+    }
 
     public Task<LoginResponse> RefreshTokens() =>
         SendWithTokens(new RefreshTokenRequest(refreshToken), UnknownLoginError, r => (r.authToken, r.refreshToken));

@@ -137,7 +137,6 @@ public class LoginManager : Component
     /// <summary>Logs in with another account and, when that works with a token, stores its id and PIN.</summary>
     public async Task<bool> ChangeAccount(string id, string pin)
     {
-        CredentialRedactor.AddSecret(pin);
         var reply = await Client.Login(id, pin);
         if (!reply.success)
         {
@@ -155,7 +154,6 @@ public class LoginManager : Component
         var token = proof() ?? "";
         if (token.Length > 0)
         {
-            CredentialRedactor.AddSecret(token);
             var reply = await Client.SocialLogin(context, token);
             if (reply.success && !string.IsNullOrEmpty(reply.userID) && reply.pin != null)
             {
