@@ -135,13 +135,15 @@ public class StartupSequenceTests
     }
 
     [Fact]
-    public async Task A_refused_stored_login_shows_the_login_popup_and_never_makes_a_new_account()
+    public async Task A_refused_stored_login_says_the_server_does_not_know_the_account_and_never_makes_a_new_one_by_itself()
     {
         await using var h = await StartupHarness.StartAsync();
         h.Launch(_ => StoreLogin("ZZZZZZZZ", "wrong-pin-1234"));
 
         Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no error popup");
-        Assert.Equal(UiText.Localize(Initializer.MessageLoginFailed) + UiText.Localize(Initializer.MessageCheckConnection), h.PopupMessage);
+        Assert.Equal(UiText.Localize(Initializer.MessageUnknownAccount).Replace("{0}", "ZZZZZZZZ"), h.PopupMessage);
+        Assert.Contains("ZZZZZZZZ", h.PopupMessage);
+        h.RunFrames(30);
         Assert.Equal("ZZZZZZZZ", LoginManager.Id);
         Assert.False(h.Logged("CreateUser"));
         Assert.Null(GameData.Instance!.SaveData);
