@@ -153,6 +153,25 @@ public class LocalizerTests : IDisposable
         Assert.Contains(logged, e => e.Level == LogLevel.Exception);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"content\":null}")]
+    [InlineData("{\"content\":{}}")]
+    [InlineData("{\"content\":{\"de\":{}}}")]
+    [InlineData("{\"content\":{\"de\":null}}")]
+    public void A_stored_set_without_texts_counts_as_unreadable_and_the_built_in_set_serves(string stored)
+    {
+        var localizer = NewLocalizer(SystemLanguage.German);
+        var file = FileOn(localizer);
+        File.WriteAllText(file.FilePath, stored);
+        localizer.builtInTranslation = () => Set("en");
+
+        localizer.Load();
+
+        Assert.Equal("en", localizer.LanguageCode);
+        Assert.Equal("title in en", localizer.Localize("title"));
+    }
+
     [Fact]
     public void An_unreadable_file_after_a_good_load_keeps_the_set_in_use()
     {
