@@ -81,6 +81,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     private readonly HashSet<object> backBlockers = new(ReferenceEqualityComparer.Instance);
     private readonly List<Action> backActions = new(10);
+    private Action? allowBackAction;
     private readonly List<string> initializedSteps = new();
     private StateTableEntry[] stateTable = Array.Empty<StateTableEntry>();
 
@@ -332,6 +333,13 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
                 backActions.RemoveAt(backActions.Count - 1);
                 return;
             }
+            // a panel closed below one it opened takes its own action out from under the other's
+            var own = backActions.LastIndexOf(action);
+            if (own >= 0)
+            {
+                backActions.RemoveAt(own);
+                return;
+            }
             Log.Warning("Trying to pop wrong action (" + top.Method.Name + "!=" + action.Method.Name + ")");
             return;
         }
@@ -353,17 +361,18 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     public void ShowExitGameDialog()
     {
-        BlockBackButton(this);
         Log.Info("Showing Exit dialog");
         var popup = Popups?.infoPopUp;
         if (popup == null)
         {
             Log.Error("No info popup for the exit dialog");
-            AllowBackButton(this);
             return;
         }
         popup.Show(UiText.Localize(GameText.ExitMessageKey), UiText.Localize(GameText.ExitHeaderKey),
             ExitGame, UiText.Localize(GameText.LeaveKey), CloseExitGameDialog, UiText.Localize(GameText.StayKey), false);
+        // the block lasts as long as the dialog does, also when another message replaces it on the shared popup
+        BlockBackButton(this);
+        popup.OnShowingEnds(allowBackAction ??= () => AllowBackButton(this));
     }
 
     public void CloseExitGameDialog()

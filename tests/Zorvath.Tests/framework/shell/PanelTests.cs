@@ -112,8 +112,8 @@ public class PanelTests : IDisposable
 
         options.Hide();
 
-        Assert.Equal(above, fx.Keys.Top);
-        Assert.Equal(2, fx.Keys.Stack.Count);
+        Assert.Equal(new[] { above }, fx.Keys.Stack);
+        Assert.Equal(0, fx.Keys.WrongPops);
         Assert.DoesNotContain("pop-any", fx.Keys.Calls);
         Assert.EndsWith(" CV: ", options.text_versionnumber!.Text);
     }
