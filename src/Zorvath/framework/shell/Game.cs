@@ -496,14 +496,8 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         await SceneManager.LoadSceneAsync(MainSceneName);
     }
 
-    // ---- pause and quit ----
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) GameData.Instance?.Save();
-    }
-
-    protected override void OnApplicationQuit() => GameData.Instance?.Save();
+    // pause and quit saves belong to the start-up object alone: it outlives this scene (reloads included), and a
+    // second owner here sent every lifecycle save twice
 
     private PopUpManager? Popups => popUpManager ?? PopUpManager.Instance;
 
