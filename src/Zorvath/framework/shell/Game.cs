@@ -78,6 +78,9 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     public string playStoreURL = "";
 
     public State state { get; private set; } = State.MAIN;
+    private State previousState = State.MAIN;
+    private State changingTo = State.MAIN;
+    private bool changing;
 
     private readonly HashSet<object> backBlockers = new(ReferenceEqualityComparer.Instance);
     private readonly List<Action> backActions = new(10);
@@ -229,11 +232,22 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     public void ChangeState(State newState)
     {
         if (newState < State.MAIN || newState >= State.COUNT || newState == state) return;
-        Safe(() => stateTable[(int)state].Exit?.Invoke());
-        // an exit that ended in a change of its own (a view's exit event) may have arrived already
-        if (state == newState) return;
-        state = newState;
-        Safe(() => stateTable[(int)newState].Enter?.Invoke());
+        var old = state;
+        var outer = (changing, changingTo);
+        (changing, changingTo) = (true, newState);
+        try
+        {
+            Safe(() => stateTable[(int)old].Exit?.Invoke());
+            // an exit that ended in a change of its own (a view's exit event) may have arrived already
+            if (state == newState) return;
+            state = newState;
+            previousState = old;
+            Safe(() => stateTable[(int)newState].Enter?.Invoke());
+        }
+        finally
+        {
+            (changing, changingTo) = outer;
+        }
     }
 
     public void ChangeToMainState() => ChangeState(State.MAIN);
@@ -241,7 +255,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     private StateTableEntry[] BuildStateTable()
     {
         var table = new StateTableEntry[(int)State.COUNT];
-        table[(int)State.MAIN] = new StateTableEntry(EnterMain, null, AktivateFakeMap);
+        table[(int)State.MAIN] = new StateTableEntry(EnterMain, null, ExitMain);
         table[(int)State.ARENA] = new StateTableEntry(EnterArena, null, ExitArena);
         table[(int)State.SHOP] = new StateTableEntry(() =>
         {
@@ -270,12 +284,25 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     private void EnterMain()
     {
-        battleManager?.GameObject.SetActive(false);
         (tutorialManager ?? TutorialManager.instance)?.CheckUnlockables();
-        ShowOverworldButtons(true);
-        DeaktivateFakeMap();
         // the close actions of views left open are no longer reachable
         backActions.Clear();
+        // from the arena the map comes back only once the wipe covers the arena
+        if (previousState != State.ARENA) ShowMain();
+    }
+
+    private void ShowMain()
+    {
+        battleManager?.GameObject.SetActive(false);
+        ShowOverworldButtons(true);
+        DeaktivateFakeMap();
+    }
+
+    private void ExitMain()
+    {
+        // the arena's wipe hides the live map when it covers the screen; until then labels and arrows stay as they are
+        if (changingTo == State.ARENA) return;
+        AktivateFakeMap();
     }
 
     private void EnterArena()
@@ -284,7 +311,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         PlayWipe(() =>
         {
             // a state change during the wipe's first half leaves the arena closed
-            if (state != State.ARENA) return;
+            if (WipeTarget != State.ARENA) return;
             battleManager?.ShowArena();
             SetOverworldActive(false);
             battleManager?.GameObject.SetActive(true);
@@ -299,11 +326,17 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         PlayWipe(() =>
         {
             // back in the arena before the wipe covered the screen: the arena stays
-            if (state == State.ARENA) return;
+            var target = WipeTarget;
+            if (target == State.ARENA) return;
             battleManager?.HideArena();
             SetOverworldActive(true);
+            if (target == State.MAIN) ShowMain();
         });
     }
+
+    /// <summary>The state a wipe's mid-point serves: the one being entered while a change is under way (a scene
+    /// without a wipe runs the mid-point at once, inside the change), else the current one.</summary>
+    private State WipeTarget => changing ? changingTo : state;
 
     private void PlayWipe(Action midPoint)
     {

@@ -380,4 +380,48 @@ public class GameTests : IDisposable
         Assert.Equal(new[] { above }, game.BackActions);
         Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning);
     }
+
+    [Fact]
+    public void Entering_the_arena_leaves_the_live_map_with_its_labels_and_arrows_until_the_wipe_covers_the_screen()
+    {
+        var map = game.map!;
+        var overlay = game.transition!.overlay!;
+        game.ChangeState(Game.State.ARENA);
+
+        for (var t = 0f; t < Zorvath.Framework.Shell.Transition.MidPoint - 0.02f; t += Frame)
+        {
+            Assert.True(map.ActiveSelf, "the map went at " + t);
+            Assert.False(game.fakeBackground!.GameObject.ActiveSelf, "the still picture came at " + t);
+            Assert.True(game.overworld!.GameObject.ActiveSelf);
+            host.Step();
+        }
+        Run(0.04f);
+        Assert.Equal(1f, overlay.Alpha, 3);
+        Assert.False(map.ActiveSelf);
+        Assert.True(game.battleManager!.IsArenaShown);
+    }
+
+    [Fact]
+    public void Leaving_the_arena_keeps_the_arena_view_until_the_wipe_covers_the_screen()
+    {
+        game.ChangeState(Game.State.ARENA);
+        Run(1.2f);
+        var battle = game.battleManager!;
+        var overlay = game.transition!.overlay!;
+        game.ChangeState(Game.State.MAIN);
+
+        for (var t = 0f; t < Zorvath.Framework.Shell.Transition.MidPoint - 0.02f; t += Frame)
+        {
+            Assert.True(battle.GameObject.ActiveSelf && battle.IsArenaShown, "the arena went at " + t);
+            Assert.False(game.map!.ActiveSelf, "the map came at " + t);
+            host.Step();
+        }
+        Run(0.04f);
+        Assert.Equal(1f, overlay.Alpha, 3);
+        Assert.False(battle.GameObject.ActiveSelf);
+        Assert.False(battle.IsArenaShown);
+        Assert.True(game.map!.ActiveSelf);
+        Assert.True(game.overworld!.GameObject.ActiveSelf);
+        Assert.False(game.fakeBackground!.GameObject.ActiveSelf);
+    }
 }
