@@ -8,9 +8,12 @@ using Zorvath.Tests.Online;
 namespace Zorvath.Tests.Framework.Save;
 
 /// <summary>A record written by a newer version: what this one does not know goes back unchanged.</summary>
-public class SaveForwardTests : IDisposable
+public class SaveForwardTests : IDisposable, IClassFixture<LocalServices>
 {
     private readonly LogCapture logs = new();
+    private readonly LocalServices services;
+
+    public SaveForwardTests(LocalServices services) => this.services = services;
 
     public void Dispose() => logs.Dispose();
 
@@ -44,6 +47,28 @@ public class SaveForwardTests : IDisposable
         Assert.Empty(lost);
         Assert.True(JToken.DeepEquals(future, again));
         Assert.Contains("futureSection", back.UnknownMemberNames);
+    }
+
+    [Fact]
+    public async Task A_newer_record_downloaded_and_uploaded_again_through_the_real_services_keeps_what_this_version_does_not_know()
+    {
+        var newer = new Zorvath.Online.Backend();
+        newer.Init(services.BaseUrl);
+        await newer.CreateUser("en");
+        var future = WithFutureMembers(JObject.Parse(WireJson.Write(SaveFixtures.FullRecord())));
+        // a newer version's upload, as this version reads it
+        Assert.True((await newer.UpdateUserGameData(WireJson.Read<SaveData>(future.ToString())!)).success);
+
+        var downloaded = await newer.GetUserGameData();
+        Assert.True(downloaded.success, downloaded.error);
+        var record = downloaded.Data!;
+        SaveDataRepair.Repair(record, SaveFixtures.Configuration(), "login", new GameVersion(1, 4, 2));
+        record.resources[0] += 1;
+        Assert.True((await newer.UpdateUserGameData(record)).success);
+        var again = JObject.Parse(WireJson.Write((await newer.GetUserGameData()).Data!));
+
+        future["resources"]![0] = (long)future["resources"]![0]! + 1;
+        Assert.True(JToken.DeepEquals(future, again), again.ToString());
     }
 
     [Fact]
