@@ -47,6 +47,10 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("[{\"version\":\"1.4.x\",\"active\":true}]", "")]
     [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "[1,2]")]
     [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"version\":\"one\"}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":[1,1,1]}}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":[1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,\"NaN\"]}}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":[1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1e39]}}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":{\"a\":1}}}")]
     [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"ProfileSettings\":{\"Firstname\":[\"a\"}}")]
     public async Task An_answer_that_cannot_be_read_is_a_maintenance_error_and_keeps_the_stored_file(string list, string config)
     {
