@@ -53,7 +53,7 @@ public static class Program
         int code;
         try
         {
-            var loop = new EngineLoop();
+            var loop = new EngineLoop { StopOnUnexpectedException = options.Dev };
             IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
             // a terminal's Ctrl+C or a system shutdown quits like closing the window: the quit save runs first
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, loop));
@@ -63,7 +63,8 @@ public static class Program
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;
             launcher.LoadStartScene();
-            code = host is HeadlessHost headless ? RunRealTime(headless) : host.Run();
+            if (host is HeadlessHost headless) headless.RealTime = true;
+            code = host.Run();
             GameLauncher.FinishSaving(loop);
             Log.Info("Game loop ended");
         }
@@ -82,24 +83,5 @@ public static class Program
     {
         context.Cancel = true;
         loop.Context.Post(_ => loop.RequestQuit(), null);
-    }
-
-    /// <summary>
-    /// The headless game at the window's pace: one frame per sixtieth of a second of real time, so the services'
-    /// answers arrive in the frames they would in the window.
-    /// </summary>
-    private static int RunRealTime(HeadlessHost host)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var frame = TimeSpan.FromSeconds(host.FrameTime);
-        while (!host.Loop.QuitRequested && (host.MaxFrames <= 0 || host.FrameCount < host.MaxFrames))
-        {
-            host.Step();
-            var wait = frame * host.FrameCount - clock.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-        }
-        host.Quit();
-        if (host.ScreenshotPath != null) Log.Warning("A screenshot needs the window host; none written.");
-        return 0;
     }
 }

@@ -64,6 +64,12 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             while (true)
             {
+                if (Loop.StoppedBy != null)
+                {
+                    // stopped on a fault: the game is not told it quits, so nothing saves a broken state
+                    quitNotified = true;
+                    break;
+                }
                 if (WindowShouldClose() || Loop.QuitRequested || (MaxFrames > 0 && FrameCount >= MaxFrames))
                 {
                     quitNotified = true;
@@ -81,6 +87,7 @@ public sealed class RaylibHost : IHost, IDisposable
                 EndDrawing();
                 FrameCount++;
             }
+            if (HostSystems.ReportStop(Loop)) return 1;
             if (ScreenshotPath != null) WriteScreenshot(ScreenshotPath);
             return 0;
         }

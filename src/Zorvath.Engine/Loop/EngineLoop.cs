@@ -39,6 +39,29 @@ public sealed class EngineLoop
     /// <summary>At most this many fixed steps per frame; time beyond that is dropped so one long frame cannot stall the next.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 50;
 
+    /// <summary>
+    /// When on (developer runs), the first exception that escapes game code stops the game: the loop asks to quit
+    /// and the host ends with <see cref="StoppedBy"/> and a non-zero exit code. When off it is logged (and so
+    /// reported) and the game goes on.
+    /// </summary>
+    public bool StopOnUnexpectedException { get; set; }
+
+    /// <summary>The exception that stopped the game under <see cref="StopOnUnexpectedException"/>.</summary>
+    public Exception? StoppedBy { get; private set; }
+
+    /// <summary>
+    /// Logs an exception that escaped game code into the engine (a component, routine, tween, handler or posted work)
+    /// and, under <see cref="StopOnUnexpectedException"/>, stops the current loop with it.
+    /// </summary>
+    public static void ReportUnexpected(Exception exception, string context)
+    {
+        Log.Exception(exception, context);
+        var loop = Current;
+        if (loop == null || !loop.StopOnUnexpectedException || loop.StoppedBy != null) return;
+        loop.StoppedBy = exception;
+        loop.RequestQuit();
+    }
+
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
     public bool QuitRequested { get; private set; }
@@ -135,7 +158,7 @@ public sealed class EngineLoop
         {
             if (s.Order < fromOrder || s.Order >= toOrderExclusive) continue;
             try { s.Tick(Time.UnscaledDeltaTime); }
-            catch (Exception ex) { Log.Exception(ex, $"System {s.GetType().Name}"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"System {s.GetType().Name}"); }
         }
     }
 
@@ -161,11 +184,11 @@ public sealed class EngineLoop
                 catch (Exception ex) { Report(c, ex); }
             }
             try { Physics.Physics2D.StepWorld(fdt); }
-            catch (Exception ex) { Log.Exception(ex, "Physics step"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Physics step"); }
         }
     }
 
-    private static void Report(Component c, Exception ex) => Log.Exception(ex, $"{c.GetType().Name} on '{c.GameObject?.Name}'");
+    private static void Report(Component c, Exception ex) => ReportUnexpected(ex, $"{c.GetType().Name} on '{c.GameObject?.Name}'");
 
     private void CollectLive()
     {

@@ -162,7 +162,7 @@ public sealed class Routine
 
     private void Fail(Exception ex)
     {
-        Log.Exception(ex, Owner != null ? $"Routine of {Owner}" : "Routine");
+        EngineLoop.ReportUnexpected(ex, Owner != null ? $"Routine of {Owner}" : "Routine");
         Finish();
     }
 
@@ -174,7 +174,7 @@ public sealed class Routine
         {
             var e = stack.Pop();
             try { (e as IDisposable)?.Dispose(); }
-            catch (Exception ex) { Log.Exception(ex, "Routine cleanup"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Routine cleanup"); }
         }
         condition = null; innerRoutine = null; innerTask = null; custom = null;
         Owner?.ForgetRoutine(this);

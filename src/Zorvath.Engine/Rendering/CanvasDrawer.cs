@@ -56,14 +56,14 @@ public static class CanvasDrawer
                 if (list.CurrentClip is { } clip && clip.Intersect(RectMath.Bounds(rect, list.Transform)) is { Width: <= 0 } or { Height: <= 0 }) continue;
                 list.Rect = rect;
                 try { graphic.Draw(list); }
-                catch (Exception ex) { Log.Exception(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
+                catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
                 continue;
             }
             foreach (var drawer in ComponentDrawers)
             {
                 list.Rect = rect;
                 try { if (drawer(c, list)) break; }
-                catch (Exception ex) { Log.Exception(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
+                catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
             }
         }
         if (clips) list.PushClip(rect);

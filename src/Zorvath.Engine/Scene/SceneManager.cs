@@ -152,13 +152,13 @@ public static class SceneManager
         var previousActive = active;
         active = scene;
         try { build(scene); }
-        catch (Exception ex) { Log.Exception(ex, $"Building scene '{name}'"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Building scene '{name}'"); }
         finally
         {
             if (mode == LoadSceneMode.Additive && active == scene) active = previousActive;
         }
         try { SceneLoaded?.Invoke(scene); }
-        catch (Exception ex) { Log.Exception(ex, "SceneLoaded handler"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "SceneLoaded handler"); }
         return scene;
     }
 
@@ -174,6 +174,6 @@ public static class SceneManager
         }
         else extra.Remove(scene);
         try { SceneUnloaded?.Invoke(scene); }
-        catch (Exception ex) { Log.Exception(ex, "SceneUnloaded handler"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "SceneUnloaded handler"); }
     }
 }

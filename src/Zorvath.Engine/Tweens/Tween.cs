@@ -147,7 +147,7 @@ public abstract class Tween
         {
             IsStarted = true;
             try { Startup(); }
-            catch (Exception ex) { Log.Exception(ex, "Tween start"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Tween start"); }
             Invoke(onStart);
             if (IsKilled) return;
         }
@@ -255,7 +255,7 @@ public abstract class Tween
     {
         if (callback == null) return;
         try { callback(); }
-        catch (Exception ex) { Log.Exception(ex, "Tween callback"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Tween callback"); }
     }
 
     internal void ResetDelayForNesting() => delayElapsed = delay;

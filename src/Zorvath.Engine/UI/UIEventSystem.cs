@@ -159,7 +159,7 @@ public sealed class UIEventSystem : IEngineSystem
             if (c is not T handler || !c.IsActiveAndEnabled) continue;
             any = true;
             try { call(handler, data); }
-            catch (Exception ex) { Log.Exception(ex, $"{typeof(T).Name} on '{go.Name}'"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"{typeof(T).Name} on '{go.Name}'"); }
         }
         return any;
     }

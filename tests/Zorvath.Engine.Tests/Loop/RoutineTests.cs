@@ -1,4 +1,5 @@
 using System.Collections;
+using Zorvath.Testing;
 
 namespace Zorvath.Engine.Tests.Loop;
 
@@ -198,7 +199,7 @@ public sealed class RoutineTests : EngineTestBase
         IEnumerator Good() { while (true) { yield return null; other++; } }
         var bad = host.StartRoutine(Bad());
         host.StartRoutine(Good());
-        Frames(2);
+        using (LoggedExceptions.Expect()) Frames(2);
         Assert.True(bad.IsDone);
         Assert.Equal(2, other);
         Assert.Contains(Logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));

@@ -1,6 +1,7 @@
 using Zorvath.Framework.Localization;
 using Zorvath.Framework.Service;
 using Zorvath.Tests.Framework.Service;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Localization;
 
@@ -57,6 +58,7 @@ public sealed class LocalizationLoaderTests : IDisposable
         return loader;
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData("[]", "")]
     [InlineData("{\"a\":1}", "")]
@@ -80,6 +82,7 @@ public sealed class LocalizationLoaderTests : IDisposable
         Assert.True(server.Requests <= 2);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void A_stored_set_that_cannot_be_read_is_replaced_by_the_built_in_one()
     {
