@@ -249,20 +249,23 @@ public sealed class EngineLoop
 
     // ---- async helpers ----
 
-    /// <summary>A task that completes on the loop after <paramref name="seconds"/> of scaled (or real) time.</summary>
+    /// <summary>
+    /// A task that completes after <paramref name="seconds"/> of scaled (or real) time; awaiting it resumes on the
+    /// loop's next turn. Stopping the loop's routines cancels it.
+    /// </summary>
     public static Task Delay(float seconds, bool realtime = false)
     {
         var loop = Current ?? throw new InvalidOperationException("No engine loop is running.");
-        var tcs = new TaskCompletionSource();
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         loop.StartRoutine(DelayRoutine(seconds, realtime, tcs));
         return tcs.Task;
     }
 
-    /// <summary>A task that completes on the loop in the next frame.</summary>
+    /// <summary>A task that completes in the next frame; stopping the loop's routines cancels it.</summary>
     public static Task NextFrame()
     {
         var loop = Current ?? throw new InvalidOperationException("No engine loop is running.");
-        var tcs = new TaskCompletionSource();
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         loop.StartRoutine(NextFrameRoutine(tcs));
         return tcs.Task;
     }
@@ -277,17 +280,25 @@ public sealed class EngineLoop
 
     private static IEnumerator DelayRoutine(float seconds, bool realtime, TaskCompletionSource tcs)
     {
+        var waited = false;
         try
         {
             yield return realtime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
+            waited = true;
         }
-        finally { tcs.TrySetResult(); }
+        // a stopped wait did not last its time: whoever awaits it must not go on as if it had
+        finally { if (waited) tcs.TrySetResult(); else tcs.TrySetCanceled(); }
     }
 
     private static IEnumerator NextFrameRoutine(TaskCompletionSource tcs)
     {
-        try { yield return null; }
-        finally { tcs.TrySetResult(); }
+        var waited = false;
+        try
+        {
+            yield return null;
+            waited = true;
+        }
+        finally { if (waited) tcs.TrySetResult(); else tcs.TrySetCanceled(); }
     }
 
     // ---- application state ----

@@ -13,6 +13,7 @@ public sealed class Routine
 
     private readonly Stack<IEnumerator> stack = new();
     private readonly TaskCompletionSource completion = new();
+    private Task? deferredCompletion;
     private WaitKind wait;
     private int yieldFrame;
     private double resumeAt;
@@ -37,9 +38,9 @@ public sealed class Routine
     public bool WasStopped { get; private set; }
 
     /// <summary>Completes when the routine is done, however it ended.</summary>
-    public Task Completion => completion.Task;
+    public Task Completion => deferredCompletion ??= LoopAwaiter.Deferred(completion.Task);
 
-    public TaskAwaiter GetAwaiter() => completion.Task.GetAwaiter();
+    public LoopAwaiter GetAwaiter() => new(completion.Task);
 
     /// <summary>Ends the routine where it stands; its iterators are disposed (their finally blocks run).</summary>
     public void Stop()

@@ -11,6 +11,7 @@ namespace Zorvath.Engine.Tweens;
 public abstract class Tween
 {
     private readonly TaskCompletionSource completion = new();
+    private Task? deferredCompletion;
     private bool paused;
     private double delayElapsed;
 
@@ -63,9 +64,9 @@ public abstract class Tween
     public bool IsNested => parent != null;
 
     /// <summary>Completes when the tween completes or is killed.</summary>
-    public Task AsTask() => completion.Task;
+    public Task AsTask() => deferredCompletion ??= LoopAwaiter.Deferred(completion.Task);
 
-    public TaskAwaiter GetAwaiter() => completion.Task.GetAwaiter();
+    public LoopAwaiter GetAwaiter() => new(completion.Task);
 
     internal double elapsed;
 
