@@ -12,6 +12,9 @@ public sealed class EngineLoop
     private readonly List<IEngineSystem> systems = new();
     private readonly List<Routine> routines = new();
     private readonly List<Component> live = new();
+    private readonly List<Scene> sceneScratch = new();
+    private IEngineSystem[] systemSnapshot = Array.Empty<IEngineSystem>();
+    private bool systemsChanged;
     private double fixedAccumulator;
     private bool inTick;
     private bool inEndOfFramePhase;
@@ -84,9 +87,15 @@ public sealed class EngineLoop
         // stable by order: a system joins after those of the same order
         var index = systems.FindLastIndex(s => s.Order <= system.Order) + 1;
         systems.Insert(index, system);
+        systemsChanged = true;
     }
 
-    public bool RemoveSystem(IEngineSystem system) => systems.Remove(system);
+    public bool RemoveSystem(IEngineSystem system)
+    {
+        if (!systems.Remove(system)) return false;
+        systemsChanged = true;
+        return true;
+    }
 
     public T? GetSystem<T>() where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
 
@@ -154,7 +163,13 @@ public sealed class EngineLoop
 
     private void RunSystems(int fromOrder, int toOrderExclusive)
     {
-        foreach (var s in systems.ToArray())
+        // a snapshot, as a system may add or remove systems; taken again only after such a change
+        if (systemsChanged)
+        {
+            systemSnapshot = systems.ToArray();
+            systemsChanged = false;
+        }
+        foreach (var s in systemSnapshot)
         {
             if (s.Order < fromOrder || s.Order >= toOrderExclusive) continue;
             try { s.Tick(Time.UnscaledDeltaTime); }
@@ -193,9 +208,14 @@ public sealed class EngineLoop
     private void CollectLive()
     {
         live.Clear();
-        foreach (var scene in SceneManager.LoadedScenes)
-            foreach (var root in scene.Roots.ToArray())
-                CollectFrom(root);
+        SceneManager.CopyLoadedScenes(sceneScratch);
+        // collecting runs no game code, so the scenes' root lists cannot change under it
+        foreach (var scene in sceneScratch)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) CollectFrom(roots[i]);
+        }
+        sceneScratch.Clear();
     }
 
     private void CollectFrom(GameObject obj)
@@ -275,7 +295,7 @@ public sealed class EngineLoop
     {
         ArgumentNullException.ThrowIfNull(action);
         var loop = Current ?? throw new InvalidOperationException("No engine loop is running.");
-        loop.Context.Post(_ => action(), null);
+        loop.Context.Post(static state => ((Action)state!)(), action);
     }
 
     private static IEnumerator DelayRoutine(float seconds, bool realtime, TaskCompletionSource tcs)

@@ -13,8 +13,10 @@ public static class CanvasDrawer
     public static void Build(DrawList list)
     {
         list.Clear();
-        foreach (var layer in Canvas.LayersInDrawOrder())
+        var layers = Canvas.LayersInDrawOrder();
+        for (var li = 0; li < layers.Count; li++)
         {
+            var layer = layers[li];
             var t = layer.Transform;
             var (rect, m) = RectMath.Resolve(t);
             var pushedClip = false;

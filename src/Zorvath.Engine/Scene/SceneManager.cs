@@ -27,6 +27,15 @@ public static class SceneManager
         }
     }
 
+    /// <summary>Puts the loaded scenes, in <see cref="LoadedScenes"/> order, into <paramref name="into"/> (cleared first); allocates nothing.</summary>
+    public static void CopyLoadedScenes(List<Scene> into)
+    {
+        into.Clear();
+        into.Add(persistent);
+        into.Add(active);
+        into.AddRange(extra);
+    }
+
     /// <summary>How many frames an asynchronous load takes before its scene is built (at least 1).</summary>
     public static int AsyncLoadFrames { get; set; } = 3;
 
