@@ -51,6 +51,8 @@ public sealed class RaylibHost : IHost, IDisposable
         SetExitKey(RL.KeyboardKey.Null);
         SetTargetFPS(60);
         Input.Source = new RaylibInput();
+        RenderTextures.Renderer = renderer;
+        renderer.WarmUpOffscreen();
         UpdateMapping();
         return true;
     }
@@ -130,6 +132,7 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (!open) return;
         open = false;
+        if (ReferenceEquals(RenderTextures.Renderer, renderer)) RenderTextures.Renderer = null;
         renderer.Dispose();
         if (Input.Source is RaylibInput) Input.Source = null;
         CloseWindow();

@@ -11,8 +11,13 @@ namespace Zorvath.Engine;
 /// scissor for clips. Textures are uploaded from their pixels once and again when their version changes. Needs an
 /// open window.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IOffscreenRenderer, IDisposable
 {
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private readonly Dictionary<int, RL.RenderTexture2D> renderTargets = new();
+    // render textures given back, kept for the next picture of the same size
+    private readonly List<RL.RenderTexture2D> spareTargets = new();
+    private const int MaxSpareTargets = 2;
     private const int MaxAtlasPixelSize = 200;
     private readonly Dictionary<int, (RL.Texture2D Texture, int Version)> textures = new();
     private readonly Dictionary<(string Path, int Size), HostAtlas> atlases = new();
@@ -64,6 +69,63 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         finally { UnloadRenderTexture(target); }
     }
 
+    public Texture2D? RenderToTexture(DrawList list, int width, int height, Color clear)
+    {
+        if (width <= 0 || height <= 0) return null;
+        var target = TakeTarget(width, height);
+        if (target.Id == 0) return null;
+        var restoreMapping = mapping;
+        var restoreViewport = viewport;
+        BeginTextureMode(target);
+        ClearBackground(ToRl(clear));
+        // colour blends as usual; alpha adds up, so an opaque picture stays opaque under see-through parts
+        RL.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(RL.BlendMode.CustomSeparate);
+        Render(list, Letterbox.Fit(new Vector2(width, height), list.CanvasSize));
+        EndBlendMode();
+        EndTextureMode();
+        mapping = restoreMapping;
+        viewport = restoreViewport;
+        var texture = new Texture2D(width, height, null, "render target");
+        renderTargets[texture.Id] = target;
+        return texture;
+    }
+
+    private RL.RenderTexture2D TakeTarget(int width, int height)
+    {
+        var i = spareTargets.FindIndex(t => t.Texture.Width == width && t.Texture.Height == height);
+        if (i >= 0)
+        {
+            var spare = spareTargets[i];
+            spareTargets.RemoveAt(i);
+            return spare;
+        }
+        var target = LoadRenderTexture(width, height);
+        if (target.Id == 0) return target;
+        SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
+        return target;
+    }
+
+    private void GiveBack(RL.RenderTexture2D target)
+    {
+        spareTargets.Add(target);
+        if (spareTargets.Count <= MaxSpareTargets) return;
+        UnloadRenderTexture(spareTargets[0]);
+        spareTargets.RemoveAt(0);
+    }
+
+    /// <summary>
+    /// Draws once into a small render texture, so the graphics driver sets up off-screen drawing (its blend state
+    /// and framebuffer) while the window opens, not when the first picture is wanted.
+    /// </summary>
+    public void WarmUpOffscreen()
+    {
+        var list = new DrawList();
+        list.DrawQuad(Texture2D.White, new RectF(0, 0, list.CanvasSize.X, list.CanvasSize.Y), new RectF(0, 0, 1, 1), Color.White.WithAlpha(0.5f));
+        RenderToTexture(list, 8, 8, Color.Black)?.Destroy();
+    }
+
     /// <summary>Writes a readable texture as a PNG file.</summary>
     public static unsafe bool ExportPng(Texture2D texture, string path)
     {
@@ -79,6 +141,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var t in textures.Values) UnloadTexture(t.Texture);
         textures.Clear();
+        foreach (var rt in renderTargets.Values) UnloadRenderTexture(rt);
+        renderTargets.Clear();
+        foreach (var rt in spareTargets) UnloadRenderTexture(rt);
+        spareTargets.Clear();
         foreach (var a in atlases.Values)
             if (a.Uploaded) UnloadTexture(a.Texture);
         atlases.Clear();
@@ -105,6 +171,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var id in Texture2D.TakeReleased())
         {
+            if (renderTargets.Remove(id, out var rt)) GiveBack(rt);
             if (!textures.Remove(id, out var t)) continue;
             UnloadTexture(t.Texture);
         }
@@ -113,6 +180,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private unsafe uint TextureId(Texture2D? texture)
     {
         if (texture == null || texture.IsDestroyed) return RL.Rlgl.GetTextureIdDefault();
+        if (renderTargets.TryGetValue(texture.Id, out var rt)) return rt.Texture.Id;
         if (textures.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version) return entry.Texture.Id;
         var pixels = texture.Pixels;
         if (pixels == null) return RL.Rlgl.GetTextureIdDefault();
@@ -137,6 +205,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var id = TextureId(cmd.Texture);
         var s = mapping.Scale; var o = mapping.Offset;
+        // a render texture's rows run bottom up
+        var flip = cmd.Texture != null && renderTargets.ContainsKey(cmd.Texture.Id);
         // rlgl starts a new draw with the default texture whenever the primitive mode changes, and glyphs are
         // drawn as quads; so triangles go out as quads with the last corner repeated
         const int chunk = 3 * 1000;
@@ -148,21 +218,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             RL.Rlgl.Begin(RL.DrawMode.Quads);
             for (var i = start; i + 2 < end; i += 3)
             {
-                Emit(verts[i], s, o);
-                Emit(verts[i + 1], s, o);
-                Emit(verts[i + 2], s, o);
-                Emit(verts[i + 2], s, o);
+                Emit(verts[i], s, o, flip);
+                Emit(verts[i + 1], s, o, flip);
+                Emit(verts[i + 2], s, o, flip);
+                Emit(verts[i + 2], s, o, flip);
             }
             RL.Rlgl.End();
             RL.Rlgl.SetTexture(0);
         }
     }
 
-    private static void Emit(UIVertex v, float s, Vector2 o)
+    private static void Emit(UIVertex v, float s, Vector2 o, bool flip)
     {
         var c = v.Color;
         RL.Rlgl.Color4ub(Texture2D.ToByte(c.R), Texture2D.ToByte(c.G), Texture2D.ToByte(c.B), Texture2D.ToByte(c.A));
-        RL.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        RL.Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
         RL.Rlgl.Vertex2f(v.Position.X * s + o.X, v.Position.Y * s + o.Y);
     }
 

@@ -40,6 +40,20 @@ public static class CanvasDrawer
         }
     }
 
+    /// <summary>
+    /// Builds the list of one subtree only, as it sits on the canvas (for drawing part of the UI into a texture);
+    /// canvas groups above <paramref name="root"/> are not applied.
+    /// </summary>
+    public static void BuildSubtree(DrawList list, Transform root)
+    {
+        list.Clear();
+        if (!root.GameObject.ActiveInHierarchy) return;
+        var (rect, m) = RectMath.Resolve(root);
+        list.PushTransform(m);
+        Visit(list, root, rect);
+        list.PopTransform();
+    }
+
     private static void Visit(DrawList list, Transform t, RectF rect)
     {
         var go = t.GameObject;
