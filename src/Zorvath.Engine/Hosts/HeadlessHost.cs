@@ -113,6 +113,21 @@ public sealed class HeadlessHost : IHost
         Step();
     }
 
+    /// <summary>Presses and releases between two frames at a canvas point, as a quick click in the window does.</summary>
+    public void Tap(Vector2 canvasPoint)
+    {
+        Input.Tap(canvasPoint);
+        Step();
+    }
+
+    /// <summary>Turns the wheel by <paramref name="lines"/> (positive away from the user) with the pointer at a canvas point.</summary>
+    public void Scroll(Vector2 canvasPoint, float lines)
+    {
+        Input.MoveTo(canvasPoint);
+        Input.Scroll(lines);
+        Step();
+    }
+
     /// <summary>Presses a key for one frame (Escape is the back button).</summary>
     public void PressKey(Key key)
     {

@@ -12,6 +12,8 @@ namespace Zorvath.Engine;
 public sealed class RaylibHost : IHost, IDisposable
 {
     private readonly RaylibRenderer renderer = new();
+    private readonly System.Diagnostics.Stopwatch pace = new();
+    private RaylibInput? input;
     private bool active = true;
     private bool open;
 
@@ -31,6 +33,8 @@ public sealed class RaylibHost : IHost, IDisposable
     public string Title { get; set; } = "Zorvath";
     public int InitialWidth { get; set; } = 540;
     public int InitialHeight { get; set; } = 960;
+    /// <summary>Frames per second the host keeps to.</summary>
+    public int TargetFps { get; set; } = 60;
     /// <summary>Longest frame the loop is handed, so a stall (dragging the window) does not jump the game ahead.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
@@ -39,7 +43,8 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (open) return true;
         SetTraceLogLevel(RL.TraceLogLevel.Error);
-        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        // no vsync: the host paces frames itself and polls input while it waits (see Run)
+        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
         InitWindow(InitialWidth, InitialHeight, Title);
         if (!IsWindowReady())
         {
@@ -49,8 +54,9 @@ public sealed class RaylibHost : IHost, IDisposable
         open = true;
         SetWindowMinSize(270, 480);
         SetExitKey(RL.KeyboardKey.Null);
-        SetTargetFPS(60);
-        Input.Source = new RaylibInput();
+        SetTargetFPS(0);
+        input = new RaylibInput();
+        Input.Source = input;
         RenderTextures.Renderer = renderer;
         renderer.WarmUpOffscreen();
         UpdateMapping();
@@ -88,6 +94,7 @@ public sealed class RaylibHost : IHost, IDisposable
                 renderer.Render(LastFrame, Mapping);
                 EndDrawing();
                 FrameCount++;
+                WaitPolling();
             }
             if (HostSystems.ReportStop(Loop)) return 1;
             if (ScreenshotPath != null) WriteScreenshot(ScreenshotPath);
@@ -137,6 +144,38 @@ public sealed class RaylibHost : IHost, IDisposable
         if (Input.Source is RaylibInput) Input.Source = null;
         CloseWindow();
     }
+
+    /// <summary>
+    /// Until the next frame is due, polls the window's events every millisecond or so and gathers them, so a press
+    /// and release between two frames (a quick click or a touchpad tap) still reaches the game as a click.
+    /// </summary>
+    private void WaitPolling()
+    {
+        // the end of drawing polled once already
+        input?.Poll();
+        var frame = 1.0 / Math.Max(1, TargetFps);
+        if (!pace.IsRunning)
+        {
+            pace.Start();
+            paceStartFrame = FrameCount - 1;
+        }
+        var due = (FrameCount - paceStartFrame) * frame;
+        // far behind (a stall): the pace starts again rather than rushing frames to catch up
+        if (pace.Elapsed.TotalSeconds - due > 4 * frame)
+        {
+            pace.Restart();
+            paceStartFrame = FrameCount;
+            due = 0;
+        }
+        for (var left = due - pace.Elapsed.TotalSeconds; left > 0; left = due - pace.Elapsed.TotalSeconds)
+        {
+            WaitTime(Math.Min(0.001, left));
+            PollInputEvents();
+            input?.Poll();
+        }
+    }
+
+    private int paceStartFrame;
 
     private void UpdateMapping()
     {
