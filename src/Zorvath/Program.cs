@@ -26,6 +26,10 @@ public static class Program
             return 0;
         }
 
+        // the engine knows no game: the identifier, the data folder's name and the window title are given here
+        AppInfo.Identifier = "com.kavrel.zorvath";
+        AppPaths.FolderName = "zorvath";
+        AppPaths.WindowsFolderName = "Zorvath";
         AppPaths.SetDataFolder(options.DataDir);
         Preferences.Reset();
         PersistentData.Folder = AppPaths.DataFolder;
@@ -54,7 +58,7 @@ public static class Program
         try
         {
             var loop = new EngineLoop { StopOnUnexpectedException = options.Dev };
-            IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
+            IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop) { Title = "Zorvath" };
             // a terminal's Ctrl+C or a system shutdown quits like closing the window: the quit save runs first
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, loop));
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, loop));

@@ -30,7 +30,8 @@ public sealed class RaylibHost : IHost, IDisposable
     public int FrameCount { get; private set; }
     public int MaxFrames { get; set; }
     public string? ScreenshotPath { get; set; }
-    public string Title { get; set; } = "Zorvath";
+    /// <summary>The window's title; the app sets its own name.</summary>
+    public string Title { get; set; } = "Game";
     public int InitialWidth { get; set; } = 540;
     public int InitialHeight { get; set; } = 960;
     /// <summary>Frames per second the host keeps to.</summary>
