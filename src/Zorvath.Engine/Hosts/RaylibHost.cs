@@ -44,7 +44,7 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (open) return true;
         SetTraceLogLevel(RL.TraceLogLevel.Error);
-        // no vsync: the host paces frames itself and polls input while it waits (see Run)
+        // no vsync: the host paces frames itself and polls input while it waits (WaitPolling)
         SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
         InitWindow(InitialWidth, InitialHeight, Title);
         if (!IsWindowReady())
