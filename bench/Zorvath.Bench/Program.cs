@@ -5,5 +5,14 @@ namespace Zorvath.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Zorvath.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Zorvath.Bench -- --allocations [frames]
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--allocations")
+        {
+            FrameAllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20000);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

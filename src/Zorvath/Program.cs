@@ -26,6 +26,10 @@ public static class Program
             return 0;
         }
 
+        // the engine knows no game: the identifier, the data folder's name and the window title are given here
+        AppInfo.Identifier = "com.kavrel.zorvath";
+        AppPaths.FolderName = "zorvath";
+        AppPaths.WindowsFolderName = "Zorvath";
         AppPaths.SetDataFolder(options.DataDir);
         Preferences.Reset();
         PersistentData.Folder = AppPaths.DataFolder;
@@ -53,8 +57,8 @@ public static class Program
         int code;
         try
         {
-            var loop = new EngineLoop();
-            IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
+            var loop = new EngineLoop { StopOnUnexpectedException = options.Dev };
+            IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop) { Title = "Zorvath" };
             // a terminal's Ctrl+C or a system shutdown quits like closing the window: the quit save runs first
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, loop));
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, loop));
@@ -63,7 +67,8 @@ public static class Program
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;
             launcher.LoadStartScene();
-            code = host is HeadlessHost headless ? RunRealTime(headless) : host.Run();
+            if (host is HeadlessHost headless) headless.RealTime = true;
+            code = host.Run();
             GameLauncher.FinishSaving(loop);
             Log.Info("Game loop ended");
         }
@@ -82,24 +87,5 @@ public static class Program
     {
         context.Cancel = true;
         loop.Context.Post(_ => loop.RequestQuit(), null);
-    }
-
-    /// <summary>
-    /// The headless game at the window's pace: one frame per sixtieth of a second of real time, so the services'
-    /// answers arrive in the frames they would in the window.
-    /// </summary>
-    private static int RunRealTime(HeadlessHost host)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var frame = TimeSpan.FromSeconds(host.FrameTime);
-        while (!host.Loop.QuitRequested && (host.MaxFrames <= 0 || host.FrameCount < host.MaxFrames))
-        {
-            host.Step();
-            var wait = frame * host.FrameCount - clock.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-        }
-        host.Quit();
-        if (host.ScreenshotPath != null) Log.Warning("A screenshot needs the window host; none written.");
-        return 0;
     }
 }

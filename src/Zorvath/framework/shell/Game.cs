@@ -214,7 +214,9 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         if (updateHealthTime >= updateAvatarHealthIntervall)
         {
             var healTeam = state != State.ARENA || (battleManager?.CanTeamHeal() ?? true);
-            Safe(() => avatarManager?.UpdateAvatars(healTeam));
+            // no closure: this runs on the frame path
+            try { avatarManager?.UpdateAvatars(healTeam); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Game"); }
             // the time beyond the interval is dropped
             updateHealthTime = 0f;
         }

@@ -2,6 +2,7 @@ using Zorvath.Framework.Config;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Service;
 using Zorvath.Tests.Framework.Service;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Config;
 
@@ -41,6 +42,7 @@ public sealed class ConfigLoaderTests : IDisposable
         if (stored != null) Assert.Equal("v" + stored, loader.Repository.Get()!.profileSettings.firstnames.Single());
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData("{\"versions\":[]}", "")]
     [InlineData("[{\"version\":\"1.4\",\"active\":true}]", "")]

@@ -2,6 +2,7 @@ using Zorvath.Engine.Platform;
 using Zorvath.Framework.Localization;
 using Zorvath.Framework.Service;
 using Zorvath.Tests.Framework.Service;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Localization;
 
@@ -78,6 +79,7 @@ public sealed class LocalizationLoaderTests : IDisposable
         return loader;
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData("[]", "")]
     [InlineData("{\"a\":1}", "")]
@@ -107,6 +109,7 @@ public sealed class LocalizationLoaderTests : IDisposable
         Assert.True(server.Requests <= 2);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void A_stored_set_that_cannot_be_read_is_replaced_by_the_built_in_one()
     {
