@@ -1,3 +1,4 @@
+using Zorvath.Testing;
 using Zorvath.Online;
 
 namespace Zorvath.Tests.Online;
@@ -16,6 +17,7 @@ public sealed class StoredCredentialTests : IDisposable
     private string DataFile => Path.Combine(store.Folder, ProtectedCredentialStore.DataFileName);
     private string KeyFile => Path.Combine(store.Folder, ProtectedCredentialStore.KeyFileName);
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Id_and_pin_are_kept_together_in_the_credential_file_so_lost_preferences_keep_the_account()
     {
@@ -67,6 +69,7 @@ public sealed class StoredCredentialTests : IDisposable
         "file with a short key", "damaged file",
     };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(PartCredentials))]
     public async Task Any_stored_credential_refuses_a_new_account_and_fails_the_login_without_a_request(string stored)
@@ -122,6 +125,7 @@ public sealed class StoredCredentialTests : IDisposable
         { 200, "not json", LoginFailure.NoAnswer },
     };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(LoginReplies))]
     public async Task A_failed_login_says_whether_the_server_refused_the_stored_account(int status, string body, LoginFailure failure)

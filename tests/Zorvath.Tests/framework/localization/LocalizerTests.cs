@@ -166,10 +166,15 @@ public class LocalizerTests : IDisposable
     {
         var localizer = NewLocalizer(SystemLanguage.German);
         var file = FileOn(localizer);
-        File.WriteAllText(file.FilePath, stored);
+        // enciphered like a real stored set, so only the missing texts make it unreadable
+        File.WriteAllText(file.FilePath, file.Encryption.Encrypt(stored, file.FileName));
         localizer.builtInTranslation = () => Set("en");
 
-        localizer.Load();
+        using (var expected = LoggedExceptions.Expect())
+        {
+            localizer.Load();
+            Assert.Contains(expected.Entries, e => e.Message.Contains("translation set", StringComparison.Ordinal));
+        }
 
         Assert.Equal("en", localizer.LanguageCode);
         Assert.Equal("title in en", localizer.Localize("title"));

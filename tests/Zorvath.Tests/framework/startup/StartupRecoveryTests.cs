@@ -1,3 +1,4 @@
+using Zorvath.Testing;
 using Microsoft.Data.Sqlite;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Save;
@@ -31,6 +32,7 @@ public class StartupRecoveryTests
         }
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task A_login_the_server_does_not_know_offers_a_new_account_after_a_confirmation_and_backs_the_old_one_up()
     {
@@ -61,6 +63,7 @@ public class StartupRecoveryTests
         Assert.Equal("wrong-pin-1234", old.Get(LoginManager.PlayerPinKey));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task A_save_record_that_is_not_json_says_it_cannot_be_read_with_the_account_id_and_Retry_counts_the_attempt()
     {
