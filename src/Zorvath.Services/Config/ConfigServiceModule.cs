@@ -22,7 +22,7 @@ public static class ConfigServiceModule
 
     public static void Configure(IServiceCollection services, ServicesOptions options)
     {
-        services.TryAddSingleton(_ => ConfigServiceSettings.FromEnvironment(options.DataFolder));
+        services.TryAddSingleton(_ => ConfigServiceSettings.FromEnvironment(options.DataFolder, options.ResolvedSettings().Text));
         services.TryAddSingleton(sp => new ConfigContent(options.ContentRoot, sp.GetRequiredService<ConfigServiceSettings>().UploadFolder));
     }
 

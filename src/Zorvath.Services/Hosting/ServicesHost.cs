@@ -28,7 +28,7 @@ public sealed class ServicesHost : IAsyncDisposable
     public static WebApplication Build(ServicesOptions options, string[]? args = null, bool embedded = false)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
-        builder.Logging.ClearProviders();
+        ConfigureLogging(builder.Logging, options);
         // embedded, the process's signals belong to the game, which stops the services after its quit save
         if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseUrls(options.Urls);
@@ -41,11 +41,29 @@ public sealed class ServicesHost : IAsyncDisposable
         builder.Services.AddSingleton(options);
         ServiceModules.Configure(builder.Services, options);
         var app = builder.Build();
+        options.ResolvedSettings().Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvath.Services.Settings");
+        app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureReplyMiddleware>();
         app.UseMiddleware<LoopbackHttpRule>();
         ServiceModules.Map(app, options);
         app.MapFallback("{*path}", context => Reply.Fail(context, StatusCodes.Status404NotFound, "not found"));
         return app;
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, ServicesOptions options)
+    {
+        logging.ClearProviders();
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        // the framework's own entries below warning would double the one line per request
+        logging.AddFilter("Microsoft", level => level >= LogLevel.Warning && level >= options.MinimumLogLevel);
+        if (options.ConsoleLog)
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+                console.UseUtcTimestamp = true;
+            });
+        if (options.LogSink != null) logging.AddProvider(new SinkLoggerProvider(options.LogSink));
     }
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancel = default)

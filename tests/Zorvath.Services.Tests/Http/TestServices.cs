@@ -34,7 +34,7 @@ public sealed class TestServices : IAsyncDisposable
 
     public IServiceStore Store => host.Services.GetRequiredService<IServiceStore>();
 
-    public static async Task<TestServices> StartAsync(bool development = false, string? leagueConfig = null)
+    public static async Task<TestServices> StartAsync(bool development = false, string? leagueConfig = null, Action<ServicesOptions>? adjust = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zorvath-http-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(folder, "content");
@@ -48,7 +48,10 @@ public sealed class TestServices : IAsyncDisposable
             ContentRoot = content,
             Development = development,
             Clock = clock,
+            // no settings from the machine running the tests
+            Settings = _ => null,
         };
+        adjust?.Invoke(options);
         return new TestServices(await ServicesHost.StartAsync(options), options, clock, folder);
     }
 
