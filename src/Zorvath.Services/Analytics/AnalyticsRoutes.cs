@@ -8,7 +8,7 @@ public static class AnalyticsRoutes
     {
         app.MapPublic("POST", "/analytics/events", async context =>
         {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
+            var body = await JsonBody.ReadAsync(context, AnalyticsService.BodyCap).ConfigureAwait(false);
             await context.RequestServices.GetRequiredService<AnalyticsService>().AddAsync(
                 body.RequiredString("token"),
                 body.OptionalRawText("params"),

@@ -9,8 +9,8 @@ public static class PublicDataRoutes
     {
         app.MapWithBearer("POST", "/players/self/public-game-data", async (context, account) =>
         {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            var raw = body.RequiredRawObject("publicGameData");
+            var body = await JsonBody.ReadAsync(context, PublicDataService.BodyCap).ConfigureAwait(false);
+            var raw = body.RequiredRawObject("publicGameData", PublicDataService.MaxBytes, PublicDataService.MaxDepth);
             await Service(context).SetPublicDataAsync(account, raw).ConfigureAwait(false);
             await Reply.Ok(context, w => Reply.WriteRaw(w, "publicGameData", raw)).ConfigureAwait(false);
         });

@@ -70,13 +70,14 @@ public sealed class TestServices : IAsyncDisposable
     public Task<Answer> Post(string path, string? body, string? token = null) =>
         Send(HttpMethod.Post, path, body == null ? null : Encoding.UTF8.GetBytes(body), token);
 
-    public async Task<Answer> Send(HttpMethod method, string path, byte[]? body, string? token = null, string? authorization = null)
+    public async Task<Answer> Send(HttpMethod method, string path, byte[]? body, string? token = null, string? authorization = null,
+        string? contentType = "application/json")
     {
         using var request = new HttpRequestMessage(method, path);
         if (body != null)
         {
             request.Content = new ByteArrayContent(body);
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            if (contentType != null) request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
         }
         if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
