@@ -18,15 +18,14 @@ public static class AccountRoutes
                 w.WriteString("id", id);
                 w.WriteString("pin", pin);
             }).ConfigureAwait(false);
-        });
+        }).RequireRateLimiting(AnonymousLimits.Accounts);
 
         app.MapPublic("POST", "/users/login", async context =>
         {
             var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
             var id = body.RequiredString("id");
             var pin = body.RequiredString("pin");
-            var clientKey = ClientAddress.LimitKey(context);
-            var tokens = await Accounts(context).LoginAsync(id, pin, clientKey).ConfigureAwait(false);
+            var tokens = await Accounts(context).LoginAsync(id, pin, ClientAddress.Key(context), ClientAddress.IsLoopback(context)).ConfigureAwait(false);
             await Reply.Ok(context, tokens.WriteTo).ConfigureAwait(false);
         });
 

@@ -16,6 +16,6 @@ public static class AnalyticsRoutes
                 body.OptionalString("currency"),
                 body.OptionalString("transactionId")).ConfigureAwait(false);
             await Reply.Ok(context).ConfigureAwait(false);
-        });
+        }).RequireRateLimiting(AnonymousLimits.Analytics);
     }
 }

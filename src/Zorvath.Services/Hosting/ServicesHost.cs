@@ -45,6 +45,7 @@ public sealed class ServicesHost : IAsyncDisposable
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureReplyMiddleware>();
         app.UseMiddleware<LoopbackHttpRule>();
+        app.UseRateLimiter();
         ServiceModules.Map(app, options);
         app.MapFallback("{*path}", context => Reply.Fail(context, StatusCodes.Status404NotFound, "not found"));
         return app;

@@ -16,10 +16,9 @@ public static class ReportRoutes
             var body = await JsonBody.ReadAsync(context, ReportService.BodyCap).ConfigureAwait(false);
             var exception = body.RequiredText("exception");
             var userId = body.OptionalString("userId") ?? "";
-            var clientKey = ClientAddress.LimitKey(context);
-            await Reports(context).AddAsync(userId, exception, clientKey).ConfigureAwait(false);
+            await Reports(context).AddAsync(userId, exception).ConfigureAwait(false);
             await Reply.Ok(context).ConfigureAwait(false);
-        });
+        }).RequireRateLimiting(AnonymousLimits.Reports);
 
         app.MapPublic("GET", "/game-exceptions", async context =>
         {

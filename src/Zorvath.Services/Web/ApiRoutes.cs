@@ -5,7 +5,7 @@ namespace Zorvath.Services.Web;
 /// <summary>Maps routes as raw handlers; the bearer form hands the handler the caller's account id.</summary>
 public static class ApiRoutes
 {
-    public static void MapPublic(this IEndpointRouteBuilder app, string method, string pattern, RequestDelegate handler) =>
+    public static IEndpointConventionBuilder MapPublic(this IEndpointRouteBuilder app, string method, string pattern, RequestDelegate handler) =>
         app.MapMethods(pattern, new[] { method }, handler);
 
     public static void MapWithBearer(this IEndpointRouteBuilder app, string method, string pattern, Func<HttpContext, string, Task> handler) =>
