@@ -33,7 +33,17 @@ if (database != null)
         : Path.GetFullPath(database);
 StandaloneSettings.Apply(options);
 
-var app = ServicesHost.Build(options);
+Microsoft.AspNetCore.Builder.WebApplication app;
+try
+{
+    app = ServicesHost.Build(options);
+}
+catch (InvalidOperationException e)
+{
+    // a setting that does not let the services start safely: say which, and stop
+    Console.Error.WriteLine("Zorvath services cannot start: " + e.Message);
+    return 2;
+}
 await app.StartAsync();
 Console.WriteLine($"Zorvath services on {options.Urls}, data in {options.DataFolder}");
 await app.WaitForShutdownAsync();

@@ -31,10 +31,18 @@ public sealed class ServicesHost : IAsyncDisposable
         ConfigureLogging(builder.Logging, options);
         // embedded, the process's signals belong to the game, which stops the services after its quit save
         if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        var network = NetworkSettings.From(options);
+        // the development fake identity trusts the caller's word: it serves loopback only, never behind a proxy
+        if (options.Development && (network.TrustedProxies.Count > 0 || !NetworkSettings.OnlyLoopback(options.Urls)))
+            throw new InvalidOperationException("the development social identity runs only on loopback addresses and without trusted proxies");
+        var certificate = network.WantsHttps(options.Urls) ? network.LoadCertificate() : null;
+        builder.Services.AddSingleton(network);
         builder.WebHost.UseUrls(options.Urls);
+        if (certificate != null) builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            if (certificate != null) kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
             // each route reads its body under its own cap; this is the outer bound
             kestrel.Limits.MaxRequestBodySize = RequestBody.DrainLimit;
         });
@@ -42,6 +50,7 @@ public sealed class ServicesHost : IAsyncDisposable
         ServiceModules.Configure(builder.Services, options);
         var app = builder.Build();
         options.ResolvedSettings().Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvath.Services.Settings");
+        if (network.TrustedProxies.Count > 0) app.UseForwardedHeaders(network.ForwardedHeaders());
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureReplyMiddleware>();
         app.UseMiddleware<LoopbackHttpRule>();

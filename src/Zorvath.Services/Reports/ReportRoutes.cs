@@ -5,7 +5,8 @@ namespace Zorvath.Services.Reports;
 
 /// <summary>
 /// POST of an error report, and the developers' listing. The listing shows every player's reports, so it answers
-/// callers on loopback only.
+/// only callers with the admin key (header "X-Admin-Key"); being on loopback grants nothing, as behind a proxy every
+/// caller is.
 /// </summary>
 public static class ReportRoutes
 {
@@ -22,7 +23,9 @@ public static class ReportRoutes
 
         app.MapPublic("GET", "/game-exceptions", async context =>
         {
-            if (!ClientAddress.IsLoopback(context)) throw new ApiError(StatusCodes.Status403Forbidden, "forbidden");
+            var adminKey = context.RequestServices.GetRequiredService<Hosting.NetworkSettings>().AdminKey;
+            if (adminKey == null || !KeyMatches(context.Request.Headers[AdminKeyHeader].ToString(), adminKey))
+                throw new ApiError(StatusCodes.Status403Forbidden, "forbidden");
             var userId = context.Request.Query["userId"].ToString();
             var limit = ApiRoutes.QueryInt(context, "limit", 50, 1, ReportService.MaxListLimit);
             var (total, reports) = await Reports(context).ListAsync(userId, limit).ConfigureAwait(false);
@@ -44,6 +47,13 @@ public static class ReportRoutes
             }).ConfigureAwait(false);
         });
     }
+
+    public const string AdminKeyHeader = "X-Admin-Key";
+
+    private static bool KeyMatches(string given, string expected) =>
+        System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+            System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(given)),
+            System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(expected)));
 
     private static ReportService Reports(HttpContext context) => context.RequestServices.GetRequiredService<ReportService>();
 }

@@ -71,9 +71,10 @@ public sealed class TestServices : IAsyncDisposable
         Send(HttpMethod.Post, path, body == null ? null : Encoding.UTF8.GetBytes(body), token);
 
     public async Task<Answer> Send(HttpMethod method, string path, byte[]? body, string? token = null, string? authorization = null,
-        string? contentType = "application/json")
+        string? contentType = "application/json", IReadOnlyDictionary<string, string>? headers = null)
     {
         using var request = new HttpRequestMessage(method, path);
+        foreach (var (name, value) in headers ?? new Dictionary<string, string>()) request.Headers.TryAddWithoutValidation(name, value);
         if (body != null)
         {
             request.Content = new ByteArrayContent(body);
