@@ -25,7 +25,7 @@ public static class PlayerBackendSetup
         services.AddSingleton(_ => new PinCipher(ServerKey.Load(
             options.ServerKey ?? options.ResolvedSettings().Text(ServerKey.EnvironmentVariable), options.DataFolder)));
         services.AddSingleton<AccountService>();
-        services.AddSingleton<BearerAuth>();
+        BearerAuthentication.Add(services);
         services.AddSingleton<SocialService>();
         services.AddSingleton<ProfileService>();
         services.AddSingleton<SaveService>();

@@ -55,8 +55,11 @@ public sealed class ServicesHost : IAsyncDisposable
         app.UseMiddleware<FailureReplyMiddleware>();
         app.UseMiddleware<LoopbackHttpRule>();
         app.UseRateLimiter();
+        // placed here so that a store failure while checking a token still gets the failure body
+        app.UseAuthentication();
+        app.UseAuthorization();
         ServiceModules.Map(app, options);
-        app.MapFallback("{*path}", context => Reply.Fail(context, StatusCodes.Status404NotFound, "not found"));
+        app.MapFallback("{*path}", () => ApiReply.Fail(StatusCodes.Status404NotFound, "not found"));
         return app;
     }
 

@@ -38,8 +38,11 @@ public sealed class RequestLog
     }
 
     /// <summary>The matched route's pattern; "(no route)" for paths that match none.</summary>
-    public static string RouteOf(HttpContext context) =>
-        context.GetEndpoint() is RouteEndpoint { RoutePattern.RawText: { } pattern } && pattern != "{*path}"
-            ? (pattern.StartsWith('/') ? pattern : "/" + pattern)
-            : "(no route)";
+    public static string RouteOf(HttpContext context)
+    {
+        if (context.GetEndpoint() is not RouteEndpoint { RoutePattern.RawText: { } pattern } || pattern == "{*path}") return "(no route)";
+        // a group's own route ("/users" + "") reads as the group's path
+        pattern = "/" + pattern.Trim('/');
+        return pattern;
+    }
 }
