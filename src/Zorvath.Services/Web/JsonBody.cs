@@ -13,6 +13,7 @@ public sealed class JsonBody
 
     private readonly byte[] bytes;
     private readonly Dictionary<string, Member> members;
+    private readonly HashSet<string> read = new(StringComparer.Ordinal) { "$type" };
 
     private JsonBody(byte[] bytes, Dictionary<string, Member> members)
     {
@@ -109,7 +110,7 @@ public sealed class JsonBody
     /// <summary>A string member; null when missing or null. Text with NUL characters is refused (no store keeps them).</summary>
     public string? OptionalString(string name)
     {
-        if (!members.TryGetValue(name, out var m) || m.Type == JsonTokenType.Null) return null;
+        if (!Has(name, out var m) || m.Type == JsonTokenType.Null) return null;
         if (m.Type != JsonTokenType.String) throw WrongType(name, "a string");
         var value = ReaderAt(m).GetString()!;
         if (value.Contains('\0')) throw ApiError.BadRequest(name + " holds a NUL character");
@@ -119,7 +120,7 @@ public sealed class JsonBody
     /// <summary>A required string member whose NUL characters are replaced rather than refused (free text such as reports).</summary>
     public string RequiredText(string name)
     {
-        if (!members.TryGetValue(name, out var m) || m.Type == JsonTokenType.Null) throw ApiError.BadRequest(name + " is missing");
+        if (!Has(name, out var m) || m.Type == JsonTokenType.Null) throw ApiError.BadRequest(name + " is missing");
         if (m.Type != JsonTokenType.String) throw WrongType(name, "a string");
         return ReaderAt(m).GetString()!.Replace('\0', '\uFFFD');
     }
@@ -128,14 +129,14 @@ public sealed class JsonBody
 
     public int RequiredInt(string name)
     {
-        if (!members.TryGetValue(name, out var m) || m.Type == JsonTokenType.Null) throw ApiError.BadRequest(name + " is missing");
+        if (!Has(name, out var m) || m.Type == JsonTokenType.Null) throw ApiError.BadRequest(name + " is missing");
         if (m.Type != JsonTokenType.Number || !ReaderAt(m).TryGetInt32(out var value)) throw WrongType(name, "a whole number");
         return value;
     }
 
     public double? OptionalNumber(string name)
     {
-        if (!members.TryGetValue(name, out var m) || m.Type == JsonTokenType.Null) return null;
+        if (!Has(name, out var m) || m.Type == JsonTokenType.Null) return null;
         if (m.Type != JsonTokenType.Number || !ReaderAt(m).TryGetDouble(out var value) || !double.IsFinite(value)) throw WrongType(name, "a number");
         return value;
     }
@@ -143,7 +144,7 @@ public sealed class JsonBody
     /// <summary>The exact bytes of an object member; a missing, null or non-object member is refused, as is one over the bounds.</summary>
     public byte[] RequiredRawObject(string name, int maxBytes = int.MaxValue, int maxDepth = int.MaxValue)
     {
-        if (!members.TryGetValue(name, out var m) || m.Type == JsonTokenType.Null) throw ApiError.BadRequest(name + " is missing");
+        if (!Has(name, out var m) || m.Type == JsonTokenType.Null) throw ApiError.BadRequest(name + " is missing");
         if (m.Type != JsonTokenType.StartObject) throw WrongType(name, "an object");
         if (m.Length > maxBytes) throw ApiError.BadRequest($"{name} is larger than {maxBytes} bytes");
         if (m.Depth > maxDepth) throw ApiError.BadRequest($"{name} is nested deeper than {maxDepth}");
@@ -153,9 +154,22 @@ public sealed class JsonBody
     /// <summary>The exact text of an object or array member, or null when missing or null.</summary>
     public string? OptionalRawText(string name)
     {
-        if (!members.TryGetValue(name, out var m) || m.Type == JsonTokenType.Null) return null;
+        if (!Has(name, out var m) || m.Type == JsonTokenType.Null) return null;
         if (m.Type != JsonTokenType.StartObject && m.Type != JsonTokenType.StartArray) throw WrongType(name, "an object");
         return System.Text.Encoding.UTF8.GetString(bytes, m.Start, m.Length);
+    }
+
+    /// <summary>Refuses members the record did not read ("$type" aside): a body of another shape is not this call.</summary>
+    public void EnsureNoOtherMembers()
+    {
+        foreach (var name in members.Keys)
+            if (!read.Contains(name)) throw ApiError.BadRequest("unknown member " + Shown(name));
+    }
+
+    private bool Has(string name, out Member member)
+    {
+        read.Add(name);
+        return members.TryGetValue(name, out member);
     }
 
     private Utf8JsonReader ReaderAt(Member m)

@@ -107,6 +107,7 @@ public sealed class TestServices : IAsyncDisposable
             "error_reports" => "SELECT COUNT(*) FROM error_reports",
             "analytics_events" => "SELECT COUNT(*) FROM analytics_events",
             "tokens" => "SELECT COUNT(*) FROM tokens",
+            "social_links" => "SELECT COUNT(*) FROM social_links",
             _ => throw new ArgumentException(table),
         };
         return (long)cmd.ExecuteScalar()!;
