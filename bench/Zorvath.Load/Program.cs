@@ -9,7 +9,13 @@ Console.WriteLine($"{Environment.ProcessorCount} CPUs, {options.Clients} clients
 
 if (options.Url != null)
 {
+    // the services were started by hand (e.g. pinned to one core with taskset); run them with ZORVATH_RATE_LIMITS=off
     await new LoadRun(options, options.Url, "remote").RunAsync();
+    if (options.RawFolder != null)
+    {
+        Directory.CreateDirectory(options.RawFolder);
+        Console.WriteLine(RawSqlite.Measure(options.RawFolder, options));
+    }
     return 0;
 }
 
@@ -43,6 +49,7 @@ foreach (var db in options.Databases)
     {
         await using var services = await StandaloneServices.StartAsync(database, folder);
         await new LoadRun(options, services.Url, db == "sqlite" ? "SQLite" : "PostgreSQL").RunAsync();
+        if (db == "sqlite") Console.WriteLine(RawSqlite.Measure(folder, options));
     }
     finally
     {

@@ -57,5 +57,20 @@ public sealed class StandaloneTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(root, "cwd")));
     }
 
+    [Theory]
+    [InlineData("warning", false, false)]
+    [InlineData("", true, false)]
+    [InlineData("loud", true, true)]
+    public async Task The_log_level_setting_drops_the_request_lines_and_a_bad_value_is_logged_once(string level, bool requestLines, bool warned)
+    {
+        await using var services = await StandaloneProcess.StartAsync(Path.Combine(root, "cwd"),
+            new Dictionary<string, string?> { ["HOME"] = Path.Combine(root, "home"), ["XDG_DATA_HOME"] = Path.Combine(root, "xdg"), ["ZORVATH_LOG_LEVEL"] = level });
+        using var http = new HttpClient { BaseAddress = new Uri(services.Url) };
+        (await http.GetAsync("/time")).EnsureSuccessStatusCode();
+        (await http.GetAsync("/version")).EnsureSuccessStatusCode();
+        Assert.Equal(requestLines, await services.WaitForLineAsync(l => l.Contains("GET /version 200", StringComparison.Ordinal)));
+        Assert.Equal(warned ? 1 : 0, services.Lines.Count(l => l.Contains("setting ZORVATH_LOG_LEVEL is not", StringComparison.Ordinal)));
+    }
+
     internal static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");
 }
