@@ -1,4 +1,5 @@
 using System.Text;
+using Zorvath.Services.Tests.Storage;
 
 namespace Zorvath.Services.Tests.Http;
 
@@ -6,14 +7,14 @@ namespace Zorvath.Services.Tests.Http;
 /// Every route that takes a body, walked with the same kinds of bad input: each is a 4xx with the failure body,
 /// stores nothing and leaves the service serving.
 /// </summary>
-public sealed class RouteBadInputTests : IClassFixture<RouteBadInputTests.Fixture>
+public abstract class RouteBadInputCases
 {
     private const string GoodSave = "{\"gold\":5}";
     private const string GoodPublic = "{\"player\":{},\"team\":[1]}";
 
     private readonly Fixture fixture;
 
-    public RouteBadInputTests(Fixture fixture) => this.fixture = fixture;
+    protected RouteBadInputCases(Fixture fixture) => this.fixture = fixture;
 
     /// <summary>Each route with a body it takes; its fields by kind ("s" text, "i" whole number, "o" object; "?" when optional).</summary>
     private static readonly (string Path, string[] Fields, string[] Kinds, int Cap)[] Routes =
@@ -57,7 +58,7 @@ public sealed class RouteBadInputTests : IClassFixture<RouteBadInputTests.Fixtur
         return data;
     }
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(Cases))]
     public async Task Bad_input_is_a_4xx_failure_that_stores_nothing(string path, string kind)
     {
@@ -104,11 +105,11 @@ public sealed class RouteBadInputTests : IClassFixture<RouteBadInputTests.Fixtur
         (await services.Get("/time")).AssertSuccess();
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_good_bodies_of_the_table_are_taken()
     {
         // so that every refusal above is down to its one fault
-        await using var services = await TestServices.StartAsync(development: true);
+        await using var services = await TestServices.StartAsync(development: true, postgres: fixture.OnPostgres);
         foreach (var (path, fields, kinds, _) in Routes)
         {
             var me = await services.CreateAccountAsync();
@@ -127,20 +128,53 @@ public sealed class RouteBadInputTests : IClassFixture<RouteBadInputTests.Fixtur
     private static (long, long, long, long, long, long) Counts(TestServices s) =>
         (s.CountRows("accounts"), s.CountRows("saves"), s.CountRows("error_reports"), s.CountRows("analytics_events"), s.CountRows("tokens"), s.CountRows("social_links"));
 
-    public sealed class Fixture : IAsyncLifetime
+    public abstract class Fixture : IAsyncLifetime
     {
         public TestServices Services { get; private set; } = null!;
 
         public TestAccount Account { get; private set; } = null!;
 
+        public abstract bool OnPostgres { get; }
+
         public async Task InitializeAsync()
         {
-            Services = await TestServices.StartAsync(development: true);
+            if (OnPostgres && Storage.PostgresDatabase.SkipReason() != null) return;
+            Services = await TestServices.StartAsync(development: true, postgres: OnPostgres);
             Account = await Services.CreateAccountAsync();
             (await Services.Post("/client-data", "{\"data\":" + GoodSave + "}", Account.AuthToken)).AssertSuccess();
             (await Services.Post("/players/self/public-game-data", "{\"publicGameData\":" + GoodPublic + "}", Account.AuthToken)).AssertSuccess();
         }
 
-        public async Task DisposeAsync() => await Services.DisposeAsync();
+        public async Task DisposeAsync()
+        {
+            if (Services != null) await Services.DisposeAsync();
+        }
+    }
+}
+
+public sealed class SqliteFixture : RouteBadInputCases.Fixture
+{
+    public override bool OnPostgres => false;
+}
+
+public sealed class PostgresFixture : RouteBadInputCases.Fixture
+{
+    public override bool OnPostgres => true;
+}
+
+public sealed class RouteBadInputTests : RouteBadInputCases, IClassFixture<SqliteFixture>
+{
+    public RouteBadInputTests(SqliteFixture fixture)
+        : base(fixture)
+    {
+    }
+}
+
+[Storage.NeedsPostgres]
+public sealed class PostgresRouteBadInputTests : RouteBadInputCases, IClassFixture<PostgresFixture>
+{
+    public PostgresRouteBadInputTests(PostgresFixture fixture)
+        : base(fixture)
+    {
     }
 }

@@ -13,6 +13,8 @@ public sealed class TestServices : IAsyncDisposable
 {
     private ServicesHost host;
 
+    private string? schema;
+
     private TestServices(ServicesHost host, ServicesOptions options, ManualClock clock, string folder)
     {
         this.host = host;
@@ -34,7 +36,11 @@ public sealed class TestServices : IAsyncDisposable
 
     public IServiceStore Store => host.Services.GetRequiredService<IServiceStore>();
 
-    public static async Task<TestServices> StartAsync(bool development = false, string? leagueConfig = null, Action<ServicesOptions>? adjust = null)
+    /// <summary>On PostgreSQL when true: a fresh schema of the ZORVATH_PG server, dropped at the end.</summary>
+    public bool Postgres => schema != null;
+
+    public static async Task<TestServices> StartAsync(bool development = false, string? leagueConfig = null, Action<ServicesOptions>? adjust = null,
+        bool postgres = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zorvath-http-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(folder, "content");
@@ -52,7 +58,9 @@ public sealed class TestServices : IAsyncDisposable
             Settings = _ => null,
         };
         adjust?.Invoke(options);
-        return new TestServices(await ServicesHost.StartAsync(options), options, clock, folder);
+        string? schema = null;
+        if (postgres) (options.Database, schema) = await Storage.PostgresDatabase.CreateSchemaAsync();
+        return new TestServices(await ServicesHost.StartAsync(options), options, clock, folder) { schema = schema };
     }
 
     /// <summary>Stops the host and starts it again on the same data folder and database (the port changes).</summary>
@@ -97,7 +105,9 @@ public sealed class TestServices : IAsyncDisposable
     /// <summary>Rows of a table, read straight from the database file.</summary>
     public long CountRows(string table)
     {
-        using var c = new SqliteConnection($"Data Source={DatabaseFile};Mode=ReadOnly;Pooling=False");
+        using System.Data.Common.DbConnection c = Postgres
+            ? new Npgsql.NpgsqlConnection(Options.Database)
+            : new SqliteConnection($"Data Source={DatabaseFile};Mode=ReadOnly;Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = table switch
@@ -110,12 +120,13 @@ public sealed class TestServices : IAsyncDisposable
             "social_links" => "SELECT COUNT(*) FROM social_links",
             _ => throw new ArgumentException(table),
         };
-        return (long)cmd.ExecuteScalar()!;
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Runs SQL on the database file behind the service's back, to break it on purpose.</summary>
     public void Sabotage(string sql)
     {
+        if (Postgres) throw new InvalidOperationException("sabotage is written for the SQLite file");
         using var c = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
@@ -128,6 +139,7 @@ public sealed class TestServices : IAsyncDisposable
         Http.Dispose();
         await host.DisposeAsync();
         SqliteConnection.ClearAllPools();
+        if (schema != null) await Storage.PostgresDatabase.DropSchemaAsync(schema);
         try
         {
             Directory.Delete(Folder, recursive: true);

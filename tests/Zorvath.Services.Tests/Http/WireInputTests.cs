@@ -1,10 +1,13 @@
 using System.Text;
+using Zorvath.Services.Tests.Storage;
 
 namespace Zorvath.Services.Tests.Http;
 
 /// <summary>Bodies that must never be stored: broken UTF-8, lone surrogates, a foreign content type, oversize or deep public data.</summary>
-public sealed class WireInputTests
+public abstract class WireInputCases
 {
+    protected abstract bool OnPostgres { get; }
+
     private const string GoodSave = "{\"gold\":5}";
 
     private static readonly byte[] BadUtf8Overlong = { 0xC0, 0xAF };
@@ -33,11 +36,11 @@ public sealed class WireInputTests
         return data;
     }
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(Encodings))]
     public async Task Invalid_text_is_refused_with_400_and_never_stored(string path, string template, string bad)
     {
-        await using var services = await TestServices.StartAsync();
+        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var me = await services.CreateAccountAsync();
         (await services.Post("/client-data", "{\"data\":" + GoodSave + "}", me.AuthToken)).AssertSuccess();
         var before = (services.CountRows("accounts"), services.CountRows("error_reports"), services.CountRows("analytics_events"));
@@ -61,10 +64,10 @@ public sealed class WireInputTests
         Assert.Contains("\"publicGameData\":null", profile.Text);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_surrogate_pair_and_other_unicode_are_kept_byte_for_byte()
     {
-        await using var services = await TestServices.StartAsync();
+        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var me = await services.CreateAccountAsync();
         const string save = "{\"name\":\"\\ud83d\\ude00 \u00e9\u4e2d\ud83d\ude00\"}";
         (await services.Post("/client-data", "{\"data\":" + save + "}", me.AuthToken)).AssertSuccess();
@@ -83,11 +86,11 @@ public sealed class WireInputTests
         "nonsense",
     };
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(ForeignTypes))]
     public async Task A_body_that_is_not_application_json_is_refused_with_415(string? contentType)
     {
-        await using var services = await TestServices.StartAsync();
+        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var me = await services.CreateAccountAsync();
         var before = (services.CountRows("accounts"), services.CountRows("saves"), services.CountRows("error_reports"), services.CountRows("analytics_events"));
         foreach (var (path, body) in new[]
@@ -105,13 +108,13 @@ public sealed class WireInputTests
         Assert.Equal(before, (services.CountRows("accounts"), services.CountRows("saves"), services.CountRows("error_reports"), services.CountRows("analytics_events")));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("application/json")]
     [InlineData("application/json; charset=utf-8")]
     [InlineData("Application/JSON; charset=UTF-8")]
     public async Task Json_with_or_without_a_utf8_charset_is_taken(string contentType)
     {
-        await using var services = await TestServices.StartAsync();
+        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var answer = await services.Send(HttpMethod.Post, "/users", "{\"locale\":\"en\"}"u8.ToArray(), contentType: contentType);
         answer.AssertSuccess();
     }
@@ -134,11 +137,11 @@ public sealed class WireInputTests
         };
     }
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(PublicData))]
     public async Task Public_data_is_an_object_of_at_most_64_KB_and_depth_16(string publicData, bool taken)
     {
-        await using var services = await TestServices.StartAsync();
+        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var me = await services.CreateAccountAsync();
         var answer = await services.Post("/players/self/public-game-data", "{\"publicGameData\":" + publicData + "}", me.AuthToken);
         var profile = (await services.Get("/users/profiles?userID=" + me.Id, me.AuthToken)).AssertSuccess();
@@ -154,13 +157,24 @@ public sealed class WireInputTests
         }
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Analytics_bodies_are_capped_like_reports()
     {
-        await using var services = await TestServices.StartAsync();
+        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var body = "{\"token\":\"t\",\"params\":{\"p\":\"" + new string('p', 300 * 1024) + "\"}}";
         (await services.Post("/analytics/events", body)).AssertFailure(413);
         Assert.Equal(0, services.CountRows("analytics_events"));
         (await services.Post("/analytics/events", "{\"token\":\"t\",\"params\":{\"p\":\"" + new string('p', 100 * 1024) + "\"}}")).AssertSuccess();
     }
+}
+
+public sealed class WireInputTests : WireInputCases
+{
+    protected override bool OnPostgres => false;
+}
+
+[NeedsPostgres]
+public sealed class PostgresWireInputTests : WireInputCases
+{
+    protected override bool OnPostgres => true;
 }
