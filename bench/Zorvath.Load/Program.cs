@@ -5,6 +5,11 @@ using Zorvath.Load;
 // Without --url it starts the standalone services itself, once per database: SQLite in a temporary folder, and
 // PostgreSQL in a fresh schema when ZORVATH_PG is set (or --db "Host=...").
 var options = LoadOptions.Parse(args);
+if (options.ThrottleOnly)
+{
+    ThrottleCost.Measure();
+    return 0;
+}
 Console.WriteLine($"{Environment.ProcessorCount} CPUs, {options.Clients} clients, {options.PhaseTime.TotalSeconds:0} s per phase after {options.WarmUp.TotalSeconds:0} s warm-up");
 
 if (options.Url != null)

@@ -134,22 +134,23 @@ public sealed class LoginThrottle
 
     private (ulong Tag, int Bucket) Locate(string key)
     {
-        // a keyed hash: nobody outside can aim keys at one bucket to push an entry out
-        var length = Encoding.UTF8.GetMaxByteCount(key.Length);
+        // a secret prefix keys the hash: nobody outside can aim keys at one bucket to push an entry out
+        var length = hashKey.Length + Encoding.UTF8.GetMaxByteCount(key.Length);
         var rented = length <= 512 ? null : ArrayPool<byte>.Shared.Rent(length);
         Span<byte> bytes = rented ?? stackalloc byte[512];
-        Span<byte> mac = stackalloc byte[32];
+        Span<byte> digest = stackalloc byte[32];
         try
         {
-            var written = Encoding.UTF8.GetBytes(key, bytes);
-            HMACSHA256.HashData(hashKey, bytes[..written], mac);
+            hashKey.CopyTo(bytes);
+            var written = Encoding.UTF8.GetBytes(key, bytes[hashKey.Length..]);
+            SHA256.HashData(bytes[..(hashKey.Length + written)], digest);
         }
         finally
         {
             if (rented != null) ArrayPool<byte>.Shared.Return(rented);
         }
-        var tag = BinaryPrimitives.ReadUInt64LittleEndian(mac) | 1UL;
-        var bucket = (int)(BinaryPrimitives.ReadUInt32LittleEndian(mac[8..]) & (uint)bucketMask);
+        var tag = BinaryPrimitives.ReadUInt64LittleEndian(digest) | 1UL;
+        var bucket = (int)(BinaryPrimitives.ReadUInt32LittleEndian(digest[8..]) & (uint)bucketMask);
         return (tag, bucket);
     }
 
