@@ -48,6 +48,14 @@ public sealed class GameLauncher : IAsyncDisposable
                 DataFolder = folder,
                 ContentRoot = ServicesOptions.DefaultContentRoot(),
                 Development = dev,
+                // the game's own settings (environment, then settings.json) and log; no rate limits for its one player
+                Settings = ServiceSettings.EnvironmentThenFile(Path.Combine(Zorvath.Framework.Persistence.PersistentData.Folder, Zorvath.Framework.Service.KavrelConfig.SettingsFileName)),
+                LogSink = (level, text, e) =>
+                {
+                    if (e != null) Log.Exception(e, text);
+                    else if (level >= Microsoft.Extensions.Logging.LogLevel.Error) Log.Error(text);
+                    else Log.Warning(text);
+                },
             }).ConfigureAwait(false);
             baseUrl = host.BaseUrl;
         }
