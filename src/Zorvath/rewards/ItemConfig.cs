@@ -1,4 +1,6 @@
+using System.Runtime.Serialization;
 using Newtonsoft.Json;
+using Zorvath.Rewards.Reward;
 
 namespace Zorvath.Rewards;
 
@@ -19,5 +21,21 @@ public class ItemConfig
         this.lootType = lootType;
         ResourceOrID = resourceOrID;
         Amount = amount;
+    }
+
+    /// <summary>What makes the reward ungrantable, or null.</summary>
+    public string? Problem()
+    {
+        if (!Enum.IsDefined(lootType)) return "reward kind " + (int)lootType + " is unknown";
+        if (lootType == RewardItemType.resource && !RewardSystem.IsCurrency(ResourceOrID))
+            return "a resource reward's SubType " + ResourceOrID + " is not a currency";
+        return null;
+    }
+
+    // a reward that could never be granted fails the configuration's load instead of failing a player later
+    [OnDeserialized]
+    private void Check(StreamingContext context)
+    {
+        if (Problem() is { } problem) throw new InvalidDataException("Reward configuration: " + problem);
     }
 }
