@@ -179,6 +179,28 @@ public class RewardSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_avatar_reward_of_a_catalogue_form_adds_a_fresh_record_with_the_next_id()
+    {
+        var catalogue = Zorvath.Tests.Avatars.AvatarCatalogueTests.DefaultCatalogue();
+        rewards.receivers = new SaveRewardReceivers(() => fx.Data.SaveData, () => Now, () => catalogue);
+        var reward = rewards.getRewardItem(RewardItemType.avatar, 1, 4)!;
+        Assert.Equal("Avatar: Gorgrub", reward.GetRewardDescription());
+        reward.GetReward();
+        rewards.GiveRewardToPlayer(RewardItemType.avatar, 1, 0);
+        rewards.GiveRewardToPlayer(RewardItemType.avatar, 1, catalogue.avatars.Count);
+
+        var roster = Save.avatars;
+        Assert.Equal(2, roster.avatars.Count);
+        Assert.Equal(2, roster.nextID);
+        var first = roster.avatars[0];
+        Assert.Equal((0L, 4, catalogue.avatars[4].Health), (first.id, first.configId, first.health));
+        Assert.Equal((1000, 0d, Zorvath.Avatars.AvatarData.WorkPlace.None, (Zorvath.Avatars.ArtefactData?)null),
+            (first.skillPoints, first.lastTimeHealed, first.workPlace, first.artefact));
+        Assert.Equal(1L, roster.avatars[1].id);
+        Assert.Equal("Wispling-resources_shards", rewards.getRewardItem(RewardItemType.splitter, 3, 0)!.GetRewardDescription());
+    }
+
+    [Fact]
     public void Counters_and_uses_saturate_instead_of_wrapping()
     {
         fx.Set(ResourceType.GOLD, long.MaxValue - 1);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zorvath.Avatars;
 using Zorvath.Engine;
+using Zorvath.Framework.Config;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
@@ -34,7 +35,8 @@ public class RewardSystem : Component
     }
 
     private IRewardReceivers Receivers => receivers ??= new SaveRewardReceivers(() => GameData.Instance?.SaveData,
-        () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        () => Game.Instance?.time is { } clock ? clock.RealTime : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        () => GameConfig.Instance is { HasConfig: true } holder ? holder.ConfigData.avatars : null);
 
     private RewardGrafiks Grafiks(string id) => new(sprites != null ? sprites(id) : GameArt.Get(id));
 

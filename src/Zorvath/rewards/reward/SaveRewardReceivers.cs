@@ -6,19 +6,22 @@ namespace Zorvath.Rewards.Reward;
 
 /// <summary>
 /// The reward receivers over the save record in memory. No save of their own: the change goes out with the next
-/// save. Experience and avatars need the level system and the catalogue; without them they refuse, logged.
+/// save. Experience needs the level system and avatars the catalogue; without them they refuse, logged.
 /// </summary>
 public class SaveRewardReceivers : IRewardReceivers
 {
     private readonly Func<SaveData?> save;
     private readonly Func<double> now;
+    private readonly Func<AvatarsConfig?> catalogue;
 
     /// <param name="save">the record in memory</param>
     /// <param name="now">game-clock milliseconds</param>
-    public SaveRewardReceivers(Func<SaveData?> save, Func<double> now)
+    /// <param name="catalogue">the avatar catalogue; none refuses avatar rewards</param>
+    public SaveRewardReceivers(Func<SaveData?> save, Func<double> now, Func<AvatarsConfig?>? catalogue = null)
     {
         this.save = save;
         this.now = now;
+        this.catalogue = catalogue ?? (() => null);
     }
 
     private SaveData Record => save() ?? throw new InvalidOperationException("No save record is loaded.");
@@ -73,15 +76,19 @@ public class SaveRewardReceivers : IRewardReceivers
         return false;
     }
 
-    public AvatarConfig? GetAvatarConfig(int id) => null;
+    public AvatarConfig? GetAvatarConfig(int id) => catalogue()?.GetAvatar(id);
 
+    /// <summary>A new record of the form with the next roster id and the form's full health, added to the roster.</summary>
     public bool AddNewAvatar(AvatarConfig config)
     {
-        Zorvath.Engine.Log.Error("No avatar catalogue takes a new avatar");
-        return false;
+        var roster = Record.avatars ??= new AvatarsData();
+        var avatar = new AvatarData(roster.nextID, config.AvatarIndex, config.Health);
+        roster.nextID++;
+        roster.avatars.Add(avatar);
+        return true;
     }
 
-    public string AvatarName(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string AvatarName(int id) => catalogue()?.GetAvatar(id)?.AvatarName ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }
