@@ -4,6 +4,7 @@ using Zorvath.Engine.Tweens;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
+using Zorvath.Rewards;
 using Zorvath.Rewards.Currency;
 using Zorvath.Tests.Framework.Save;
 
@@ -14,6 +15,7 @@ public class MainSceneEconomyTests : IDisposable
     private readonly HeadlessHost host;
     private readonly Game game;
     private readonly GameData data;
+    private readonly FakeSaveBackend server;
 
     public MainSceneEconomyTests()
     {
@@ -25,7 +27,7 @@ public class MainSceneEconomyTests : IDisposable
         data = new GameObject("GameData").AddComponent<GameData>();
         var record = data.DefaultSaveData;
         record.resources = new List<long> { 1234, 5, 6, 7, 8, 9 };
-        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
+        data.backend = server = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
         data.Configuration = SaveFixtures.Configuration();
         data.LoginId = () => "p1";
         Assert.True(data.Load().IsCompletedSuccessfully);
@@ -61,5 +63,38 @@ public class MainSceneEconomyTests : IDisposable
         host.RunFrames(150);
         Assert.Equal(1334.ToString("N0", CultureInfo.CurrentCulture), gold.text_count.Text);
         Assert.DoesNotContain(gold.ressourceParent!.Children, c => c.GameObject.Name.StartsWith("Coin") && c.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("reload")]
+    public void Rewards_still_in_the_popup_are_granted_once_before_the_pause_or_quit_save_and_a_reload(string when)
+    {
+        var rewards = game.rewardSystem!;
+        rewards.GiveVisualRewardToPlayer(RewardItemType.resource, 100, (int)ResourceType.GOLD);
+        rewards.GiveVisualRewardToPlayer(RewardItemType.resource, 10, (int)ResourceType.GOLD);
+        host.Step();
+        Assert.True(game.popUpManager!.youGetPanel!.IsShowing);
+        var uploads = server.Uploads.Count;
+
+        if (when == "pause") host.Loop.NotifyPause(true);
+        else if (when == "quit") host.Loop.NotifyQuit();
+        else _ = game.ReloadScene();
+
+        Assert.Equal(1344L, data.SaveData!.resources[0]);
+        if (when != "reload")
+        {
+            // one upload at a time: answering each lets the newest record follow
+            for (var i = uploads; i < server.Uploads.Count; i++)
+            {
+                server.Answer(i);
+                host.RunFrames(2);
+            }
+            Assert.True(server.Uploads.Count > uploads);
+            Assert.Equal(1344L, (long)Newtonsoft.Json.Linq.JObject.Parse(server.ServerRecord!)["resources"]![0]!);
+        }
+        host.RunFrames(300);
+        Assert.Equal(1344L, data.SaveData.resources[0]);
     }
 }

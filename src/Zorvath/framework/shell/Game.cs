@@ -483,6 +483,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     /// <summary>Unloads the main scene and loads it again; the new scene builds a new shell.</summary>
     public async Task ReloadScene()
     {
+        GrantShownRewards();
         await SceneManager.UnloadSceneAsync(MainSceneName);
         await SceneManager.LoadSceneAsync(MainSceneName);
     }
@@ -491,10 +492,19 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) GameData.Instance?.Save();
+        if (!paused) return;
+        GrantShownRewards();
+        GameData.Instance?.Save();
     }
 
-    protected override void OnApplicationQuit() => GameData.Instance?.Save();
+    protected override void OnApplicationQuit()
+    {
+        GrantShownRewards();
+        GameData.Instance?.Save();
+    }
+
+    // rewards still in the popup go with the save rather than with the app
+    private void GrantShownRewards() => Safe(() => Popups?.youGetPanel?.GrantPending());
 
     private PopUpManager? Popups => popUpManager ?? PopUpManager.Instance;
 

@@ -89,5 +89,73 @@ public class RewardSystem : Component
         }
     }
 
+    /// <summary>The reward popup; the popup manager's unless set.</summary>
+    public YouGet? youGet;
+
+    /// <summary>The save holder the popup grants save through; the shared one unless set.</summary>
+    public GameData? gameData;
+
+    private YouGet? Popup => youGet ?? PopUpManager.Instance?.youGetPanel;
+
+    public void GiveVisualRewardToPlayer(RewardItemType type, int amount, int rewardSubtype) =>
+        GiveVisualRewardToPlayer(getRewardItem(type, amount, rewardSubtype));
+
+    /// <summary>Shows one reward in the reward popup; it is granted once, when the player takes it, and a save follows.</summary>
+    public void GiveVisualRewardToPlayer(RewardItem? reward)
+    {
+        if (reward == null) return;
+        var popup = Popup;
+        if (popup == null)
+        {
+            Log.Error("No reward popup: granting " + reward.GetRewardDescription() + " at once");
+            GrantAndSave(new List<RewardItem> { reward });
+            return;
+        }
+        popup.Show(reward, YouGet.Categories.basic, null, () => GrantAndSave(new List<RewardItem> { reward }));
+    }
+
+    /// <summary>
+    /// Shows rewards in the reward popup, split over as many showings as its layouts need; each part is granted
+    /// once when taken, a save follows, and <paramref name="onTakenReward"/> runs after the last part. An empty
+    /// list shows nothing and runs the callback at once.
+    /// </summary>
+    public void GiveVisualRewardsToPlayer(List<RewardItem> items, onAnimationfinishedDelegate? onTakenReward)
+    {
+        var rewards = items.Where(i => i != null).ToList();
+        var popup = Popup;
+        var size = popup?.MaxRewards ?? 0;
+        if (rewards.Count == 0 || popup == null || size == 0)
+        {
+            if (rewards.Count > 0) Log.Error("No reward popup: granting " + rewards.Count + " rewards at once");
+            if (rewards.Count > 0) GrantAndSave(rewards);
+            onTakenReward?.Invoke();
+            return;
+        }
+        for (var start = 0; start < rewards.Count; start += size)
+        {
+            var part = rewards.GetRange(start, Math.Min(size, rewards.Count - start));
+            var last = start + size >= rewards.Count;
+            YouGet.onAnimationfinishedDelegate? end = last && onTakenReward != null ? () => onTakenReward() : null;
+            if (part.Count == 1) popup.Show(part[0], YouGet.Categories.basic, end, () => GrantAndSave(part));
+            else popup.ShowMulti(part, end, () => GrantAndSave(part));
+        }
+    }
+
+    /// <summary>The bonus rewards, then the main one, through the popup with no follow-up.</summary>
+    public void GiveShopItemAsReward(IEnumerable<RewardItem>? bonusItems, RewardItem mainItem)
+    {
+        var list = bonusItems?.ToList() ?? new List<RewardItem>();
+        list.Add(mainItem);
+        GiveVisualRewardsToPlayer(list, null);
+    }
+
+    public delegate void onAnimationfinishedDelegate();
+
+    private void GrantAndSave(List<RewardItem> rewards)
+    {
+        GiveRewardsToPlayer(rewards);
+        (gameData ?? GameData.Instance)?.Save();
+    }
+
     public static bool IsCurrency(int subtype) => subtype >= 0 && subtype < (int)ResourceType.COUNT;
 }
