@@ -191,6 +191,54 @@ public class AvatarManager : Component
         return reached;
     }
 
+    // ---- prices and reincarnation ----
+
+    /// <summary>Raised after every reincarnation with the new count and the form.</summary>
+    public event Action<int, int>? onReinkarnation;
+
+    public bool IsMaxUpgradeLevel(AvatarData data) => data.GetTrainingLevels() >= (config?.upgrades.Count ?? 0);
+
+    /// <summary>The gold price of the next training; the largest number past the table.</summary>
+    public long GetAvatarUpgradeCost(AvatarData data)
+    {
+        var upgrades = config?.upgrades;
+        var sum = data.GetTrainingLevels();
+        return upgrades == null || sum < 0 || sum >= upgrades.Count ? long.MaxValue : upgrades[sum].Cost;
+    }
+
+    /// <summary>The soul price of evolving the form; the largest number without a table.</summary>
+    public long GetAvatarEvolutionCost(AvatarConfig conf)
+    {
+        var evolutions = config?.evolutions;
+        if (evolutions == null || evolutions.Count == 0) return long.MaxValue;
+        return evolutions[Math.Clamp(conf.EvolutionStep, 0, evolutions.Count - 1)].Cost;
+    }
+
+    /// <summary>The diamond price: the level's cost, once more by the multiplier per reincarnation done, rounded.</summary>
+    public long GetAvatarReincarnationCost(AvatarData data)
+    {
+        var reinc = config?.reincarnation;
+        if (reinc == null) return long.MaxValue;
+        double cost = reinc.GetCostForLevel(data.level);
+        for (var i = 0; i < data.reincarnation; i++) cost *= reinc.costMultiplierPerReincarnation;
+        var rounded = cost + 0.5;
+        return !double.IsFinite(rounded) || rounded >= long.MaxValue ? long.MaxValue : (long)rounded;
+    }
+
+    /// <summary>Starts the avatar again at level 0, carrying its training over as a base-stat bonus.</summary>
+    public void ReincarnateAvatar(AvatarData avatar)
+    {
+        var trained = avatar.GetTrainingLevels();
+        avatar.reincarnation++;
+        avatar.xp = 0;
+        avatar.level = 0;
+        avatar.reincarnatedEnhancements += trained;
+        avatar.bonusMaxHealthLevel = 0;
+        avatar.bonusDamageLevel = 0;
+        avatar.bonusDefenseLevel = 0;
+        onReinkarnation?.Invoke(avatar.reincarnation, avatar.configId);
+    }
+
     // ---- health ----
 
     public float GetMaxHealth(AvatarData data)

@@ -208,4 +208,40 @@ public class AvatarManagerTests : IDisposable
         wallet.AddSplitter(4, 5);
         Assert.Equal(int.MaxValue, wallet.GetSplitter(4));
     }
+
+    [Fact]
+    public void Prices_follow_the_tables_and_run_out_past_them()
+    {
+        catalogue.upgrades.AddRange(new[] { new AvatarUpgrade { Cost = 100 }, new AvatarUpgrade { Cost = 150 } });
+        catalogue.evolutions.AddRange(new[] { new AvatarEvolution { Cost = 500 }, new AvatarEvolution { Cost = 2000 } });
+        catalogue.reincarnation = new MinionReincarnationConfig { levelCosts = { 0, 0, 100 }, costMultiplierPerReincarnation = 1.5f };
+        var avatar = Owned();
+        Assert.Equal(100, manager.GetAvatarUpgradeCost(avatar));
+        avatar.bonusDamageLevel = 1;
+        Assert.Equal(150, manager.GetAvatarUpgradeCost(avatar));
+        avatar.bonusClassResistance = 1;
+        Assert.True(manager.IsMaxUpgradeLevel(avatar));
+        Assert.Equal(long.MaxValue, manager.GetAvatarUpgradeCost(avatar));
+        Assert.Equal(2000, manager.GetAvatarEvolutionCost(new AvatarConfig { EvolutionStep = 5 }));
+        avatar.level = 5;
+        avatar.reincarnation = 2;
+        Assert.Equal(225, manager.GetAvatarReincarnationCost(avatar));
+    }
+
+    [Fact]
+    public void Reincarnation_carries_the_training_over_and_reports_itself()
+    {
+        var avatar = Owned();
+        avatar.level = 20;
+        avatar.xp = 77;
+        (avatar.bonusMaxHealthLevel, avatar.bonusDamageLevel, avatar.bonusDefenseLevel) = (3, 2, 1);
+        avatar.reincarnatedEnhancements = 4;
+        (int, int)? reported = null;
+        manager.onReinkarnation += (count, form) => reported = (count, form);
+        manager.ReincarnateAvatar(avatar);
+        Assert.Equal((0, 0L, 1, 10), (avatar.level, avatar.xp, avatar.reincarnation, avatar.reincarnatedEnhancements));
+        Assert.Equal((0, 0, 0), (avatar.bonusMaxHealthLevel, avatar.bonusDamageLevel, avatar.bonusDefenseLevel));
+        Assert.Equal(100f, avatar.health);
+        Assert.Equal((1, 0), reported);
+    }
 }
