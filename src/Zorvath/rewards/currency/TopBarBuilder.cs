@@ -15,6 +15,7 @@ public static class TopBarBuilder
     private const float RowHeight = 84f;
     private const float SideMargin = 24f;
     private const float IconSize = 64f;
+    private const float IconInset = 8f;
     private const float CountFontSize = 38f;
     private const float CoinSize = 72f;
     private static readonly Color PlateColor = Color.FromBytes(30, 26, 48, 190);
@@ -63,13 +64,17 @@ public static class TopBarBuilder
         icon.Sprite = GameArt.Get(type.ToString());
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        ShellUi.Place(icon.Transform, new Vector2(0, 0.5f), new Vector2(IconSize / 2 + 6, 0), new Vector2(IconSize, IconSize));
+        ShellUi.Place(icon.Transform, new Vector2(0, 0.5f), new Vector2(IconInset, 0), new Vector2(IconSize, IconSize));
 
         var count = ShellUi.Text("Count", t, CountFontSize, ShellUi.TextColor, TextAlignment.MiddleRight);
         count.Transform.AnchorMin = new Vector2(0, 0);
         count.Transform.AnchorMax = new Vector2(1, 1);
         count.Transform.SizeDelta = new Vector2(-(IconSize + 24), 0);
         count.Transform.LocalPosition = new Vector2((IconSize + 12) / 2, 0);
+        // large holdings shrink to fit on one line instead of wrapping
+        count.WordWrap = false;
+        count.Overflow = TextOverflow.Shrink;
+        count.FontSizeMin = 16f;
 
         // the flying coin's template, copied under the bar
         var coin = new GameObject("Coin", bar).AddComponent<Image>();
