@@ -72,6 +72,25 @@ public class AvatarManager : Component
     public AvatarData? MakeNewAvatar(AvatarConfig? avatarConfig) =>
         avatarConfig == null ? null : new AvatarData(GenerateAvatarID(), avatarConfig.AvatarIndex, avatarConfig.Health);
 
+    /// <summary>Ids of records that are not in the roster (opponents, display records, bots) count down from here.</summary>
+    private static long nextForeignId = -1;
+
+    /// <summary>An id no roster record has: negative, so no real id ever means "none".</summary>
+    public static long NewForeignId() => Interlocked.Decrement(ref nextForeignId) + 1;
+
+    /// <summary>A record of another player's avatar for an opponent or a display; never part of the roster.</summary>
+    public static AvatarData MakeAvatarFromPublicData(Zorvath.Online.PublicAvatarData publicData) =>
+        new(NewForeignId(), publicData.configId, publicData.health)
+        {
+            level = publicData.level,
+            reincarnation = publicData.reincarnation,
+            bonusMaxHealthLevel = publicData.bonusMaxHealthLevel,
+            bonusDamageLevel = publicData.bonusDamageLevel,
+            bonusDefenseLevel = publicData.bonusDefenseLevel,
+            bonusClassDamageLevel = publicData.bonusClassDamageLevel,
+            bonusClassResistance = publicData.bonusClassResistanceLevel,
+        };
+
     /// <summary>Appends the record unless it is missing or already in the roster.</summary>
     public bool AddAvatar(AvatarData? avatar)
     {

@@ -244,4 +244,15 @@ public class AvatarManagerTests : IDisposable
         Assert.Equal(100f, avatar.health);
         Assert.Equal((1, 0), reported);
     }
+
+    [Fact]
+    public void Records_built_from_public_data_take_negative_ids_and_use_up_no_roster_id()
+    {
+        var pub = new Zorvath.Online.PublicAvatarData { configId = 1, level = 7, reincarnation = 2, health = 33, bonusClassResistanceLevel = 4 };
+        var first = AvatarManager.MakeAvatarFromPublicData(pub);
+        var second = AvatarManager.MakeAvatarFromPublicData(pub);
+        Assert.True(first.id < 0 && second.id < 0 && first.id != second.id);
+        Assert.Equal((1, 7, 2, 33f, 4, 1000), (first.configId, first.level, first.reincarnation, first.health, first.bonusClassResistance, first.skillPoints));
+        Assert.Equal(0L, manager.MakeNewAvatar(catalogue.avatars[0])!.id);
+    }
 }

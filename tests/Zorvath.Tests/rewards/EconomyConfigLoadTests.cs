@@ -51,3 +51,36 @@ public sealed class EconomyConfigLoadTests : IDisposable
         else Assert.Equal(15, loader.Repository.Get()!.avatars!.avatars.Count);
     }
 }
+
+public class RewardRecordCheckTests
+{
+    public static TheoryData<string, string> BadRecords => new()
+    {
+        { "{\"LootType\":\"avatar\",\"SubType\":15,\"Amount\":1}", "avatar form 15 is not in the catalogue" },
+        { "{\"LootType\":1,\"SubType\":-1,\"Amount\":1}", "avatar form -1 is not in the catalogue" },
+        { "{\"LootType\":\"resource\",\"SubType\":6,\"Amount\":1}", "not a currency" },
+        { "{\"LootType\":\"chest\",\"SubType\":0,\"Amount\":1}", "chest" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void A_reward_record_anywhere_in_the_configuration_that_cannot_be_granted_fails_the_read(string record, string says)
+    {
+        var config = AvatarCatalogueTests.DefaultConfig();
+        config["SpecialOffers"]!["itemSpecialOfferConfig"] = new JArray(new JObject { ["id"] = "offer", ["MainItem"] = JObject.Parse(record) });
+        var error = Assert.ThrowsAny<Exception>(() => Zorvath.Framework.Persistence.FileJson.Read<ConfigData>(config.ToString()));
+        Assert.Contains(says, error.ToString());
+        Assert.Contains("SpecialOffers", error.ToString());
+    }
+
+    [Fact]
+    public void Grantable_reward_records_read_and_the_default_configuration_holds_only_those()
+    {
+        var config = AvatarCatalogueTests.DefaultConfig();
+        config["SpecialOffers"]!["itemSpecialOfferConfig"] = new JArray(new JObject
+        {
+            ["MainItem"] = new JObject { ["LootType"] = "avatar", ["SubType"] = 14, ["Amount"] = 1 },
+        });
+        Assert.NotNull(Zorvath.Framework.Persistence.FileJson.Read<ConfigData>(config.ToString()).avatars);
+    }
+}

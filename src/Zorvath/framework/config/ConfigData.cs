@@ -31,6 +31,7 @@ public partial class ConfigData
     private void DropTypeNames(System.Runtime.Serialization.StreamingContext context)
     {
         foreach (var key in otherSections.Keys.Where(k => k.StartsWith('$')).ToList()) otherSections.Remove(key);
+        CheckRewardRecords();
     }
 
     public void ChangeVersion(GameVersion newVersion) => version = newVersion;
