@@ -29,6 +29,8 @@ public class ItemConfig
         if (!Enum.IsDefined(lootType)) return "reward kind " + (int)lootType + " is unknown";
         if (lootType == RewardItemType.resource && !RewardSystem.IsCurrency(ResourceOrID))
             return "a resource reward's SubType " + ResourceOrID + " is not a currency";
+        // -1 hours is ad-free for ever; below that, and any other negative amount, would take instead of give
+        if (Amount < (lootType == RewardItemType.adfree ? -1 : 0)) return "a " + lootType + " reward of " + Amount + " takes instead of giving";
         return null;
     }
 

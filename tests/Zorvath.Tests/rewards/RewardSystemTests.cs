@@ -172,6 +172,7 @@ public class RewardSystemTests : IDisposable
         var before = fx.Counters.ToArray();
         rewards.GiveRewardToPlayer(RewardItemType.resource, 5, 6);
         rewards.GiveRewardToPlayer(RewardItemType.resource, 5, -1);
+        rewards.GiveRewardToPlayer(RewardItemType.resource, -5, 0);
         rewards.GiveRewardToPlayer(RewardItemType.avatar, 1, 999);
         Assert.Equal(before, fx.Counters);
         Assert.Empty(Save.avatars.avatars);
@@ -239,6 +240,8 @@ public class RewardSystemTests : IDisposable
         { "{\"LootType\":\"resource\",\"SubType\":6,\"Amount\":5}", "not a currency" },
         { "{\"LootType\":\"resource\",\"SubType\":-1,\"Amount\":5}", "not a currency" },
         { "{\"LootType\":12,\"SubType\":0,\"Amount\":5}", "kind 12 is unknown" },
+        { "{\"LootType\":\"resource\",\"SubType\":0,\"Amount\":-5}", "takes instead of giving" },
+        { "{\"LootType\":\"adfree\",\"SubType\":0,\"Amount\":-2}", "takes instead of giving" },
     };
 
     [Theory]
@@ -252,6 +255,7 @@ public class RewardSystemTests : IDisposable
     [Fact]
     public void A_good_reward_configuration_reads_by_name_and_builds_its_reward()
     {
+        Assert.Equal(-1, FileJson.Read<ItemConfig>("{\"LootType\":\"adfree\",\"SubType\":0,\"Amount\":-1}").Amount);
         var item = FileJson.Read<ItemConfig>(new JObject { ["LootType"] = "splitter", ["SubType"] = 3, ["Amount"] = 7 }.ToString());
         var reward = Assert.IsType<RewardSplitter>(rewards.getRewardItem(item));
         Assert.Equal((3, 7), (reward.id, reward.GetRewardAmount()));

@@ -31,6 +31,11 @@ public class RewardRessource : RewardItem
             Log.Error("Reward refused: " + (int)resourceType + " is not a currency counter");
             return;
         }
+        if (rewardAmount < 0)
+        {
+            Log.Error("Reward refused: " + rewardAmount + " " + resourceType + " would take currency");
+            return;
+        }
         counters[(int)resourceType] = CurrencyMath.AddSaturated(counters[(int)resourceType], rewardAmount);
         data!.TimedSave();
         (resourceManager?.trackingSystem ?? Game.Instance?.trackingSystem)?.TrackCollectResource(resourceType, rewardAmount);
