@@ -4,7 +4,7 @@ using Zorvath.Framework.Save;
 namespace Zorvath.Avatars;
 
 /// <summary>One owned avatar as it is saved.</summary>
-public class AvatarData : SaveRecord
+public partial class AvatarData : SaveRecord
 {
     public enum WorkPlace
     {

@@ -17,6 +17,15 @@ public static class ArtCatalog
         new("SPIN", 128, 128, Icons.Spin),
         new("SOUL", 128, 128, Icons.Soul),
         new("SHARD", 128, 128, Icons.Shard),
+        new("XP", 128, 128, RewardIcons.Xp),
+        new("Avatar", 128, 128, RewardIcons.Avatar),
+        new("Emote", 128, 128, RewardIcons.Emote),
+        new("Frame", 128, 128, RewardIcons.Frame),
+        new("ProfilePicture", 128, 128, RewardIcons.ProfilePicture),
+        new("SpawnEffect", 128, 128, RewardIcons.SpawnEffect),
+        new("IdleTime", 128, 128, RewardIcons.IdleTime),
+        new("Splitter", 128, 128, RewardIcons.Splitter),
+        new("AdFree", 128, 128, RewardIcons.AdFree),
         .. MapArt.Pieces,
     ];
 

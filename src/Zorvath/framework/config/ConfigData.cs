@@ -36,6 +36,7 @@ public partial class ConfigData
         // checked here, so a configuration with a broken matrix is never taken and no fight reads JSON; one that
         // names none (a partial record of a tool or test) fails at the first lookup
         elementMatrix = ElementMatrix.Read(RawSection(ElementMatrix.SectionKey));
+        CheckRewardRecords();
     }
 
     /// <summary>The element matrix read with the configuration.</summary>

@@ -35,6 +35,7 @@ public class GameData : Component
     private double nextPublish;
 
     private bool sending;
+    private int holds;
     private bool saveDue;
     private List<TaskCompletionSource<bool>> waitingForNextUpload = new();
 
@@ -177,8 +178,30 @@ public class GameData : Component
         }
         var done = new TaskCompletionSource<bool>();
         waitingForNextUpload.Add(done);
-        if (!sending) _ = RunUploads();
+        if (!sending && holds == 0) _ = RunUploads();
         return done.Task;
+    }
+
+    /// <summary>
+    /// Saves asked for until the returned scope ends join one upload sent at its end, so work that saves on its
+    /// own (a reward granted before a pause save) adds no upload of its own.
+    /// </summary>
+    public IDisposable HoldUploads()
+    {
+        holds++;
+        return new UploadHold(this);
+    }
+
+    private sealed class UploadHold(GameData owner) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            if (--owner.holds == 0 && !owner.sending && owner.waitingForNextUpload.Count > 0) _ = owner.RunUploads();
+        }
     }
 
     /// <summary>Schedules one save <see cref="TimedSaveDelay"/> seconds from now; a later call moves it again.</summary>

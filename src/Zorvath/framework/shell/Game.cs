@@ -527,12 +527,17 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     /// <summary>Unloads the main scene and loads it again; the new scene builds a new shell.</summary>
     public async Task ReloadScene()
     {
+        GrantShownRewards();
         await SceneManager.UnloadSceneAsync(MainSceneName);
         await SceneManager.LoadSceneAsync(MainSceneName);
     }
 
     // pause and quit saves belong to the start-up object alone: it outlives this scene (reloads included), and a
-    // second owner here sent every lifecycle save twice
+    // second owner here sent every lifecycle save twice; it asks the shell first for what must go with the save
+    /// <summary>Called before a pause or quit save: rewards still in the popup are granted so they go with it.</summary>
+    public void BeforeLifecycleSave() => GrantShownRewards();
+
+    private void GrantShownRewards() => Safe(() => Popups?.youGetPanel?.GrantPending());
 
     private PopUpManager? Popups => popUpManager ?? PopUpManager.Instance;
 

@@ -66,6 +66,7 @@ public static class GameScene
         var tutorial = managers.AddComponent<TutorialManager>();
         var avatars = managers.AddComponent<AvatarManager>();
         var resources = managers.AddComponent<ResourceManager>();
+        TopBarBuilder.Build(overworld.Overworld.Transform, resources);
         var level = managers.AddComponent<PlayerLevel>();
         var rewards = managers.AddComponent<RewardSystem>();
         var emotes = managers.AddComponent<EmoteManager>();

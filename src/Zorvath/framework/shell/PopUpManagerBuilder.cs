@@ -15,6 +15,8 @@ public static class PopUpManagerBuilder
         manager.elementPopUp = PopUpBuilder.Build(layer.Transform, "ElementPopUp", withAbort: false);
         manager.infoPopUp = PopUpBuilder.Build(layer.Transform, "InfoPopUp");
         manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);
+        manager.payPopUp = Zorvath.Shop.PopUpPayBuilder.Build(layer.Transform);
+        manager.youGetPanel = Zorvath.Rewards.Reward.YouGetBuilder.Build(layer.Transform);
         // the spinner covers popups that are waiting for it
         manager.lodingSpinner = LoadingPanelBuilder.Build(layer.Transform);
         return manager;

@@ -409,12 +409,24 @@ public class Initializer : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && initialized) (gameData ?? GameData.Instance)?.Save();
+        if (paused && initialized) SaveForLifecycle();
     }
 
     protected override void OnApplicationQuit()
     {
-        if (initialized) (gameData ?? GameData.Instance)?.Save();
+        if (initialized) SaveForLifecycle();
+    }
+
+    private void SaveForLifecycle()
+    {
+        var data = gameData ?? GameData.Instance;
+        if (data == null) return;
+        // what the shell grants first saves too; both go in the one upload
+        using (data.HoldUploads())
+        {
+            Game.Instance?.BeforeLifecycleSave();
+            data.Save();
+        }
     }
 
     /// <summary>The error popup: Quit ends the app, Retry starts again from the translations.</summary>

@@ -9,7 +9,16 @@ public class ElementMatrixTests
     // row by defender, column by attacker: value = 10 * enemy + attacker
     private static readonly string Rows = string.Join(",", Enumerable.Range(0, 25).Select(i => (i / 5 * 10 + i % 5).ToString()));
 
-    private static ConfigData Config(string matrix) => FileJson.Read<ConfigData>("{\"Avatars\":{\"elemmat\":" + matrix + "}}");
+    // the default catalogue with only its matrix replaced, so the catalogue's own checks pass
+    private static readonly Lazy<JObject> DefaultAvatars = new(() =>
+        (JObject)JObject.Parse(File.ReadAllText(Path.Combine(ContentTests.ContentFolder(), "config", "config-0.1.0.json")))["Avatars"]!);
+
+    private static ConfigData Config(string matrix)
+    {
+        var avatars = (JObject)DefaultAvatars.Value.DeepClone();
+        avatars["elemmat"] = JToken.Parse(matrix);
+        return FileJson.Read<ConfigData>(new JObject { ["Avatars"] = avatars }.ToString(Newtonsoft.Json.Formatting.None));
+    }
 
     [Theory]
     [InlineData(0, 0, 0f)]

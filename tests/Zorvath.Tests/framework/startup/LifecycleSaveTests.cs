@@ -1,3 +1,6 @@
+using Zorvath.Framework.Shell;
+using Zorvath.Rewards;
+using Zorvath.Rewards.Currency;
 using Zorvath.Framework.Save;
 
 namespace Zorvath.Tests.Framework.Startup;
@@ -22,8 +25,15 @@ public class LifecycleSaveTests
         var before = Uploads(h);
         var answeredBefore = Accepted(h);
 
+        // rewards still in the popup go with that save: the shell grants them first
+        var gold = GameData.Instance!.SaveData!.resources[(int)ResourceType.GOLD];
+        Game.Instance!.rewardSystem!.GiveVisualRewardToPlayer(RewardItemType.resource, 100, (int)ResourceType.GOLD);
+        h.RunFrames(2);
+        Assert.True(Game.Instance.popUpManager!.youGetPanel!.IsShowing);
+
         if (quit) h.Host.Loop.NotifyQuit();
         else h.Host.Loop.NotifyPause(true);
+        Assert.Equal(gold + 100, GameData.Instance.SaveData.resources[(int)ResourceType.GOLD]);
         h.RunUntil(() => Accepted(h) > answeredBefore, 600);
         h.RunFrames(60);
 

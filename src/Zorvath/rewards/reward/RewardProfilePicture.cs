@@ -1,0 +1,19 @@
+namespace Zorvath.Rewards.Reward;
+
+/// <summary>One profile picture.</summary>
+public class RewardProfilePicture : RewardItem
+{
+    public IRewardReceivers? profilePictures;
+    public string id;
+
+    public RewardProfilePicture(IRewardReceivers? profilePictures, RewardGrafiks? grafiks, string id)
+    {
+        this.profilePictures = profilePictures;
+        this.grafiks = grafiks;
+        this.id = id;
+    }
+
+    public override void GetReward() => profilePictures?.AddAvatarImage(id);
+
+    public override string GetRewardDescription() => "Profile Picture";
+}
