@@ -48,7 +48,7 @@ public static class StartScene
         PersistentData.Folder = AppPaths.DataFolder;
         KavrelBackend.OpenUrl = url => Links.Open(url);
 
-        var kavrelConfig = KavrelConfig.FromSettings();
+        var kavrelConfig = KavrelConfig.FromSettings(settings.Settings ?? SettingsReader.ForDataFolder(AppPaths.DataFolder));
         kavrelConfig.DeviceUniqueIdentifier = () => AppInfo.DeviceId;
         kavrelConfig.SystemLanguageCode = () => LanguageHelper.GetLanguageCode(AppInfo.SystemLanguage);
 

@@ -1,17 +1,21 @@
+using System.Runtime.InteropServices;
 using Zorvath.Engine;
 using Zorvath.Engine.Audio;
 using Zorvath.Engine.Hosts;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Persistence;
+using Zorvath.Framework.Service;
 using Zorvath.Framework.Startup;
 
-using System.Runtime.InteropServices;
+namespace Zorvath.Desktop;
 
-namespace Zorvath;
-
-public static class Program
+/// <summary>
+/// The one composition root: reads the command line, sets up the platform, starts the embedded services (unless
+/// others are given), builds the host and hands the game its settings and the services' address.
+/// </summary>
+public static class DesktopApp
 {
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
@@ -26,6 +30,44 @@ public static class Program
             return 0;
         }
 
+        SetUpPlatform(options);
+        var settings = SettingsReader.ForDataFolder(AppPaths.DataFolder);
+
+        EmbeddedServices? services = null;
+        string servicesUrl;
+        if (options.ServicesUrl != null)
+        {
+            servicesUrl = options.ServicesUrl.ToString().TrimEnd('/');
+        }
+        else
+        {
+            try
+            {
+                services = EmbeddedServices.StartAsync(AppPaths.DataFolder, settings, options.Dev).GetAwaiter().GetResult();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "The embedded services could not start");
+                Console.Error.WriteLine("The embedded services could not start: " + ex.Message);
+                return 1;
+            }
+            servicesUrl = services.BaseUrl;
+        }
+
+        try
+        {
+            var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
+            return RunGame(launcher, options);
+        }
+        finally
+        {
+            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Log.Info("Services stopped");
+        }
+    }
+
+    private static void SetUpPlatform(LaunchOptions options)
+    {
         AppPaths.SetDataFolder(options.DataDir);
         Preferences.Reset();
         PersistentData.Folder = AppPaths.DataFolder;
@@ -37,20 +79,10 @@ public static class Program
         }
         // without a window nothing is opened outside the process; the link goes to the log instead
         if (options.Headless) Links.Opener = uri => Log.Info($"Open link: {uri}");
+    }
 
-        GameLauncher launcher;
-        try
-        {
-            launcher = GameLauncher.StartAsync(options.ServicesUrl, options.Dev).GetAwaiter().GetResult();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "The embedded services could not start");
-            Console.Error.WriteLine("The embedded services could not start: " + ex.Message);
-            return 1;
-        }
-
-        int code;
+    private static int RunGame(GameLauncher launcher, LaunchOptions options)
+    {
         try
         {
             var loop = new EngineLoop();
@@ -63,19 +95,17 @@ public static class Program
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;
             launcher.LoadStartScene();
-            code = host is HeadlessHost headless ? RunRealTime(headless) : host.Run();
+            var code = host is HeadlessHost headless ? RunRealTime(headless) : host.Run();
             GameLauncher.FinishSaving(loop);
             Log.Info("Game loop ended");
+            return code;
         }
         finally
         {
             // the window host made this thread the loop's; nothing pumps that context any more
             SynchronizationContext.SetSynchronizationContext(null);
-            launcher.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Log.Info("Services stopped");
             if (!options.Headless) AudioEngine.Current.Dispose();
         }
-        return code;
     }
 
     private static void QuitOnSignal(PosixSignalContext context, EngineLoop loop)
