@@ -3,6 +3,7 @@ using Zorvath.Engine;
 using Zorvath.Engine.Audio;
 using Zorvath.Engine.Hosts;
 using Zorvath.Engine.Platform;
+using Zorvath.Framework.Audio;
 using Zorvath.Framework.Persistence;
 using Zorvath.Framework.Service;
 using Zorvath.Framework.Startup;
@@ -30,6 +31,8 @@ public static class DesktopApp
             return 0;
         }
 
+        // the sounds take longer to make than the services to start; both run while the other works
+        var sounds = SoundBank.PrepareAllAsync();
         SetUpPlatform(options);
         var settings = SettingsReader.ForDataFolder(AppPaths.DataFolder);
 
@@ -52,12 +55,14 @@ public static class DesktopApp
                 return 1;
             }
             servicesUrl = services.BaseUrl;
+            // the first request's one-off costs on both sides are paid while the splash plays
+            _ = services.WarmUpAsync();
         }
 
         try
         {
             var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
-            return RunGame(launcher, options);
+            return RunGame(launcher, options, sounds);
         }
         finally
         {
@@ -81,7 +86,7 @@ public static class DesktopApp
         if (options.Headless) Links.Opener = uri => Log.Info($"Open link: {uri}");
     }
 
-    private static int RunGame(GameLauncher launcher, LaunchOptions options)
+    private static int RunGame(GameLauncher launcher, LaunchOptions options, Task sounds)
     {
         try
         {
@@ -95,6 +100,8 @@ public static class DesktopApp
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;
             launcher.LoadStartScene();
+            // the start scene asked for every sound, so this is done; a failure to make one surfaces here
+            sounds.GetAwaiter().GetResult();
             var code = host is HeadlessHost headless ? RunRealTime(headless) : host.Run();
             GameLauncher.FinishSaving(loop);
             Log.Info("Game loop ended");

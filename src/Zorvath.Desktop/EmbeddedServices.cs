@@ -1,3 +1,4 @@
+using Zorvath.Engine;
 using Zorvath.Framework.Service;
 using Zorvath.Services.Accounts;
 using Zorvath.Services.Hosting;
@@ -58,6 +59,24 @@ public sealed class EmbeddedServices : IAsyncDisposable
     {
         var bytes = new byte[33];
         return Convert.TryFromBase64String(text, bytes, out var written) && written == 32;
+    }
+
+    /// <summary>
+    /// One request through the game's HTTP stack, so the one-off costs of the first exchange (connection, code
+    /// paths on both sides) are not paid by the start-up's first request. A failure is logged, never thrown.
+    /// </summary>
+    public async Task WarmUpAsync()
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, BaseUrl + "/time");
+            var reply = await GameHttp.SendAsync(request, TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+            if (!reply.IsSuccess) Log.Warning("The services' warm-up request failed: " + reply.ErrorText);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The services' warm-up request");
+        }
     }
 
     public async ValueTask DisposeAsync()
