@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavrel.Crypto;
 using Zorvath.Engine;
+using Zorvath.Framework.Localization;
 using Zorvath.Framework.Persistence;
 
 namespace Zorvath.Framework.Service;
@@ -59,7 +60,7 @@ public sealed class KavrelConfig
     public Func<string> DeviceUniqueIdentifier { get; set; } = () => "";
 
     /// <summary>The device's system language as the service's two-letter code ("EN" when unknown).</summary>
-    public Func<string> SystemLanguageCode { get; set; } = () => "EN";
+    public Func<string> SystemLanguageCode { get; set; } = () => LanguageHelper.FallbackCode;
 
     /// <summary>The device id hashed to a number, made positive by unchecked negation (int.MinValue stays).</summary>
     public int UserID => MD5Hash.Positive(MD5Hash.GenerateInt(DeviceUniqueIdentifier()));

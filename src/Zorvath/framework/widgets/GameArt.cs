@@ -11,6 +11,9 @@ public static class GameArt
 {
     public const string ManifestFile = "art.json";
 
+    /// <summary>The loading spinner's picture.</summary>
+    public const string Spinner = "SPIN";
+
     private static readonly object gate = new();
     private static readonly Dictionary<string, Sprite> loaded = new(StringComparer.Ordinal);
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
