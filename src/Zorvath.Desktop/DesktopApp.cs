@@ -16,6 +16,8 @@ namespace Zorvath.Desktop;
 /// </summary>
 public static class DesktopApp
 {
+    public const string JitProfileFile = "startup.jitprofile";
+
     public static int Run(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
@@ -31,9 +33,19 @@ public static class DesktopApp
             return 0;
         }
 
-        // the sounds take longer to make than the services to start; both run while the other works
+        // the sounds take longer to make than the services to start; both run while the game builds its first scene
         var sounds = SoundBank.PrepareAllAsync();
-        SetUpPlatform(options);
+        try
+        {
+            SetUpPlatform(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e, "The data folder cannot be used");
+            Console.Error.WriteLine("The data folder cannot be used: " + e.Message);
+            return 1;
+        }
+        StartJitProfile(AppPaths.DataFolder);
         var settings = SettingsReader.ForDataFolder(AppPaths.DataFolder);
 
         EmbeddedServices? services = null;
@@ -44,31 +56,43 @@ public static class DesktopApp
         }
         else
         {
-            try
-            {
-                services = EmbeddedServices.StartAsync(AppPaths.DataFolder, settings, options.Dev).GetAwaiter().GetResult();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "The embedded services could not start");
-                Console.Error.WriteLine("The embedded services could not start: " + ex.Message);
-                return 1;
-            }
+            services = EmbeddedServices.Begin(AppPaths.DataFolder, settings, options.Dev);
             servicesUrl = services.BaseUrl;
+            // no request leaves before the services listen
+            GameHttp.HoldUntil(services.Started);
             // the first request's one-off costs on both sides are paid while the splash plays
             _ = services.WarmUpAsync();
         }
 
+        int code;
         try
         {
             var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
-            return RunGame(launcher, options, sounds);
+            code = RunGame(launcher, options, sounds, services);
         }
         finally
         {
             services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Log.Info("Services stopped");
         }
+        if (services?.StartFailure is { } failure)
+        {
+            Log.Exception(failure, "The embedded services could not start");
+            Console.Error.WriteLine("The embedded services could not start: " + failure.Message);
+            return 1;
+        }
+        return code;
+    }
+
+    /// <summary>
+    /// The runtime's multi-core JIT: the methods the last start compiled are compiled again on other cores while this
+    /// one begins, instead of one by one on the main thread when first called. The profile lives in the data folder
+    /// (written as the process ends; a first start in a new folder has none to read).
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
     }
 
     private static void SetUpPlatform(LaunchOptions options)
@@ -86,7 +110,7 @@ public static class DesktopApp
         if (options.Headless) Links.Opener = uri => Log.Info($"Open link: {uri}");
     }
 
-    private static int RunGame(GameLauncher launcher, LaunchOptions options, Task sounds)
+    private static int RunGame(GameLauncher launcher, LaunchOptions options, Task sounds, EmbeddedServices? services)
     {
         try
         {
@@ -97,6 +121,9 @@ public static class DesktopApp
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, loop));
             // the window plays sound when a device exists; headless stays silent
             if (!options.Headless) AudioEngine.Current = new AudioEngine(RaylibAudioBackend.CreateOrSilent());
+            // services that cannot start end the game; the caller reports why
+            services?.Started.ContinueWith(_ => loop.Context.Post(_ => loop.RequestQuit(), null),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;
             launcher.LoadStartScene();

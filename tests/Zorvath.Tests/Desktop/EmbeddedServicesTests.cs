@@ -53,4 +53,48 @@ public sealed class EmbeddedServicesTests : IDisposable
         var warned = logs.Entries.Count(e => e.Message.Contains(ServerKey.EnvironmentVariable, StringComparison.Ordinal));
         Assert.Equal(keyFileMade && !string.IsNullOrEmpty(file) ? 1 : 0, warned);
     }
+
+    [Fact]
+    public async Task Services_begun_in_the_background_answer_a_request_held_until_they_listen()
+    {
+        var services = EmbeddedServices.Begin(folder, SettingsReader.ForDataFolder(folder, _ => null), dev: false);
+        GameHttp.HoldUntil(services.Started);
+        try
+        {
+            // sent at once: the gate keeps it from finding the port not yet listening
+            using var request = new HttpRequestMessage(HttpMethod.Get, services.BaseUrl + "/time");
+            var outcome = await GameHttp.SendAsync(request, TimeSpan.FromSeconds(30));
+
+            Assert.True(outcome.IsSuccess, outcome.ErrorText);
+            Assert.Contains("timestamp", outcome.Text);
+            Assert.Null(services.StartFailure);
+        }
+        finally
+        {
+            GameHttp.HoldUntil(Task.CompletedTask);
+            await services.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task Services_that_cannot_start_say_why_and_requests_are_refused()
+    {
+        // a file where the services' folder belongs
+        File.WriteAllText(Path.Combine(folder, EmbeddedServices.FolderName), "");
+        var services = EmbeddedServices.Begin(folder, SettingsReader.ForDataFolder(folder, _ => null), dev: false);
+        GameHttp.HoldUntil(services.Started);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, services.BaseUrl + "/time");
+            var outcome = await GameHttp.SendAsync(request, TimeSpan.FromSeconds(30));
+
+            Assert.Equal(TransportFailure.Refused, outcome.Failure);
+            Assert.IsAssignableFrom<IOException>(services.StartFailure);
+        }
+        finally
+        {
+            GameHttp.HoldUntil(Task.CompletedTask);
+            await services.DisposeAsync();
+        }
+    }
 }

@@ -21,8 +21,18 @@ public static class GameHttp
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static Task ready = Task.CompletedTask;
+
     /// <summary>
-    /// Sends the request and reads the whole reply within <paramref name="timeout"/>. Never throws for the network:
+    /// Holds every request until <paramref name="until"/> has completed: the executable starts the embedded services
+    /// while the game builds its first scene, and no request may find them not yet listening. A request after
+    /// <paramref name="until"/> failed is refused with the failure's text; the executable reports the failure itself.
+    /// </summary>
+    public static void HoldUntil(Task until) => Volatile.Write(ref ready, until ?? Task.CompletedTask);
+
+    /// <summary>
+    /// Sends the request and reads the whole reply within <paramref name="timeout"/> (the wait for
+    /// <see cref="HoldUntil"/> included). Never throws for the network:
     /// a refused connection, a time-out, a reset or a failed handshake come back as the outcome's failure. Only the
     /// caller's own <paramref name="cancel"/> ends it with an <see cref="OperationCanceledException"/>.
     /// </summary>
@@ -33,6 +43,14 @@ public static class GameHttp
         deadline.CancelAfter(timeout);
         try
         {
+            var gate = Volatile.Read(ref ready);
+            if (!gate.IsCompletedSuccessfully)
+            {
+                await gate.WaitAsync(deadline.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                deadline.Token.ThrowIfCancellationRequested();
+                if (!gate.IsCompletedSuccessfully)
+                    return HttpOutcome.Failed(TransportFailure.Refused, "The services did not start: " + gate.Exception?.GetBaseException().Message);
+            }
             using var reply = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, deadline.Token).ConfigureAwait(false);
             var body = await reply.Content.ReadAsByteArrayAsync(deadline.Token).ConfigureAwait(false);
             var status = (int)reply.StatusCode;

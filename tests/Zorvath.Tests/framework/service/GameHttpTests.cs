@@ -185,4 +185,54 @@ public class GameHttpTests
     {
         Assert.Equal(expected, GameHttp.Classify(exception));
     }
+
+    [Fact]
+    public async Task A_held_request_leaves_only_once_the_gate_opens()
+    {
+        await using var server = RawTcpServer.KeepAlive();
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        GameHttp.HoldUntil(gate.Task);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, server.HttpUrl + "/r");
+            var sending = GameHttp.SendAsync(request, TimeSpan.FromSeconds(10));
+            await Task.Delay(200);
+            Assert.False(sending.IsCompleted);
+            Assert.Equal(0, server.Connections);
+
+            gate.SetResult();
+            var outcome = await sending;
+
+            Assert.True(outcome.IsSuccess, outcome.ErrorText);
+        }
+        finally
+        {
+            GameHttp.HoldUntil(Task.CompletedTask);
+        }
+    }
+
+    [Fact]
+    public async Task A_gate_that_failed_refuses_and_one_that_stays_shut_times_out()
+    {
+        await using var server = RawTcpServer.KeepAlive();
+        try
+        {
+            GameHttp.HoldUntil(Task.FromException(new IOException("port taken")));
+            using var first = new HttpRequestMessage(HttpMethod.Get, server.HttpUrl + "/r");
+            var refused = await GameHttp.SendAsync(first, TimeSpan.FromSeconds(5));
+
+            GameHttp.HoldUntil(new TaskCompletionSource().Task);
+            using var second = new HttpRequestMessage(HttpMethod.Get, server.HttpUrl + "/r");
+            var waited = await GameHttp.SendAsync(second, TimeSpan.FromMilliseconds(300));
+
+            Assert.Equal(TransportFailure.Refused, refused.Failure);
+            Assert.Contains("port taken", refused.ErrorText);
+            Assert.Equal(TransportFailure.Timeout, waited.Failure);
+            Assert.Equal(0, server.Connections);
+        }
+        finally
+        {
+            GameHttp.HoldUntil(Task.CompletedTask);
+        }
+    }
 }
