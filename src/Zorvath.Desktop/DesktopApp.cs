@@ -4,9 +4,14 @@ using Zorvath.Engine.Audio;
 using Zorvath.Engine.Hosts;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Audio;
+using Zorvath.Framework.Config;
+using Zorvath.Framework.Localization;
+using Zorvath.Framework.Save;
 using Zorvath.Framework.Persistence;
 using Zorvath.Framework.Service;
 using Zorvath.Framework.Startup;
+using Zorvath.Framework.Widgets;
+using Zorvath.Online.Web;
 
 namespace Zorvath.Desktop;
 
@@ -33,8 +38,10 @@ public static class DesktopApp
             return 0;
         }
 
-        // the sounds take longer to make than the services to start; both run while the game builds its first scene
+        // sounds, pictures and the services are made on other threads while the game builds its first scene
         var sounds = SoundBank.PrepareAllAsync();
+        var pictures = GameArt.PrepareAllAsync();
+        var contracts = JsonContracts.PrepareAsync(StartupRecords);
         try
         {
             SetUpPlatform(options);
@@ -69,6 +76,9 @@ public static class DesktopApp
         {
             var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
             code = RunGame(launcher, options, sounds, services);
+            // decoding never blocks the loop; a fault other than an unreadable picture surfaces here
+            pictures.GetAwaiter().GetResult();
+            contracts.GetAwaiter().GetResult();
         }
         finally
         {
@@ -82,6 +92,14 @@ public static class DesktopApp
             return 1;
         }
         return code;
+    }
+
+    /// <summary>The records the start-up reads and writes: the stored sets, the save record and every backend call.</summary>
+    internal static IEnumerable<Type> StartupRecords()
+    {
+        var wire = typeof(BaseResponse).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && !t.ContainsGenericParameters && (typeof(BaseResponse).IsAssignableFrom(t) || typeof(BaseRequest).IsAssignableFrom(t)));
+        return new[] { typeof(ConfigData), typeof(Localizer.LanguageData), typeof(SaveData) }.Concat(wire);
     }
 
     /// <summary>
