@@ -25,6 +25,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        StartJitProfile();
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -52,7 +53,6 @@ public static class DesktopApp
             Console.Error.WriteLine("The data folder cannot be used: " + e.Message);
             return 1;
         }
-        StartJitProfile(AppPaths.DataFolder);
         var settings = SettingsReader.ForDataFolder(AppPaths.DataFolder);
 
         EmbeddedServices? services = null;
@@ -104,12 +104,13 @@ public static class DesktopApp
 
     /// <summary>
     /// The runtime's multi-core JIT: the methods the last start compiled are compiled again on other cores while this
-    /// one begins, instead of one by one on the main thread when first called. The profile lives in the data folder
-    /// (written as the process ends; a first start in a new folder has none to read).
+    /// one begins, instead of one by one on the main thread when first called. The profile belongs to this build of
+    /// the program, not to a player, so it lives beside the binaries (where they are read-only, none is kept; the
+    /// runtime checks a profile against the modules it names and ignores one that does not match).
     /// </summary>
-    private static void StartJitProfile(string dataFolder)
+    private static void StartJitProfile()
     {
-        System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
     }
 
