@@ -7,7 +7,8 @@ namespace Zorvath.Bench;
 /// The launch as a player waits it: the real executable, headless at the window's pace, from the process start to
 /// the main scene's first frame, on a fresh data folder and on a second start. The wait is split into the splash's
 /// designed animation time (which the splash logs from its own durations) and the rest.
-/// Run: dotnet run -c Release --project bench/Zorvath.Bench -- launch [--runs N]
+/// Run: dotnet run -c Release --project bench/Zorvath.Bench -- launch [--runs N] [--no-jit-profile]
+/// (--no-jit-profile deletes the executable's JIT profile before every launch: a new build's first start).
 /// </summary>
 internal static class LaunchMeasurement
 {
@@ -24,13 +25,23 @@ internal static class LaunchMeasurement
     public static int Run(string[] args)
     {
         var runs = 5;
+        var cold = false;
         for (var i = 0; i < args.Length; i++)
+        {
             if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--no-jit-profile") cold = true;
+        }
 
         var (file, prefix) = Executable();
         Console.WriteLine($"executable: {file} {string.Join(' ', prefix)}");
         // one launch first, so the figures do not include a cold disk cache
         WithFolder(folder => Launch(file, prefix, folder));
+        var profile = Path.Combine(AppContext.BaseDirectory, Zorvath.Desktop.DesktopApp.JitProfileFile);
+        Sample Start(string folder)
+        {
+            if (cold) File.Delete(profile);
+            return Launch(file, prefix, folder);
+        }
 
         var fresh = new List<Sample>();
         var second = new List<Sample>();
@@ -38,12 +49,13 @@ internal static class LaunchMeasurement
         {
             WithFolder(folder =>
             {
-                fresh.Add(Launch(file, prefix, folder));
-                second.Add(Launch(file, prefix, folder));
+                fresh.Add(Start(folder));
+                second.Add(Start(folder));
             });
         }
         Console.WriteLine();
-        Console.WriteLine($"launch to the main scene's first frame, real executable, headless, wall clock, median of {runs} (min)");
+        Console.WriteLine($"launch to the main scene's first frame, real executable, headless, wall clock, median of {runs} (min)"
+            + (cold ? ", without a JIT profile" : ""));
         Print("fresh data folder", fresh);
         Print("second start", second);
         return 0;
