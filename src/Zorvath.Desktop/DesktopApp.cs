@@ -22,6 +22,8 @@ namespace Zorvath.Desktop;
 public static class DesktopApp
 {
     public const string JitProfileFile = "startup.jitprofile";
+    public const string AppIdentifier = KavrelConfig.DefaultAppIdentifier;
+    public const string WindowTitle = "Zorvath";
 
     public static int Run(string[] args)
     {
@@ -116,6 +118,10 @@ public static class DesktopApp
 
     private static void SetUpPlatform(LaunchOptions options)
     {
+        // the engine knows no game: the identifier, the data folder's name and the window title are given here
+        AppInfo.Identifier = AppIdentifier;
+        AppPaths.FolderName = "zorvath";
+        AppPaths.WindowsFolderName = "Zorvath";
         AppPaths.SetDataFolder(options.DataDir);
         Preferences.Reset();
         PersistentData.Folder = AppPaths.DataFolder;
@@ -133,8 +139,9 @@ public static class DesktopApp
     {
         try
         {
-            var loop = new EngineLoop();
-            IHost host = options.Headless ? new HeadlessHost(loop) : new RaylibHost(loop);
+            var loop = new EngineLoop { StopOnUnexpectedException = options.Dev };
+            // headless runs at the window's pace, so the services' answers arrive in the frames they would there
+            IHost host = options.Headless ? new HeadlessHost(loop) { RealTime = true } : new RaylibHost(loop) { Title = WindowTitle };
             // a terminal's Ctrl+C or a system shutdown quits like closing the window: the quit save runs first
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, loop));
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, loop));
@@ -148,7 +155,7 @@ public static class DesktopApp
             launcher.LoadStartScene();
             // the start scene asked for every sound, so this is done; a failure to make one surfaces here
             sounds.GetAwaiter().GetResult();
-            var code = host is HeadlessHost headless ? RunRealTime(headless) : host.Run();
+            var code = host.Run();
             GameLauncher.FinishSaving(loop);
             Log.Info("Game loop ended");
             return code;
@@ -165,24 +172,5 @@ public static class DesktopApp
     {
         context.Cancel = true;
         loop.Context.Post(_ => loop.RequestQuit(), null);
-    }
-
-    /// <summary>
-    /// The headless game at the window's pace: one frame per sixtieth of a second of real time, so the services'
-    /// answers arrive in the frames they would in the window.
-    /// </summary>
-    private static int RunRealTime(HeadlessHost host)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var frame = TimeSpan.FromSeconds(host.FrameTime);
-        while (!host.Loop.QuitRequested && (host.MaxFrames <= 0 || host.FrameCount < host.MaxFrames))
-        {
-            host.Step();
-            var wait = frame * host.FrameCount - clock.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-        }
-        host.Quit();
-        if (host.ScreenshotPath != null) Log.Warning("A screenshot needs the window host; none written.");
-        return 0;
     }
 }

@@ -196,7 +196,7 @@ public sealed class Animator : Component
     private void Safe(Action a)
     {
         try { a(); }
-        catch (Exception ex) { Log.Exception(ex, $"Animator on '{GameObject?.Name}'"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Animator on '{GameObject?.Name}'"); }
     }
 
     protected internal override Component CloneInto(GameObject target)

@@ -124,7 +124,7 @@ public sealed class PuppetAnimator : Component
     private void Safe(Action a)
     {
         try { a(); }
-        catch (Exception ex) { Log.Exception(ex, $"Puppet on '{GameObject?.Name}'"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Puppet on '{GameObject?.Name}'"); }
     }
 
     protected internal override Component CloneInto(GameObject target)

@@ -16,6 +16,7 @@ public sealed class AudioEngine : IEngineSystem, IDisposable
 
     private static AudioEngine? current;
     private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<KeyValuePair<int, Voice>> voiceScratch = new();
     private int nextId = 1;
     private int appliedMixerVersion = -1;
 
@@ -96,7 +97,10 @@ public sealed class AudioEngine : IEngineSystem, IDisposable
         catch (Exception ex) { Log.Exception(ex, "Audio backend update"); }
         var reapply = appliedMixerVersion != Mixer.Version;
         appliedMixerVersion = Mixer.Version;
-        foreach (var (id, v) in voices.ToArray())
+        // a copy, as stopping removes from the table; reused so a frame allocates nothing
+        voiceScratch.Clear();
+        foreach (var pair in voices) voiceScratch.Add(pair);
+        foreach (var (id, v) in voiceScratch)
         {
             if (v.Emitter is { IsDestroyed: true } || !Backend.IsPlaying(v.BackendId))
             {

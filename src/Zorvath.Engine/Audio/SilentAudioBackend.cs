@@ -12,6 +12,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<int> finished = new();
     private int nextId = 1;
 
     public bool IsAvailable => false;
@@ -50,14 +51,16 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(float deltaTime)
     {
-        foreach (var (id, v) in voices.ToArray())
+        finished.Clear();
+        foreach (var (id, v) in voices)
         {
             v.Position += deltaTime;
             var length = v.Clip.Length;
             if (v.Position < length) continue;
             if (v.Loop && length > 0) v.Position %= length;
-            else voices.Remove(id);
+            else finished.Add(id);
         }
+        foreach (var id in finished) voices.Remove(id);
     }
 
     public void Dispose() => voices.Clear();

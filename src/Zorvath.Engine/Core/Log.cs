@@ -2,7 +2,9 @@ namespace Zorvath.Engine;
 
 public enum LogLevel { Info, Warning, Error, Exception, Assert }
 
-public sealed record LogEntry(LogLevel Level, string Message, string StackTrace, DateTime TimeUtc);
+/// <summary>One log entry. For an exception, <see cref="StackTrace"/> holds the whole exception (inner and aggregated ones
+/// included) and <see cref="ExceptionType"/> its type's full name.</summary>
+public sealed record LogEntry(LogLevel Level, string Message, string StackTrace, DateTime TimeUtc, string? ExceptionType = null);
 
 /// <summary>
 /// The one logger. Entries pass through the registered redactors before they are written or raised,
@@ -43,18 +45,30 @@ public static class Log
     }
 
     public static void Exception(Exception exception) =>
-        Write(LogLevel.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? "");
+        Write(LogLevel.Exception, exception.GetType().FullName + ": " + exception.Message, Describe(exception), exception.GetType().FullName);
 
     public static void Exception(Exception exception, string context) =>
-        Write(LogLevel.Exception, context + ": " + exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? "");
+        Write(LogLevel.Exception, context + ": " + exception.GetType().FullName + ": " + exception.Message, Describe(exception), exception.GetType().FullName);
 
-    private static void Write(LogLevel level, string message, string stackTrace)
+    /// <summary>
+    /// The whole exception as the runtime prints it: type, message and stack of it and of every inner exception
+    /// (each of an aggregate's), so a report shows where a wrapped failure began.
+    /// </summary>
+    public static string Describe(Exception exception)
     {
-        var entry = new LogEntry(level, Redact(message), Redact(stackTrace), DateTime.UtcNow);
+        try { return exception.ToString(); }
+        // an exception type whose ToString throws still leaves its type, message and stack
+        catch (System.Exception) { return exception.GetType().FullName + ": " + exception.Message + "\n" + exception.StackTrace; }
+    }
+
+    private static void Write(LogLevel level, string message, string stackTrace, string? exceptionType = null)
+    {
+        var entry = new LogEntry(level, Redact(message), Redact(stackTrace), DateTime.UtcNow, exceptionType);
         var output = Output;
         if (output != null && level >= MinimumOutputLevel)
         {
-            lock (gate) output.WriteLine($"[{level}] {entry.Message}");
+            // an exception's entry is written whole; other entries keep to their line
+            lock (gate) output.WriteLine(level == LogLevel.Exception ? $"[{level}] {entry.Message}\n{entry.StackTrace}" : $"[{level}] {entry.Message}");
         }
         var handlers = EntryLogged;
         if (handlers == null) return;

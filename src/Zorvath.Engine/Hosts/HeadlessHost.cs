@@ -32,6 +32,12 @@ public sealed class HeadlessHost : IHost
     public string? ScreenshotPath { get; set; }
     /// <summary>Seconds per frame for <see cref="Step()"/> and <see cref="Run"/>.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
+    /// <summary>
+    /// When on, <see cref="Run"/> keeps the window's pace: one frame per <see cref="FrameTime"/> of wall clock, so
+    /// answers from other threads (the services) arrive in the frames they would in the window. Frames keep their
+    /// fixed length either way.
+    /// </summary>
+    public bool RealTime { get; set; }
 
     public void Step() => Step(FrameTime);
 
@@ -52,7 +58,21 @@ public sealed class HeadlessHost : IHost
 
     public int Run()
     {
-        while (!Loop.QuitRequested && (MaxFrames <= 0 || FrameCount < MaxFrames)) Step();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var first = FrameCount;
+        while (!Loop.QuitRequested && (MaxFrames <= 0 || FrameCount < MaxFrames))
+        {
+            Step();
+            if (!RealTime) continue;
+            var wait = TimeSpan.FromSeconds(FrameTime * (FrameCount - first)) - clock.Elapsed;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        }
+        return Finish();
+    }
+
+    private int Finish()
+    {
+        if (HostSystems.ReportStop(Loop)) return 1;
         Quit();
         if (ScreenshotPath != null) Log.Warning("A screenshot needs the window host; none written.");
         return 0;
@@ -90,6 +110,21 @@ public sealed class HeadlessHost : IHost
             Step();
         }
         Input.PointerUp();
+        Step();
+    }
+
+    /// <summary>Presses and releases between two frames at a canvas point, as a quick click in the window does.</summary>
+    public void Tap(Vector2 canvasPoint)
+    {
+        Input.Tap(canvasPoint);
+        Step();
+    }
+
+    /// <summary>Turns the wheel by <paramref name="lines"/> (positive away from the user) with the pointer at a canvas point.</summary>
+    public void Scroll(Vector2 canvasPoint, float lines)
+    {
+        Input.MoveTo(canvasPoint);
+        Input.Scroll(lines);
         Step();
     }
 

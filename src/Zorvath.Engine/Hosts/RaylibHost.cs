@@ -12,6 +12,8 @@ namespace Zorvath.Engine;
 public sealed class RaylibHost : IHost, IDisposable
 {
     private readonly RaylibRenderer renderer = new();
+    private readonly System.Diagnostics.Stopwatch pace = new();
+    private RaylibInput? input;
     private bool active = true;
     private bool open;
 
@@ -28,9 +30,12 @@ public sealed class RaylibHost : IHost, IDisposable
     public int FrameCount { get; private set; }
     public int MaxFrames { get; set; }
     public string? ScreenshotPath { get; set; }
-    public string Title { get; set; } = "Zorvath";
+    /// <summary>The window's title; the app sets its own name.</summary>
+    public string Title { get; set; } = "Game";
     public int InitialWidth { get; set; } = 540;
     public int InitialHeight { get; set; } = 960;
+    /// <summary>Frames per second the host keeps to.</summary>
+    public int TargetFps { get; set; } = 60;
     /// <summary>Longest frame the loop is handed, so a stall (dragging the window) does not jump the game ahead.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
@@ -39,7 +44,8 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (open) return true;
         SetTraceLogLevel(RL.TraceLogLevel.Error);
-        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        // no vsync: the host paces frames itself and polls input while it waits (WaitPolling)
+        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
         InitWindow(InitialWidth, InitialHeight, Title);
         if (!IsWindowReady())
         {
@@ -49,8 +55,11 @@ public sealed class RaylibHost : IHost, IDisposable
         open = true;
         SetWindowMinSize(270, 480);
         SetExitKey(RL.KeyboardKey.Null);
-        SetTargetFPS(60);
-        Input.Source = new RaylibInput();
+        SetTargetFPS(0);
+        input = new RaylibInput();
+        Input.Source = input;
+        RenderTextures.Renderer = renderer;
+        renderer.WarmUpOffscreen();
         UpdateMapping();
         return true;
     }
@@ -64,6 +73,12 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             while (true)
             {
+                if (Loop.StoppedBy != null)
+                {
+                    // stopped on a fault: the game is not told it quits, so nothing saves a broken state
+                    quitNotified = true;
+                    break;
+                }
                 if (WindowShouldClose() || Loop.QuitRequested || (MaxFrames > 0 && FrameCount >= MaxFrames))
                 {
                     quitNotified = true;
@@ -80,7 +95,9 @@ public sealed class RaylibHost : IHost, IDisposable
                 renderer.Render(LastFrame, Mapping);
                 EndDrawing();
                 FrameCount++;
+                WaitPolling();
             }
+            if (HostSystems.ReportStop(Loop)) return 1;
             if (ScreenshotPath != null) WriteScreenshot(ScreenshotPath);
             return 0;
         }
@@ -123,10 +140,43 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (!open) return;
         open = false;
+        if (ReferenceEquals(RenderTextures.Renderer, renderer)) RenderTextures.Renderer = null;
         renderer.Dispose();
         if (Input.Source is RaylibInput) Input.Source = null;
         CloseWindow();
     }
+
+    /// <summary>
+    /// Until the next frame is due, polls the window's events every millisecond or so and gathers them, so a press
+    /// and release between two frames (a quick click or a touchpad tap) still reaches the game as a click.
+    /// </summary>
+    private void WaitPolling()
+    {
+        // the end of drawing polled once already
+        input?.Poll();
+        var frame = 1.0 / Math.Max(1, TargetFps);
+        if (!pace.IsRunning)
+        {
+            pace.Start();
+            paceStartFrame = FrameCount - 1;
+        }
+        var due = (FrameCount - paceStartFrame) * frame;
+        // far behind (a stall): the pace starts again rather than rushing frames to catch up
+        if (pace.Elapsed.TotalSeconds - due > 4 * frame)
+        {
+            pace.Restart();
+            paceStartFrame = FrameCount;
+            due = 0;
+        }
+        for (var left = due - pace.Elapsed.TotalSeconds; left > 0; left = due - pace.Elapsed.TotalSeconds)
+        {
+            WaitTime(Math.Min(0.001, left));
+            PollInputEvents();
+            input?.Poll();
+        }
+    }
+
+    private int paceStartFrame;
 
     private void UpdateMapping()
     {

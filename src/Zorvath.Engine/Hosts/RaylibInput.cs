@@ -3,41 +3,39 @@ using RL = Raylib_cs;
 
 namespace Zorvath.Engine;
 
-/// <summary>Reads the window's mouse, wheel, keys and typed characters for <see cref="Input"/>.</summary>
+/// <summary>
+/// Reads the window's mouse, wheel, keys and typed characters for <see cref="Input"/>, gathered over every event poll
+/// between two frames, so a click whose press and release fall between two frames is not lost.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, RL.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, Key> KeyByCode = KeyMap.GroupBy(k => (int)k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
 
-    public InputSample Sample()
+    private readonly InputAccumulator gathered = new();
+    private readonly List<Key> heldNow = new();
+
+    /// <summary>Reads the window's state after one event poll; the host calls it after every poll between frames.</summary>
+    public void Poll()
     {
-        var held = new List<Key>();
-        var pressed = new List<Key>();
+        heldNow.Clear();
         foreach (var (key, rk) in KeyMap)
         {
-            if (IsKeyDown(rk)) held.Add(key);
+            if (IsKeyDown(rk)) heldNow.Add(key);
             // repeats count as presses so that held Backspace or arrows keep working in text entry
-            if (IsKeyPressed(rk) || IsKeyPressedRepeat(rk)) pressed.Add(key);
+            if (IsKeyPressed(rk) || IsKeyPressedRepeat(rk)) gathered.KeyPressed(key);
         }
-        // a tap pressed and released between two frames only shows in the press queue
+        gathered.SetHeld(heldNow);
+        // a tap pressed and released within one poll only shows in the press queue
         for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
-            if (KeyByCode.TryGetValue(code, out var tapped) && !pressed.Contains(tapped)) pressed.Add(tapped);
-        var typed = new System.Text.StringBuilder();
-        for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
-            if (cp >= 32) typed.Append(char.ConvertFromUtf32(cp));
-        return new InputSample
-        {
-            PointerWindowPosition = GetMousePosition(),
-            PointerInWindow = IsCursorOnScreen(),
-            PointerHeld = IsMouseButtonDown(RL.MouseButton.Left),
-            PointerPressed = IsMouseButtonPressed(RL.MouseButton.Left),
-            PointerReleased = IsMouseButtonReleased(RL.MouseButton.Left),
-            Wheel = GetMouseWheelMove(),
-            KeysHeld = held,
-            KeysPressed = pressed,
-            TypedText = typed.ToString(),
-        };
+            if (KeyByCode.TryGetValue(code, out var tapped)) gathered.KeyPressed(tapped);
+        for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed()) gathered.Typed(cp);
+        gathered.Pointer(GetMousePosition(), IsCursorOnScreen(), IsMouseButtonDown(RL.MouseButton.Left),
+            IsMouseButtonPressed(RL.MouseButton.Left), IsMouseButtonReleased(RL.MouseButton.Left), GetMouseWheelMove());
     }
+
+    /// <summary>What the polls since the last frame saw.</summary>
+    public InputSample Sample() => gathered.Take();
 
     public string? GetClipboardText() => GetClipboardText_();
 

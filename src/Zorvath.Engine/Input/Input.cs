@@ -11,6 +11,7 @@ public static class Input
     private static readonly HashSet<Key> held = new();
     private static readonly HashSet<Key> down = new();
     private static readonly HashSet<Key> up = new();
+    private static readonly HashSet<Key> nowHeld = new();
     private static bool pointerHeldBefore;
     private static bool hasSample;
 
@@ -74,12 +75,26 @@ public static class Input
 
         down.Clear();
         up.Clear();
-        foreach (var k in s.KeysPressed) down.Add(k);
-        foreach (var k in s.KeysHeld) if (!held.Contains(k)) down.Add(k);
-        foreach (var k in held) if (!s.KeysHeld.Contains(k)) up.Add(k);
+        nowHeld.Clear();
+        AddAll(s.KeysHeld, nowHeld);
+        AddAll(s.KeysPressed, down);
+        foreach (var k in nowHeld) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!nowHeld.Contains(k)) up.Add(k);
         held.Clear();
-        foreach (var k in s.KeysHeld) held.Add(k);
+        held.UnionWith(nowHeld);
         hasSample = true;
+    }
+
+    // by index where the source gives a list: no enumerator is boxed every frame
+    private static void AddAll(IReadOnlyCollection<Key> keys, HashSet<Key> into)
+    {
+        if (keys.Count == 0) return;
+        if (keys is IReadOnlyList<Key> list)
+        {
+            for (var i = 0; i < list.Count; i++) into.Add(list[i]);
+            return;
+        }
+        foreach (var k in keys) into.Add(k);
     }
 
     /// <summary>Forgets all state (tests, and a host that starts again).</summary>

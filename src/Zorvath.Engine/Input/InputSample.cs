@@ -4,21 +4,22 @@ namespace Zorvath.Engine;
 
 /// <summary>
 /// What an input source saw since the last sample. Pressed and released flags catch a tap that went down and
-/// up between two samples; held states say what is down now.
+/// up between two samples; held states say what is down now. A source may hand back the same object every
+/// sample (it is read at once), so sampling allocates nothing.
 /// </summary>
 public sealed class InputSample
 {
-    public Vector2 PointerWindowPosition { get; init; }
-    public bool PointerInWindow { get; init; } = true;
-    public bool PointerHeld { get; init; }
-    public bool PointerPressed { get; init; }
-    public bool PointerReleased { get; init; }
+    public Vector2 PointerWindowPosition { get; set; }
+    public bool PointerInWindow { get; set; } = true;
+    public bool PointerHeld { get; set; }
+    public bool PointerPressed { get; set; }
+    public bool PointerReleased { get; set; }
     /// <summary>Wheel lines this sample, positive away from the user.</summary>
-    public float Wheel { get; init; }
-    public IReadOnlyCollection<Key> KeysHeld { get; init; } = Array.Empty<Key>();
-    public IReadOnlyCollection<Key> KeysPressed { get; init; } = Array.Empty<Key>();
+    public float Wheel { get; set; }
+    public IReadOnlyCollection<Key> KeysHeld { get; set; } = Array.Empty<Key>();
+    public IReadOnlyCollection<Key> KeysPressed { get; set; } = Array.Empty<Key>();
     /// <summary>Characters typed this sample, for text entry.</summary>
-    public string TypedText { get; init; } = "";
+    public string TypedText { get; set; } = "";
     /// <summary>Text pasted from the clipboard this sample, if any.</summary>
-    public string? Clipboard { get; init; }
+    public string? Clipboard { get; set; }
 }

@@ -16,6 +16,9 @@ public sealed class SimulatedInput : IInputSource
     private float wheel;
     private string typed = "";
     private string? clipboard;
+    private readonly InputSample sample = new();
+    private readonly List<Key> heldOut = new();
+    private readonly List<Key> pressedOut = new();
 
     public Vector2 PointerWindowPosition { get; set; }
     public bool PointerInWindow { get; set; } = true;
@@ -65,18 +68,20 @@ public sealed class SimulatedInput : IInputSource
 
     public InputSample Sample()
     {
-        var s = new InputSample
-        {
-            PointerWindowPosition = PointerWindowPosition,
-            PointerInWindow = PointerInWindow,
-            PointerHeld = pointerHeld,
-            PointerPressed = pointerPressed,
-            PointerReleased = pointerReleased,
-            Wheel = wheel,
-            KeysHeld = held.ToArray(),
-            KeysPressed = pressed.ToArray(),
-            TypedText = typed,
-        };
+        heldOut.Clear();
+        foreach (var k in held) heldOut.Add(k);
+        pressedOut.Clear();
+        foreach (var k in pressed) pressedOut.Add(k);
+        var s = sample;
+        s.PointerWindowPosition = PointerWindowPosition;
+        s.PointerInWindow = PointerInWindow;
+        s.PointerHeld = pointerHeld;
+        s.PointerPressed = pointerPressed;
+        s.PointerReleased = pointerReleased;
+        s.Wheel = wheel;
+        s.KeysHeld = heldOut;
+        s.KeysPressed = pressedOut;
+        s.TypedText = typed;
         pointerPressed = false;
         pointerReleased = false;
         wheel = 0;

@@ -12,6 +12,9 @@ public sealed class EngineLoop
     private readonly List<IEngineSystem> systems = new();
     private readonly List<Routine> routines = new();
     private readonly List<Component> live = new();
+    private readonly List<Scene> sceneScratch = new();
+    private IEngineSystem[] systemSnapshot = Array.Empty<IEngineSystem>();
+    private bool systemsChanged;
     private double fixedAccumulator;
     private bool inTick;
     private bool inEndOfFramePhase;
@@ -39,6 +42,29 @@ public sealed class EngineLoop
     /// <summary>At most this many fixed steps per frame; time beyond that is dropped so one long frame cannot stall the next.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 50;
 
+    /// <summary>
+    /// When on (developer runs), the first exception that escapes game code stops the game: the loop asks to quit
+    /// and the host ends with <see cref="StoppedBy"/> and a non-zero exit code. When off it is logged (and so
+    /// reported) and the game goes on.
+    /// </summary>
+    public bool StopOnUnexpectedException { get; set; }
+
+    /// <summary>The exception that stopped the game under <see cref="StopOnUnexpectedException"/>.</summary>
+    public Exception? StoppedBy { get; private set; }
+
+    /// <summary>
+    /// Logs an exception that escaped game code into the engine (a component, routine, tween, handler or posted work)
+    /// and, under <see cref="StopOnUnexpectedException"/>, stops the current loop with it.
+    /// </summary>
+    public static void ReportUnexpected(Exception exception, string context)
+    {
+        Log.Exception(exception, context);
+        var loop = Current;
+        if (loop == null || !loop.StopOnUnexpectedException || loop.StoppedBy != null) return;
+        loop.StoppedBy = exception;
+        loop.RequestQuit();
+    }
+
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
     public bool QuitRequested { get; private set; }
@@ -61,9 +87,15 @@ public sealed class EngineLoop
         // stable by order: a system joins after those of the same order
         var index = systems.FindLastIndex(s => s.Order <= system.Order) + 1;
         systems.Insert(index, system);
+        systemsChanged = true;
     }
 
-    public bool RemoveSystem(IEngineSystem system) => systems.Remove(system);
+    public bool RemoveSystem(IEngineSystem system)
+    {
+        if (!systems.Remove(system)) return false;
+        systemsChanged = true;
+        return true;
+    }
 
     public T? GetSystem<T>() where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
 
@@ -131,11 +163,17 @@ public sealed class EngineLoop
 
     private void RunSystems(int fromOrder, int toOrderExclusive)
     {
-        foreach (var s in systems.ToArray())
+        // a snapshot, as a system may add or remove systems; taken again only after such a change
+        if (systemsChanged)
+        {
+            systemSnapshot = systems.ToArray();
+            systemsChanged = false;
+        }
+        foreach (var s in systemSnapshot)
         {
             if (s.Order < fromOrder || s.Order >= toOrderExclusive) continue;
             try { s.Tick(Time.UnscaledDeltaTime); }
-            catch (Exception ex) { Log.Exception(ex, $"System {s.GetType().Name}"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"System {s.GetType().Name}"); }
         }
     }
 
@@ -161,18 +199,23 @@ public sealed class EngineLoop
                 catch (Exception ex) { Report(c, ex); }
             }
             try { Physics.Physics2D.StepWorld(fdt); }
-            catch (Exception ex) { Log.Exception(ex, "Physics step"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Physics step"); }
         }
     }
 
-    private static void Report(Component c, Exception ex) => Log.Exception(ex, $"{c.GetType().Name} on '{c.GameObject?.Name}'");
+    private static void Report(Component c, Exception ex) => ReportUnexpected(ex, $"{c.GetType().Name} on '{c.GameObject?.Name}'");
 
     private void CollectLive()
     {
         live.Clear();
-        foreach (var scene in SceneManager.LoadedScenes)
-            foreach (var root in scene.Roots.ToArray())
-                CollectFrom(root);
+        SceneManager.CopyLoadedScenes(sceneScratch);
+        // collecting runs no game code, so the scenes' root lists cannot change under it
+        foreach (var scene in sceneScratch)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) CollectFrom(roots[i]);
+        }
+        sceneScratch.Clear();
     }
 
     private void CollectFrom(GameObject obj)
@@ -226,20 +269,23 @@ public sealed class EngineLoop
 
     // ---- async helpers ----
 
-    /// <summary>A task that completes on the loop after <paramref name="seconds"/> of scaled (or real) time.</summary>
+    /// <summary>
+    /// A task that completes after <paramref name="seconds"/> of scaled (or real) time; awaiting it resumes on the
+    /// loop's next turn. Stopping the loop's routines cancels it.
+    /// </summary>
     public static Task Delay(float seconds, bool realtime = false)
     {
         var loop = Current ?? throw new InvalidOperationException("No engine loop is running.");
-        var tcs = new TaskCompletionSource();
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         loop.StartRoutine(DelayRoutine(seconds, realtime, tcs));
         return tcs.Task;
     }
 
-    /// <summary>A task that completes on the loop in the next frame.</summary>
+    /// <summary>A task that completes in the next frame; stopping the loop's routines cancels it.</summary>
     public static Task NextFrame()
     {
         var loop = Current ?? throw new InvalidOperationException("No engine loop is running.");
-        var tcs = new TaskCompletionSource();
+        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         loop.StartRoutine(NextFrameRoutine(tcs));
         return tcs.Task;
     }
@@ -249,22 +295,30 @@ public sealed class EngineLoop
     {
         ArgumentNullException.ThrowIfNull(action);
         var loop = Current ?? throw new InvalidOperationException("No engine loop is running.");
-        loop.Context.Post(_ => action(), null);
+        loop.Context.Post(static state => ((Action)state!)(), action);
     }
 
     private static IEnumerator DelayRoutine(float seconds, bool realtime, TaskCompletionSource tcs)
     {
+        var waited = false;
         try
         {
             yield return realtime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
+            waited = true;
         }
-        finally { tcs.TrySetResult(); }
+        // a stopped wait did not last its time: whoever awaits it must not go on as if it had
+        finally { if (waited) tcs.TrySetResult(); else tcs.TrySetCanceled(); }
     }
 
     private static IEnumerator NextFrameRoutine(TaskCompletionSource tcs)
     {
-        try { yield return null; }
-        finally { tcs.TrySetResult(); }
+        var waited = false;
+        try
+        {
+            yield return null;
+            waited = true;
+        }
+        finally { if (waited) tcs.TrySetResult(); else tcs.TrySetCanceled(); }
     }
 
     // ---- application state ----

@@ -64,7 +64,7 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             ran++;
             try { item.Callback(item.State); }
-            catch (Exception ex) { Log.Exception(ex, "Main thread work item"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Main thread work item"); }
         }
         return ran;
     }

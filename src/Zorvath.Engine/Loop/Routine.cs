@@ -13,6 +13,7 @@ public sealed class Routine
 
     private readonly Stack<IEnumerator> stack = new();
     private readonly TaskCompletionSource completion = new();
+    private Task? deferredCompletion;
     private WaitKind wait;
     private int yieldFrame;
     private double resumeAt;
@@ -37,9 +38,9 @@ public sealed class Routine
     public bool WasStopped { get; private set; }
 
     /// <summary>Completes when the routine is done, however it ended.</summary>
-    public Task Completion => completion.Task;
+    public Task Completion => deferredCompletion ??= LoopAwaiter.Deferred(completion.Task);
 
-    public TaskAwaiter GetAwaiter() => completion.Task.GetAwaiter();
+    public LoopAwaiter GetAwaiter() => new(completion.Task);
 
     /// <summary>Ends the routine where it stands; its iterators are disposed (their finally blocks run).</summary>
     public void Stop()
@@ -162,7 +163,7 @@ public sealed class Routine
 
     private void Fail(Exception ex)
     {
-        Log.Exception(ex, Owner != null ? $"Routine of {Owner}" : "Routine");
+        EngineLoop.ReportUnexpected(ex, Owner != null ? $"Routine of {Owner}" : "Routine");
         Finish();
     }
 
@@ -174,7 +175,7 @@ public sealed class Routine
         {
             var e = stack.Pop();
             try { (e as IDisposable)?.Dispose(); }
-            catch (Exception ex) { Log.Exception(ex, "Routine cleanup"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Routine cleanup"); }
         }
         condition = null; innerRoutine = null; innerTask = null; custom = null;
         Owner?.ForgetRoutine(this);

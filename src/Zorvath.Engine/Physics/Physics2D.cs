@@ -12,6 +12,11 @@ public static class Physics2D
     private static readonly List<Collider2D> colliders = new();
     private static HashSet<(Collider2D, Collider2D)> touching = new();
     private static HashSet<(Collider2D, Collider2D)> triggering = new();
+    // scratch reused every step, so a step allocates nothing
+    private static HashSet<(Collider2D, Collider2D)> spareTouching = new();
+    private static HashSet<(Collider2D, Collider2D)> spareTriggering = new();
+    private static readonly List<Rigidbody2D> bodyScratch = new();
+    private static readonly List<Collider2D> liveScratch = new();
 
     /// <summary>Canvas units per second squared; y down, so positive y falls.</summary>
     public static Vector2 Gravity { get; set; } = new(0, 980);
@@ -76,7 +81,9 @@ public static class Physics2D
     public static void Simulate(float dt)
     {
         if (dt <= 0) return;
-        foreach (var b in bodies.ToArray())
+        bodyScratch.Clear();
+        bodyScratch.AddRange(bodies);
+        foreach (var b in bodyScratch)
         {
             if (!b.IsActiveAndEnabled) continue;
             b.IsGrounded = false;
@@ -93,16 +100,20 @@ public static class Physics2D
             if (!b.FreezeRotation) b.Transform.Rotation += b.AngularVelocity * dt;
         }
 
-        var live = colliders.Where(c => c.IsActiveAndEnabled).ToArray();
-        var nowTouching = new HashSet<(Collider2D, Collider2D)>();
+        var live = liveScratch;
+        live.Clear();
+        foreach (var c in colliders)
+            if (c.IsActiveAndEnabled) live.Add(c);
+        var nowTouching = spareTouching;
+        nowTouching.Clear();
         for (var iteration = 0; iteration < Math.Max(1, SolverIterations); iteration++)
         {
-            for (var i = 0; i < live.Length; i++)
+            for (var i = 0; i < live.Count; i++)
             {
                 var a = live[i];
                 if (a.IsTrigger) continue;
                 var ba = a.AttachedBody;
-                for (var j = i + 1; j < live.Length; j++)
+                for (var j = i + 1; j < live.Count; j++)
                 {
                     var b = live[j];
                     if (b.IsTrigger) continue;
@@ -124,15 +135,17 @@ public static class Physics2D
             pair.Item1.RaiseCollisionEnter(pair.Item2);
             pair.Item2.RaiseCollisionEnter(pair.Item1);
         }
+        spareTouching = touching;
         touching = nowTouching;
         UpdateTriggers(live);
     }
 
-    private static void UpdateTriggers(Collider2D[] live)
+    private static void UpdateTriggers(List<Collider2D> live)
     {
-        var now = new HashSet<(Collider2D, Collider2D)>();
-        for (var i = 0; i < live.Length; i++)
-            for (var j = i + 1; j < live.Length; j++)
+        var now = spareTriggering;
+        now.Clear();
+        for (var i = 0; i < live.Count; i++)
+            for (var j = i + 1; j < live.Count; j++)
             {
                 var a = live[i];
                 var b = live[j];
@@ -143,6 +156,7 @@ public static class Physics2D
             if (!triggering.Contains(p)) { p.Item1.RaiseTriggerEnter(p.Item2); p.Item2.RaiseTriggerEnter(p.Item1); }
         foreach (var p in triggering)
             if (!now.Contains(p)) { p.Item1.RaiseTriggerExit(p.Item2); p.Item2.RaiseTriggerExit(p.Item1); }
+        spareTriggering = triggering;
         triggering = now;
     }
 

@@ -8,12 +8,14 @@ namespace Zorvath.Engine.Platform;
 /// <summary>What the app knows of itself and the device: identifier, version, device id, model, system and language.</summary>
 public static class AppInfo
 {
-    public const string DefaultIdentifier = "com.kavrel.zorvath";
+    /// <summary>The identifier until the app sets its own.</summary>
+    public const string DefaultIdentifier = "app";
     private const string DeviceIdFile = "device-id";
 
     private static string? version;
     private static string? deviceId;
 
+    /// <summary>The app's identifier (reverse domain name); set by the app at start.</summary>
     public static string Identifier { get; set; } = DefaultIdentifier;
 
     /// <summary>Set by a host that runs without window, audio or browser.</summary>

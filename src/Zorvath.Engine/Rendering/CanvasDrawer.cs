@@ -13,8 +13,10 @@ public static class CanvasDrawer
     public static void Build(DrawList list)
     {
         list.Clear();
-        foreach (var layer in Canvas.LayersInDrawOrder())
+        var layers = Canvas.LayersInDrawOrder();
+        for (var li = 0; li < layers.Count; li++)
         {
+            var layer = layers[li];
             var t = layer.Transform;
             var (rect, m) = RectMath.Resolve(t);
             var pushedClip = false;
@@ -38,6 +40,20 @@ public static class CanvasDrawer
         }
     }
 
+    /// <summary>
+    /// Builds the list of one subtree only, as it sits on the canvas (for drawing part of the UI into a texture);
+    /// canvas groups above <paramref name="root"/> are not applied.
+    /// </summary>
+    public static void BuildSubtree(DrawList list, Transform root)
+    {
+        list.Clear();
+        if (!root.GameObject.ActiveInHierarchy) return;
+        var (rect, m) = RectMath.Resolve(root);
+        list.PushTransform(m);
+        Visit(list, root, rect);
+        list.PopTransform();
+    }
+
     private static void Visit(DrawList list, Transform t, RectF rect)
     {
         var go = t.GameObject;
@@ -56,14 +72,14 @@ public static class CanvasDrawer
                 if (list.CurrentClip is { } clip && clip.Intersect(RectMath.Bounds(rect, list.Transform)) is { Width: <= 0 } or { Height: <= 0 }) continue;
                 list.Rect = rect;
                 try { graphic.Draw(list); }
-                catch (Exception ex) { Log.Exception(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
+                catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
                 continue;
             }
             foreach (var drawer in ComponentDrawers)
             {
                 list.Rect = rect;
                 try { if (drawer(c, list)) break; }
-                catch (Exception ex) { Log.Exception(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
+                catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Drawing {c.GetType().Name} on '{go.Name}'"); }
             }
         }
         if (clips) list.PushClip(rect);

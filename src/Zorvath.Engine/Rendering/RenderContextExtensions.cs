@@ -50,10 +50,10 @@ public static class RenderContextExtensions
         if (t + bt > rect.Height && t + bt > 0) { var k = rect.Height / (t + bt); t *= k; bt *= k; }
         var uv = sprite.UvRect;
         var tw = (float)sprite.Texture.Width; var th = (float)sprite.Texture.Height;
-        float[] xs = { rect.X, rect.X + l, rect.Right - r, rect.Right };
-        float[] ys = { rect.Y, rect.Y + t, rect.Bottom - bt, rect.Bottom };
-        float[] us = { uv.X, uv.X + b.Left / tw, uv.Right - b.Right / tw, uv.Right };
-        float[] vs = { uv.Y, uv.Y + b.Top / th, uv.Bottom - b.Bottom / th, uv.Bottom };
+        ReadOnlySpan<float> xs = stackalloc float[] { rect.X, rect.X + l, rect.Right - r, rect.Right };
+        ReadOnlySpan<float> ys = stackalloc float[] { rect.Y, rect.Y + t, rect.Bottom - bt, rect.Bottom };
+        ReadOnlySpan<float> us = stackalloc float[] { uv.X, uv.X + b.Left / tw, uv.Right - b.Right / tw, uv.Right };
+        ReadOnlySpan<float> vs = stackalloc float[] { uv.Y, uv.Y + b.Top / th, uv.Bottom - b.Bottom / th, uv.Bottom };
         var v = Scratch(54);
         var n = 0;
         for (var iy = 0; iy < 3; iy++)

@@ -217,7 +217,7 @@ public sealed class GameObject
     internal static void SafeCall(Component c, Action hook)
     {
         try { hook(); }
-        catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name} on '{c.GameObject?.Name}'"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"{c.GetType().Name} on '{c.GameObject?.Name}'"); }
     }
 
     public override string ToString() => Name;

@@ -62,7 +62,7 @@ public sealed class SceneLoadOperation
             foreach (Action<SceneLoadOperation> h in handlers.GetInvocationList())
             {
                 try { h(this); }
-                catch (Exception ex) { Log.Exception(ex, "Scene operation handler"); }
+                catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Scene operation handler"); }
             }
         }
         completion.TrySetResult(scene);

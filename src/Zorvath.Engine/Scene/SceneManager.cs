@@ -27,6 +27,15 @@ public static class SceneManager
         }
     }
 
+    /// <summary>Puts the loaded scenes, in <see cref="LoadedScenes"/> order, into <paramref name="into"/> (cleared first); allocates nothing.</summary>
+    public static void CopyLoadedScenes(List<Scene> into)
+    {
+        into.Clear();
+        into.Add(persistent);
+        into.Add(active);
+        into.AddRange(extra);
+    }
+
     /// <summary>How many frames an asynchronous load takes before its scene is built (at least 1).</summary>
     public static int AsyncLoadFrames { get; set; } = 3;
 
@@ -152,13 +161,13 @@ public static class SceneManager
         var previousActive = active;
         active = scene;
         try { build(scene); }
-        catch (Exception ex) { Log.Exception(ex, $"Building scene '{name}'"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Building scene '{name}'"); }
         finally
         {
             if (mode == LoadSceneMode.Additive && active == scene) active = previousActive;
         }
         try { SceneLoaded?.Invoke(scene); }
-        catch (Exception ex) { Log.Exception(ex, "SceneLoaded handler"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "SceneLoaded handler"); }
         return scene;
     }
 
@@ -174,6 +183,6 @@ public static class SceneManager
         }
         else extra.Remove(scene);
         try { SceneUnloaded?.Invoke(scene); }
-        catch (Exception ex) { Log.Exception(ex, "SceneUnloaded handler"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "SceneUnloaded handler"); }
     }
 }

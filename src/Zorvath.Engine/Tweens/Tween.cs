@@ -11,6 +11,7 @@ namespace Zorvath.Engine.Tweens;
 public abstract class Tween
 {
     private readonly TaskCompletionSource completion = new();
+    private Task? deferredCompletion;
     private bool paused;
     private double delayElapsed;
 
@@ -63,9 +64,9 @@ public abstract class Tween
     public bool IsNested => parent != null;
 
     /// <summary>Completes when the tween completes or is killed.</summary>
-    public Task AsTask() => completion.Task;
+    public Task AsTask() => deferredCompletion ??= LoopAwaiter.Deferred(completion.Task);
 
-    public TaskAwaiter GetAwaiter() => completion.Task.GetAwaiter();
+    public LoopAwaiter GetAwaiter() => new(completion.Task);
 
     internal double elapsed;
 
@@ -147,7 +148,7 @@ public abstract class Tween
         {
             IsStarted = true;
             try { Startup(); }
-            catch (Exception ex) { Log.Exception(ex, "Tween start"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Tween start"); }
             Invoke(onStart);
             if (IsKilled) return;
         }
@@ -255,7 +256,7 @@ public abstract class Tween
     {
         if (callback == null) return;
         try { callback(); }
-        catch (Exception ex) { Log.Exception(ex, "Tween callback"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Tween callback"); }
     }
 
     internal void ResetDelayForNesting() => delayElapsed = delay;

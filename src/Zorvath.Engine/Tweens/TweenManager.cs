@@ -74,7 +74,7 @@ public static class TweenManager
             try { t.ManagerUpdate(t.IsUnscaled ? unscaledDeltaTime : deltaTime); }
             catch (Exception ex)
             {
-                Log.Exception(ex, "Tween update");
+                EngineLoop.ReportUnexpected(ex, "Tween update");
                 t.KillCore();
             }
         }

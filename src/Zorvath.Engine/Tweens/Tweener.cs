@@ -70,7 +70,7 @@ public sealed class Tweener<T> : Tween
         try { setter(value); }
         catch (Exception ex)
         {
-            Log.Exception(ex, "Tween setter");
+            EngineLoop.ReportUnexpected(ex, "Tween setter");
             if (!IsNested) KillCore();
         }
     }

@@ -13,6 +13,12 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
     private static readonly List<Canvas> enabledCanvases = new();
+    // drawing and hit-testing ask for the layers every frame; the answer and its sort reuse these
+    private static readonly List<Canvas> layers = new();
+    private static readonly List<int> pathA = new();
+    private static readonly List<int> pathB = new();
+    private static readonly Comparison<Canvas> drawOrder = CompareDrawOrder;
+    private static readonly Predicate<Canvas> gone = c => c.IsDestroyed || c.GameObject.IsDestroyed;
 
     public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
     public static RectF ReferenceRect => new(0, 0, ReferenceWidth, ReferenceHeight);
@@ -55,22 +61,25 @@ public sealed class Canvas : Component
 
     protected internal override void OnDestroy() => enabledCanvases.Remove(this);
 
-    /// <summary>Live canvases that draw as layers, back to front.</summary>
-    public static List<Canvas> LayersInDrawOrder()
+    /// <summary>Live canvases that draw as layers, back to front. The list is reused: it holds until the next call.</summary>
+    public static IReadOnlyList<Canvas> LayersInDrawOrder()
     {
-        enabledCanvases.RemoveAll(c => c.IsDestroyed || c.GameObject.IsDestroyed);
-        var layers = new List<(Canvas Canvas, int[] Path)>();
+        enabledCanvases.RemoveAll(gone);
+        layers.Clear();
         foreach (var c in enabledCanvases)
-        {
-            if (!c.IsActiveAndEnabled || !c.IsLayer) continue;
-            layers.Add((c, TreePath(c.Transform)));
-        }
-        layers.Sort((a, b) =>
-        {
-            var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
-            return bySort != 0 ? bySort : ComparePaths(a.Path, b.Path);
-        });
-        return layers.Select(l => l.Canvas).ToList();
+            if (c.IsActiveAndEnabled && c.IsLayer) layers.Add(c);
+        layers.Sort(drawOrder);
+        return layers;
+    }
+
+    private static int CompareDrawOrder(Canvas a, Canvas b)
+    {
+        if (ReferenceEquals(a, b)) return 0;
+        var bySort = a.SortOrder.CompareTo(b.SortOrder);
+        if (bySort != 0) return bySort;
+        TreePath(a.Transform, pathA);
+        TreePath(b.Transform, pathB);
+        return ComparePaths(pathA, pathB);
     }
 
     /// <summary>The nearest enabled canvas at or above <paramref name="t"/>.</summary>
@@ -82,20 +91,19 @@ public sealed class Canvas : Component
     }
 
     // scene index first (kept objects before the active scene), then sibling indices from the root down
-    private static int[] TreePath(Transform t)
+    private static void TreePath(Transform t, List<int> path)
     {
-        var path = new List<int>();
+        path.Clear();
         for (var p = t; p != null; p = p.Parent) path.Add(p.SiblingIndex);
         var scene = t.GameObject.Scene;
         path.Add(scene == SceneManager.PersistentScene ? 0 : 1);
         path.Reverse();
-        return path.ToArray();
     }
 
-    private static int ComparePaths(int[] a, int[] b)
+    private static int ComparePaths(List<int> a, List<int> b)
     {
-        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
             if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Length.CompareTo(b.Length);
+        return a.Count.CompareTo(b.Count);
     }
 }

@@ -28,7 +28,7 @@ public class UIEvent
         foreach (var l in listeners.ToArray())
         {
             try { l(); }
-            catch (Exception ex) { Log.Exception(ex, "UI event handler"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "UI event handler"); }
         }
     }
 }

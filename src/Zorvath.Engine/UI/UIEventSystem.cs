@@ -12,6 +12,7 @@ public sealed class UIEventSystem : IEngineSystem
 {
     public const int SystemOrder = -1000;
     private readonly List<GameObject> hovered = new();
+    private readonly List<GameObject> chain = new();
     private GameObject? lastClickObject;
 
     public UIEventSystem() { Current = this; }
@@ -130,7 +131,7 @@ public sealed class UIEventSystem : IEngineSystem
     private void SetHover(GameObject? target)
     {
         var p = Pointer;
-        var chain = new List<GameObject>();
+        chain.Clear();
         for (var t = target?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
         foreach (var old in hovered)
             if (!chain.Contains(old) && !old.IsDestroyed) Execute<IPointerExitHandler>(old, p, (h, d) => h.OnPointerExit(d));
@@ -159,7 +160,7 @@ public sealed class UIEventSystem : IEngineSystem
             if (c is not T handler || !c.IsActiveAndEnabled) continue;
             any = true;
             try { call(handler, data); }
-            catch (Exception ex) { Log.Exception(ex, $"{typeof(T).Name} on '{go.Name}'"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"{typeof(T).Name} on '{go.Name}'"); }
         }
         return any;
     }

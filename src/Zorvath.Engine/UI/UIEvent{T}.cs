@@ -24,7 +24,7 @@ public class UIEvent<T>
         foreach (var l in listeners.ToArray())
         {
             try { l(value); }
-            catch (Exception ex) { Log.Exception(ex, "UI event handler"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "UI event handler"); }
         }
     }
 }

@@ -10,11 +10,17 @@ namespace Zorvath.Engine;
 /// </summary>
 public static class UIRaycaster
 {
+    // the pointer is cast every frame; one list serves every cast (the loop thread only)
+    private static readonly List<RaycastResult> topScratch = new(1);
+
     public static RaycastResult? RaycastTop(Vector2 canvasPoint)
     {
-        var results = new List<RaycastResult>(1);
+        var results = topScratch;
+        results.Clear();
         Raycast(canvasPoint, results, true);
-        return results.Count > 0 ? results[0] : null;
+        var top = results.Count > 0 ? results[0] : (RaycastResult?)null;
+        results.Clear();
+        return top;
     }
 
     public static List<RaycastResult> RaycastAll(Vector2 canvasPoint)

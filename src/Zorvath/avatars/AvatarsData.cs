@@ -16,6 +16,7 @@ public class AvatarsData : SaveRecord
     public List<long> team = new();
 
     /// <summary>Shards held per avatar family.</summary>
+    [JsonConverter(typeof(SaveMapConverter))]
     public Dictionary<int, int> splitter = new();
 
     [JsonConstructor]

@@ -12,6 +12,9 @@ public class ItemConfig
 
     [JsonProperty("Amount")] public int Amount;
 
+    // a copy in the save record keeps what a newer version added
+    [JsonExtensionData] internal IDictionary<string, Newtonsoft.Json.Linq.JToken>? unknownMembers = null;
+
     public ItemConfig() { }
 
     public ItemConfig(RewardItemType lootType, int resourceOrID, int amount)

@@ -151,7 +151,20 @@ public class KavrelShop : Component
     {
         var id = entry["Rank"]?.Type == JTokenType.String ? (string?)entry["Rank"] : null;
         if (string.IsNullOrEmpty(id)) return;
-        items.Add(new PaymentItem(Int(entry, valueKey), bonusKey == null ? 0 : Int(entry, bonusKey), id));
+        items.Add(new PaymentItem(Int(entry, valueKey), bonusKey == null ? 0 : Int(entry, bonusKey), id)
+        {
+            TitleKey = entry["Title"]?.Type == JTokenType.String ? (string?)entry["Title"] ?? "" : "",
+            Price = Price(entry["Cost"]),
+        });
+    }
+
+    /// <summary>A price: a number from 0 up that a decimal holds; anything else is no price.</summary>
+    private static decimal? Price(JToken? token)
+    {
+        if (token?.Type is not (JTokenType.Integer or JTokenType.Float)) return null;
+        var value = Convert.ToDouble(((JValue)token).Value, System.Globalization.CultureInfo.InvariantCulture);
+        if (!double.IsFinite(value) || value < 0 || value > 1e9) return null;
+        return Math.Round((decimal)value, 2, MidpointRounding.AwayFromZero);
     }
 
     /// <summary>A whole number, or an enum written by its name ("MONEY"); 0 when absent or unreadable.</summary>

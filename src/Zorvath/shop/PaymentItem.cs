@@ -13,6 +13,12 @@ public sealed class PaymentItem
     public List<int> BonusItems = new();
     public int IngameCurrency;
 
+    /// <summary>The translation key of the product's title in the configuration; empty when it names none.</summary>
+    public string TitleKey = "";
+
+    /// <summary>The configuration's price of the product; null when it names none (or none that is a price).</summary>
+    public decimal? Price;
+
     public PaymentItem(int value, int bonusValue, string packageId)
     {
         Value = value;

@@ -1,3 +1,5 @@
+using Zorvath.Testing;
+
 namespace Zorvath.Engine.Tests.Loop;
 
 public sealed class EngineLoopTests : EngineTestBase
@@ -75,7 +77,7 @@ public sealed class EngineLoopTests : EngineTestBase
         var calls = new List<string>();
         new GameObject("bad").AddComponent(new Recorder { Calls = calls, Label = "bad", OnUpdate = _ => throw new InvalidOperationException("bad update") });
         new GameObject("good").AddComponent(new Recorder { Calls = calls, Label = "good" });
-        Frames(2);
+        using (LoggedExceptions.Expect()) Frames(2);
         Assert.Equal(2, calls.Count(c => c == "good.Update"));
         Assert.Equal(2, Logged.Count(e => e.Level == LogLevel.Exception && e.Message.Contains("bad update")));
     }

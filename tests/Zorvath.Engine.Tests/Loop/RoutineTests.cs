@@ -1,4 +1,5 @@
 using System.Collections;
+using Zorvath.Testing;
 
 namespace Zorvath.Engine.Tests.Loop;
 
@@ -198,7 +199,7 @@ public sealed class RoutineTests : EngineTestBase
         IEnumerator Good() { while (true) { yield return null; other++; } }
         var bad = host.StartRoutine(Bad());
         host.StartRoutine(Good());
-        Frames(2);
+        using (LoggedExceptions.Expect()) Frames(2);
         Assert.True(bad.IsDone);
         Assert.Equal(2, other);
         Assert.Contains(Logged, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
@@ -220,12 +221,15 @@ public sealed class RoutineTests : EngineTestBase
         // the flow starts inside a frame, as game code does
         Task? flow = null;
         EngineLoop.Post(() => flow = Flow());
-        Frames(1);
-        Assert.Empty(log);
-        Frames(2);
-        Assert.Equal(new[] { "routine@3" }, log);
         Frames(3);
-        Assert.Equal(new[] { "routine@3", "delay@6" }, log);
+        // the routine ended in frame 3; the awaiting code goes on at the start of the next frame
+        Assert.Empty(log);
+        Frames(1);
+        Assert.Equal(new[] { "routine@4" }, log);
+        Frames(3);
+        Assert.Equal(new[] { "routine@4" }, log);
+        Frames(1);
+        Assert.Equal(new[] { "routine@4", "delay@8" }, log);
         Assert.True(flow!.IsCompletedSuccessfully);
     }
 }

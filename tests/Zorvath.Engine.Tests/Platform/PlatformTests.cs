@@ -148,7 +148,31 @@ public sealed class PlatformTests : IDisposable
     {
         var v = AppInfo.VersionOf(typeof(AppInfo).Assembly);
         Assert.Matches(new Regex(@"^\d+\.\d+\.\d+$"), v);
-        Assert.Equal("com.kavrel.zorvath", AppInfo.Identifier);
+    }
+
+    [Fact]
+    public void The_engine_names_no_app_until_the_app_names_itself()
+    {
+        Assert.Equal("app", AppInfo.DefaultIdentifier);
+        Assert.Equal("Game", new RaylibHost().Title);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder.Path);
+            Assert.Equal(Path.Combine(folder.Path, AppPaths.NeutralFolderName), AppPaths.DefaultDataFolder());
+            AppPaths.FolderName = "mygame";
+            AppPaths.WindowsFolderName = "MyGame";
+            Assert.Equal(OperatingSystem.IsWindows() ? "MyGame" : Path.Combine(folder.Path, "mygame"),
+                OperatingSystem.IsWindows() ? Path.GetFileName(AppPaths.DefaultDataFolder()) : AppPaths.DefaultDataFolder());
+            Assert.Throws<ArgumentException>(() => AppPaths.FolderName = "../elsewhere");
+            Assert.Throws<ArgumentException>(() => AppPaths.FolderName = " ");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            AppPaths.FolderName = AppPaths.NeutralFolderName;
+            AppPaths.WindowsFolderName = AppPaths.NeutralFolderName;
+        }
     }
 
     [Fact]

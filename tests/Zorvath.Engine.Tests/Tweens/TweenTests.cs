@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvath.Engine.Tests.Loop;
 using Zorvath.Engine.Tweens;
+using Zorvath.Testing;
 
 namespace Zorvath.Engine.Tests.Tweens;
 
@@ -208,7 +209,7 @@ public sealed class TweenTests : EngineTestBase
     {
         var other = XTo(10, 1f);
         var bad = Tween.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
-        Frames(2, 0.1f);
+        using (LoggedExceptions.Expect()) Frames(2, 0.1f);
         Assert.False(bad.IsActive);
         Assert.True(other.IsActive);
         Assert.Equal(2f, x, 4);

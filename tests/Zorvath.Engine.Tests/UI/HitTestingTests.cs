@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvath.Testing;
 
 namespace Zorvath.Engine.Tests.UI;
 
@@ -260,7 +261,7 @@ public class HitTestingTests : UiTestBase
         Log.EntryLogged += OnLog;
         var output = Log.Output;
         Log.Output = null;
-        try { Host.Click(new Vector2(100, 100)); }
+        try { using (LoggedExceptions.Expect()) Host.Click(new Vector2(100, 100)); }
         finally { Log.EntryLogged -= OnLog; Log.Output = output; }
 
         Assert.Equal(new[] { "second" }, clicks);

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Zorvath.Online;
 using Zorvath.Online.Web;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Online;
 
@@ -189,6 +190,7 @@ public class BackendTests
         Assert.False(none.success);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Calls_before_init_are_an_error_of_the_caller()
     {

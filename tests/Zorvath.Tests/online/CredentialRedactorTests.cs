@@ -1,6 +1,7 @@
 using Zorvath.Engine;
 using Zorvath.Online;
 using Zorvath.Online.Web;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Online;
 
@@ -29,6 +30,7 @@ public class CredentialRedactorTests
         Assert.Equal("pin was *** here", CredentialRedactor.Redact("pin was free-text-secret-991 here"));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Login_request_and_reply_leave_no_credential_in_any_log_line()
     {

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Orvane.Bugtracker;
 using Zorvath.Engine;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Online;
 
@@ -35,6 +36,7 @@ public class ErrorReporterTests
         Assert.True(condition());
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData(LogLevel.Info, 0)]
     [InlineData(LogLevel.Warning, 0)]
@@ -125,6 +127,7 @@ public class ErrorReporterTests
         Assert.Single(log.Entries, e => e.Message.StartsWith("HTTP Request POST " + url + " - Error:\n"));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Failure_status_of_the_endpoint_is_not_reported_again()
     {

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Zorvath.Engine;
 using Zorvath.Online;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Online;
 
@@ -55,6 +56,7 @@ public sealed class LoginManagerTests : IDisposable
         Assert.Equal("access-token-1", backend.AuthToken);
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData(true, true, "googlePlay")]
     [InlineData(false, true, "fb")]
@@ -75,6 +77,7 @@ public sealed class LoginManagerTests : IDisposable
         Assert.Equal("", LoginManager.Id);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task A_social_id_without_a_sign_in_proof_fails_without_a_request()
     {
@@ -119,6 +122,7 @@ public sealed class LoginManagerTests : IDisposable
         Assert.False(LoginPreferences.HasKey(LoginManager.PlayerPinKey));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Create_new_user_never_replaces_a_stored_login()
     {
@@ -142,6 +146,7 @@ public sealed class LoginManagerTests : IDisposable
         { 500, "", false },
     };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(ChangeReplies))]
     public async Task Change_account_stores_only_a_login_with_a_token(int status, string body, bool changed)

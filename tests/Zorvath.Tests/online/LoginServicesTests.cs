@@ -1,6 +1,7 @@
 using Orvane.Bugtracker;
 using Zorvath.Engine;
 using Zorvath.Online;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Online;
 
@@ -40,6 +41,7 @@ public sealed class LoginServicesTests : IClassFixture<LocalServices>, IDisposab
 
     public static TheoryData<bool> Unanswered => new() { false, true };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(Unanswered))]
     public async Task A_stored_login_that_fails_is_kept_and_no_account_replaces_it(bool unreachable)

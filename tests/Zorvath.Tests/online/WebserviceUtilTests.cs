@@ -1,6 +1,7 @@
 using Zorvath.Engine;
 using Zorvath.Online;
 using Zorvath.Online.Web;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Online;
 
@@ -83,6 +84,7 @@ public class WebserviceUtilTests
         { 404, "<html>not json</html>", false, false, "HTTP/1.1 404 Not Found" },
     };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(Replies))]
     public async Task Reply_is_read_by_status_body_and_bound_type(int status, string body, bool derived, bool? success, string? error)
@@ -133,6 +135,7 @@ public class WebserviceUtilTests
         Assert.Null(login.Response);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Failed_transfer_logs_the_route_as_an_error()
     {
@@ -147,6 +150,7 @@ public class WebserviceUtilTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("/broken/route") && e.Message.Contains("boom"));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Unreadable_reply_after_success_is_logged_as_an_exception()
     {

@@ -10,6 +10,7 @@ public static class LayoutRebuilder
     private static readonly List<LayoutGroup> groups = new();
     private static readonly List<ContentSizeFitter> fitters = new();
     private static readonly HashSet<Transform> dirty = new();
+    private static readonly List<Transform> rootScratch = new();
 
     /// <summary>Layout roots waiting for the next rebuild.</summary>
     public static int PendingCount => dirty.Count;
@@ -62,15 +63,37 @@ public static class LayoutRebuilder
             if (f.ComputeSignature() != f.Signature) dirty.Add(FindRoot(f.Transform));
         }
         if (dirty.Count == 0) return;
-        var roots = dirty.ToArray();
+        // a copy, as rebuilding may mark again; reused so a relayout allocates nothing
+        var nested = rebuilding;
+        var roots = nested ? new List<Transform>() : rootScratch;
+        roots.Clear();
+        roots.AddRange(dirty);
         dirty.Clear();
-        foreach (var root in roots)
+        rebuilding = true;
+        try
         {
-            if (root.GameObject.IsDestroyed || !root.GameObject.ActiveInHierarchy) continue;
-            // a root under another marked root is rebuilt with it
-            if (roots.Any(other => other != root && IsAncestor(other, root))) continue;
-            ForceRebuild(root);
+            foreach (var root in roots)
+            {
+                if (root.GameObject.IsDestroyed || !root.GameObject.ActiveInHierarchy) continue;
+                // a root under another marked root is rebuilt with it
+                if (UnderAnother(roots, root)) continue;
+                ForceRebuild(root);
+            }
         }
+        finally
+        {
+            rebuilding = nested;
+            roots.Clear();
+        }
+    }
+
+    private static bool rebuilding;
+
+    private static bool UnderAnother(List<Transform> roots, Transform root)
+    {
+        foreach (var other in roots)
+            if (other != root && IsAncestor(other, root)) return true;
+        return false;
     }
 
     internal static void Register(LayoutGroup g)

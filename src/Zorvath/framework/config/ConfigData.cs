@@ -27,11 +27,19 @@ public partial class ConfigData
 
     [JsonExtensionData] private IDictionary<string, JToken> otherSections = new Dictionary<string, JToken>(StringComparer.Ordinal);
 
+    private ElementMatrix? elementMatrix;
+
     [System.Runtime.Serialization.OnDeserialized]
     private void DropTypeNames(System.Runtime.Serialization.StreamingContext context)
     {
         foreach (var key in otherSections.Keys.Where(k => k.StartsWith('$')).ToList()) otherSections.Remove(key);
+        // checked here, so a configuration with a broken matrix is never taken and no fight reads JSON; one that
+        // names none (a partial record of a tool or test) fails at the first lookup
+        elementMatrix = ElementMatrix.Read(RawSection(ElementMatrix.SectionKey));
     }
+
+    /// <summary>The element matrix read with the configuration.</summary>
+    public ElementMatrix Elements => elementMatrix ?? throw new InvalidOperationException("The configuration has no element matrix.");
 
     public void ChangeVersion(GameVersion newVersion) => version = newVersion;
 

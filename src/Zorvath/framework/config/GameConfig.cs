@@ -56,17 +56,5 @@ public partial class GameConfig : Component
     }
 
     /// <summary>The damage multiplier of an attacker's element against a defender's (both 0 to 4).</summary>
-    public float GetElementDamageMultiplier(int attacker, int enemy)
-    {
-        var matrix = ElementMatrix();
-        return matrix[enemy * 5 + attacker];
-    }
-
-    private float[] ElementMatrix()
-    {
-        var token = ConfigData.RawSection("Avatars")?["elemmat"]
-            ?? throw new InvalidOperationException("The configuration has no element matrix.");
-        if (token is Newtonsoft.Json.Linq.JObject typed && typed["$values"] is { } values) token = values;
-        return token.ToObject<float[]>() ?? throw new InvalidOperationException("The element matrix cannot be read.");
-    }
+    public float GetElementDamageMultiplier(int attacker, int enemy) => ConfigData.Elements.Multiplier(attacker, enemy);
 }

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Persistence;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Service;
@@ -7,7 +8,7 @@ namespace Zorvath.Framework.Localization;
 
 /// <summary>
 /// Downloads the newest translation set (active or not) and stores it in the translation file. A text that
-/// cannot be read never replaces the stored set.
+/// cannot be read, or holds no texts, never replaces the stored set.
 /// </summary>
 public class LocalizationLoader : Component
 {
@@ -33,8 +34,16 @@ public class LocalizationLoader : Component
         set => serializer = value;
     }
 
-    /// <summary>The device's time zone, in which the service's dates are read.</summary>
-    public TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+    private IClock? clock;
+
+    /// <summary>The clock whose time zone the service's dates are read in: the game's device clock unless set.</summary>
+    public IClock Clock
+    {
+        get => clock ?? DeviceClock.Current;
+        set => clock = value;
+    }
+
+    public TimeZoneInfo TimeZone => Clock.TimeZone;
 
     public void Load(Action<string>? onLoadFinished, Action<KavrelBackend.Error>? onLoadError) =>
         Deliver(LoadAsync(), onLoadFinished, onLoadError);
@@ -82,10 +91,11 @@ public class LocalizationLoader : Component
         try
         {
             var record = Serializer.Deserialize<Localizer.LanguageData>(translationResult);
-            if (record.translations == null) throw new FormatException("The translation set has no \"content\".");
+            var problem = record?.Problem() ?? "The translation set is empty.";
+            if (problem.Length > 0) throw new FormatException(problem);
             var repo = Repository;
             repo.Serializer = Serializer;
-            repo.Store(record);
+            repo.Store(record!);
             return true;
         }
         catch (Exception e)
@@ -108,6 +118,9 @@ public class LocalizationLoader : Component
             try
             {
                 repo.Load();
+                // a stored set without texts is as unreadable as a damaged file
+                var problem = repo.Get()?.Problem() ?? "The stored translation set is empty.";
+                if (problem.Length > 0) throw new FormatException(problem);
                 return true;
             }
             catch (Exception e)

@@ -45,6 +45,21 @@ public partial class Localizer
             }
         }
 
+        /// <summary>
+        /// Why the set cannot serve as a translation set: no "content", no language, or a language without texts;
+        /// empty when it can.
+        /// </summary>
+        public string Problem()
+        {
+            if (translations == null) return "The translation set has no \"content\".";
+            if (translations.Count == 0) return "The translation set holds no language.";
+            foreach (var (language, table) in translations)
+            {
+                if (table == null || table.Count == 0) return "The translation set holds no texts for \"" + language + "\".";
+            }
+            return "";
+        }
+
         /// <summary>The language codes of the set, in the set's order.</summary>
         public IReadOnlyList<string> AvailableLanguages =>
             translations == null ? Array.Empty<string>() : translations.Keys.ToList();

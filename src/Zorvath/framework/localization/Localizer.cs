@@ -81,11 +81,10 @@ public partial class Localizer : Component
             {
                 repo.Load();
                 var record = repo.Get();
-                if (record != null)
-                {
-                    languageData = record;
-                    ChangeToSystemLanguage();
-                }
+                var problem = record?.Problem() ?? "The stored translation set is empty.";
+                if (problem.Length > 0) throw new FormatException(problem);
+                languageData = record!;
+                ChangeToSystemLanguage();
             }
             catch (Exception ex)
             {

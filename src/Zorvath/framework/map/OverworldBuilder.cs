@@ -136,6 +136,8 @@ public static class OverworldBuilder
     /// <summary>Shows a still picture on the fake background at the scale that makes it fill the view.</summary>
     public static void ShowPicture(Image fakeBackground, Sprite picture, float scale)
     {
+        // the picture it replaces is made for this one place: its texture goes (a render texture holds GPU memory)
+        if (fakeBackground.Sprite?.Texture is { Name: "map_snapshot" } old && !ReferenceEquals(old, picture.Texture)) old.Destroy();
         fakeBackground.Sprite = picture;
         fakeBackground.SetNativeSize();
         fakeBackground.Transform.LocalScale = new Vector2(scale, scale);

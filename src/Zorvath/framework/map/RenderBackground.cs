@@ -4,14 +4,16 @@ using Zorvath.Engine;
 namespace Zorvath.Framework.Map;
 
 /// <summary>
-/// The still picture of the map that stands in for it behind full-screen views. The picture is painted from the map's
-/// own pictures as the camera sees them, at a reduced size, so it needs no off-screen rendering.
+/// The still picture of the map that stands in for it behind full-screen views, at a reduced size: drawn on the GPU
+/// into a render texture where the host has one (the window), else painted on the CPU from the map's own pictures
+/// as the camera sees them (headless).
 /// </summary>
 public class RenderBackground : Component
 {
     public const float DefaultPixelsPerUnit = 100f;
 
     public MapCamera? _camera;
+    private readonly DrawList pictureList = new();
 
     protected override void Awake()
     {
@@ -28,7 +30,9 @@ public class RenderBackground : Component
     {
         var (w, h) = PictureSize(View.ScreenSize, scaleFactor);
         var rect = new RectF(0, 0, w, h);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var texture = GrabScreenTexture(rect);
+        Log.Info($"Map still picture {w} x {h}: {clock.Elapsed.TotalMilliseconds:F2} ms on the {(texture.IsReadable ? "CPU" : "GPU")}");
         return new Sprite(texture, rect, new Vector2(0.5f, 0.5f), default, DefaultPixelsPerUnit, "map_snapshot");
     }
 
@@ -48,6 +52,19 @@ public class RenderBackground : Component
     {
         var w = Math.Max(1, (int)rect.Width);
         var h = Math.Max(1, (int)rect.Height);
+        if (_camera != null && RenderTextures.Renderer is { } gpu)
+        {
+            _camera.Apply();
+            CanvasDrawer.BuildSubtree(pictureList, _camera.Transform);
+            pictureList.CanvasSize = View.ScreenSize;
+            var drawn = gpu.RenderToTexture(pictureList, w, h, View.BackgroundColor.WithAlpha(1f));
+            pictureList.Clear();
+            if (drawn != null)
+            {
+                drawn.Name = "map_snapshot";
+                return drawn;
+            }
+        }
         var texture = Texture2D.CreateFilled(w, h, View.BackgroundColor.WithAlpha(1f), "map_snapshot");
         if (_camera != null)
         {

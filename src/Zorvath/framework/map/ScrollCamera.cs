@@ -30,6 +30,8 @@ public sealed class ScrollCamera
     public float minElasticDragFactor = 0.5f;
     public float elasticSpringBackSpeed = 0.25f;
     public float edgeDetectionThreshold = 0.5f;
+    /// <summary>How far one wheel line moves the camera, as a share of the view's width.</summary>
+    public float wheelStep = 0.15f;
 
     public bool isDragging;
     public bool isElasticAnimation;
@@ -111,6 +113,22 @@ public sealed class ScrollCamera
         if (isLocked) return;
         var offset = ApplyElasticToMovement(ScreenToWorldMovement(screenDelta));
         Position = elasticBounds.Clamp(Position - offset);
+    }
+
+    /// <summary>
+    /// The mouse wheel turned by <paramref name="lines"/> (positive away from the user): the map moves on to the right
+    /// by a step a line, as horizontal scroll views do, and stops at the ends of the scroll range; a coast stops.
+    /// </summary>
+    public void Scroll(float lines)
+    {
+        if (isLocked || isDragging || lines == 0 || !float.IsFinite(lines)) return;
+        UpdateBounds();
+        var viewW = 2f * targetCamera.Aspect * targetCamera.OrthographicSize;
+        var p = scrollBounds.Clamp(Position);
+        Position = scrollBounds.Clamp(new Vector2(p.X + lines * wheelStep * viewW, p.Y));
+        isElasticAnimation = false;
+        velocity = releaseVelocity = Vector2.Zero;
+        CheckEdges();
     }
 
     /// <summary>The finger lifted at real time <paramref name="realTime"/>: the camera coasts with the averaged speed.</summary>

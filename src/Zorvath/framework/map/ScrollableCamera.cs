@@ -42,6 +42,9 @@ public class ScrollableCamera : Component
 
     public void OnEndDrag() => Scroller.EndDrag(Engine.Time.RealtimeSinceStartup);
 
+    /// <summary>Wheel lines, positive away from the user.</summary>
+    public void OnScroll(float lines) => Scroller.Scroll(lines);
+
     protected override void Start() => Scroller.Start(PointerOnScreen());
 
     protected override void Update(float deltaTime) =>

@@ -111,7 +111,7 @@ public static class WireJson
             return;
         }
         var type = value.GetType();
-        if (converter != null)
+        if (converter is { CanWrite: true })
         {
             converter.WriteJson(writer, value, reader);
             return;
@@ -163,6 +163,16 @@ public static class WireJson
             if (property.ShouldSerialize != null && !property.ShouldSerialize(value)) continue;
             writer.WritePropertyName(property.PropertyName!);
             WriteValue(writer, property.ValueProvider.GetValue(value), property.PropertyType ?? typeof(object), property.Converter);
+        }
+        // members a record kept unread (from a newer version) go back as they came; metadata is never copied
+        if (contract.ExtensionDataGetter?.Invoke(value) is { } kept)
+        {
+            foreach (var member in kept)
+            {
+                if (member.Key is not string name || name.StartsWith('$') || contract.Properties.GetProperty(name, StringComparison.Ordinal) != null) continue;
+                writer.WritePropertyName(name);
+                WriteValue(writer, member.Value, typeof(object), null);
+            }
         }
         if (typeName != null)
         {

@@ -101,6 +101,7 @@ public class GameData : Component
     public async Task<SaveAvailability> IsAvailable()
     {
         var reply = await SaveBackend.GetUserGameData();
+        if (reply is { success: false, error: ISaveBackend.UnreadableRecord }) return SaveAvailability.Unreadable;
         if (reply == null || !reply.success) return SaveAvailability.NoAnswer;
         return reply.data != null ? SaveAvailability.Available : SaveAvailability.None;
     }

@@ -17,6 +17,9 @@ public sealed class GameVersion : IComparable<GameVersion>, IEquatable<GameVersi
     [JsonProperty("minor")] private int minor;
     [JsonProperty("patch")] private int increment;
 
+    // a newer version's extra parts travel back with the save record; they take no part in the order
+    [JsonExtensionData] internal IDictionary<string, Newtonsoft.Json.Linq.JToken>? unknownMembers = null;
+
     public GameVersion(int major, int minor, int increment)
     {
         this.major = major;

@@ -11,4 +11,7 @@ public enum SaveAvailability
 
     /// <summary>No usable answer came: the request failed or was refused.</summary>
     NoAnswer,
+
+    /// <summary>The player backend answered, but the save record it holds cannot be read.</summary>
+    Unreadable,
 }

@@ -86,7 +86,7 @@ public static class SaveDataRepair
             return;
         }
         if (data.version.CompareTo(appVersion) == GameVersion.IsBigger)
-            Log.Warning("Save version " + data.version + " is newer than the app's " + appVersion + "; fields this version does not know are not kept");
+            Log.Warning("Save version " + data.version + " is newer than the app's " + appVersion + "; what this version does not know is kept as it came");
     }
 
     /// <summary>A list of fewer than six counters is padded with zeros; a longer one stays as it is.</summary>

@@ -19,6 +19,7 @@ public sealed class KavrelConfig
     public const string AttributionSecretSetting = "ZORVATH_ATTRIBUTION_SECRET";
     public const string SettingsFileName = SettingsReader.FileName;
 
+    public const string DefaultAppIdentifier = "com.kavrel.zorvath";
     public const string DefaultApiKey = "9b3e7d0a41f8c6e2d7a05b19";
     public const string DefaultCouponSalt = "Zv7q2Lm9";
     public const string DefaultAttributionAppToken = "r4kq8vn2ty5m";
@@ -54,7 +55,7 @@ public sealed class KavrelConfig
     public string RatingUrl { get => ratingUrl; set => ratingUrl = value ?? ""; }
 
     /// <summary>The app's identifier in its store.</summary>
-    public string AppIdentifier { get; set; } = "com.kavrel.zorvath";
+    public string AppIdentifier { get; set; } = DefaultAppIdentifier;
 
     /// <summary>The device's unique identifier; the platform layer sets it at start-up.</summary>
     public Func<string> DeviceUniqueIdentifier { get; set; } = () => "";

@@ -14,6 +14,8 @@ public class CreditsPopUp : Component
 
     public Action HideAction => hideAction ??= Hide;
 
+    public bool IsShown { get; private set; }
+
     protected override void Awake() => Wire();
 
     private void Wire()
@@ -27,6 +29,7 @@ public class CreditsPopUp : Component
     {
         Wire();
         popUpTransition?.Show();
+        IsShown = true;
         var keys = BackKey.Current;
         if (keys != null && pushedOn == null)
         {
@@ -44,5 +47,6 @@ public class CreditsPopUp : Component
             keys.PopBackAction(HideAction);
         }
         popUpTransition?.Hide();
+        IsShown = false;
     }
 }

@@ -78,9 +78,13 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     public string playStoreURL = "";
 
     public State state { get; private set; } = State.MAIN;
+    private State previousState = State.MAIN;
+    private State changingTo = State.MAIN;
+    private bool changing;
 
     private readonly HashSet<object> backBlockers = new(ReferenceEqualityComparer.Instance);
     private readonly List<Action> backActions = new(10);
+    private Action? allowBackAction;
     private readonly List<string> initializedSteps = new();
     private StateTableEntry[] stateTable = Array.Empty<StateTableEntry>();
 
@@ -210,7 +214,9 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         if (updateHealthTime >= updateAvatarHealthIntervall)
         {
             var healTeam = state != State.ARENA || (battleManager?.CanTeamHeal() ?? true);
-            Safe(() => avatarManager?.UpdateAvatars(healTeam));
+            // no closure: this runs on the frame path
+            try { avatarManager?.UpdateAvatars(healTeam); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Game"); }
             // the time beyond the interval is dropped
             updateHealthTime = 0f;
         }
@@ -228,11 +234,22 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     public void ChangeState(State newState)
     {
         if (newState < State.MAIN || newState >= State.COUNT || newState == state) return;
-        Safe(() => stateTable[(int)state].Exit?.Invoke());
-        // an exit that ended in a change of its own (a view's exit event) may have arrived already
-        if (state == newState) return;
-        state = newState;
-        Safe(() => stateTable[(int)newState].Enter?.Invoke());
+        var old = state;
+        var outer = (changing, changingTo);
+        (changing, changingTo) = (true, newState);
+        try
+        {
+            Safe(() => stateTable[(int)old].Exit?.Invoke());
+            // an exit that ended in a change of its own (a view's exit event) may have arrived already
+            if (state == newState) return;
+            state = newState;
+            previousState = old;
+            Safe(() => stateTable[(int)newState].Enter?.Invoke());
+        }
+        finally
+        {
+            (changing, changingTo) = outer;
+        }
     }
 
     public void ChangeToMainState() => ChangeState(State.MAIN);
@@ -240,7 +257,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     private StateTableEntry[] BuildStateTable()
     {
         var table = new StateTableEntry[(int)State.COUNT];
-        table[(int)State.MAIN] = new StateTableEntry(EnterMain, null, AktivateFakeMap);
+        table[(int)State.MAIN] = new StateTableEntry(EnterMain, null, ExitMain);
         table[(int)State.ARENA] = new StateTableEntry(EnterArena, null, ExitArena);
         table[(int)State.SHOP] = new StateTableEntry(() =>
         {
@@ -269,12 +286,25 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     private void EnterMain()
     {
-        battleManager?.GameObject.SetActive(false);
         (tutorialManager ?? TutorialManager.instance)?.CheckUnlockables();
-        ShowOverworldButtons(true);
-        DeaktivateFakeMap();
         // the close actions of views left open are no longer reachable
         backActions.Clear();
+        // from the arena the map comes back only once the wipe covers the arena
+        if (previousState != State.ARENA) ShowMain();
+    }
+
+    private void ShowMain()
+    {
+        battleManager?.GameObject.SetActive(false);
+        ShowOverworldButtons(true);
+        DeaktivateFakeMap();
+    }
+
+    private void ExitMain()
+    {
+        // the arena's wipe hides the live map when it covers the screen; until then labels and arrows stay as they are
+        if (changingTo == State.ARENA) return;
+        AktivateFakeMap();
     }
 
     private void EnterArena()
@@ -283,7 +313,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         PlayWipe(() =>
         {
             // a state change during the wipe's first half leaves the arena closed
-            if (state != State.ARENA) return;
+            if (WipeTarget != State.ARENA) return;
             battleManager?.ShowArena();
             SetOverworldActive(false);
             battleManager?.GameObject.SetActive(true);
@@ -298,11 +328,17 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         PlayWipe(() =>
         {
             // back in the arena before the wipe covered the screen: the arena stays
-            if (state == State.ARENA) return;
+            var target = WipeTarget;
+            if (target == State.ARENA) return;
             battleManager?.HideArena();
             SetOverworldActive(true);
+            if (target == State.MAIN) ShowMain();
         });
     }
+
+    /// <summary>The state a wipe's mid-point serves: the one being entered while a change is under way (a scene
+    /// without a wipe runs the mid-point at once, inside the change), else the current one.</summary>
+    private State WipeTarget => changing ? changingTo : state;
 
     private void PlayWipe(Action midPoint)
     {
@@ -332,6 +368,13 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
                 backActions.RemoveAt(backActions.Count - 1);
                 return;
             }
+            // a panel closed below one it opened takes its own action out from under the other's
+            var own = backActions.LastIndexOf(action);
+            if (own >= 0)
+            {
+                backActions.RemoveAt(own);
+                return;
+            }
             Log.Warning("Trying to pop wrong action (" + top.Method.Name + "!=" + action.Method.Name + ")");
             return;
         }
@@ -353,17 +396,18 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     public void ShowExitGameDialog()
     {
-        BlockBackButton(this);
         Log.Info("Showing Exit dialog");
         var popup = Popups?.infoPopUp;
         if (popup == null)
         {
             Log.Error("No info popup for the exit dialog");
-            AllowBackButton(this);
             return;
         }
         popup.Show(UiText.Localize(GameText.ExitMessageKey), UiText.Localize(GameText.ExitHeaderKey),
             ExitGame, UiText.Localize(GameText.LeaveKey), CloseExitGameDialog, UiText.Localize(GameText.StayKey), false);
+        // the block lasts as long as the dialog does, also when another message replaces it on the shared popup
+        BlockBackButton(this);
+        popup.OnShowingEnds(allowBackAction ??= () => AllowBackButton(this));
     }
 
     public void CloseExitGameDialog()
@@ -487,14 +531,8 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         await SceneManager.LoadSceneAsync(MainSceneName);
     }
 
-    // ---- pause and quit ----
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) GameData.Instance?.Save();
-    }
-
-    protected override void OnApplicationQuit() => GameData.Instance?.Save();
+    // pause and quit saves belong to the start-up object alone: it outlives this scene (reloads included), and a
+    // second owner here sent every lifecycle save twice
 
     private PopUpManager? Popups => popUpManager ?? PopUpManager.Instance;
 

@@ -10,7 +10,10 @@ public interface IBackKeyStack
     /// <summary>Puts a close action on top of the stack.</summary>
     void PushBackAction(Action action);
 
-    /// <summary>Pops the top action when <paramref name="action"/> is absent or equals it; otherwise warns and pops nothing.</summary>
+    /// <summary>
+    /// Pops the top action when <paramref name="action"/> is absent or equals it; an action lower down that equals it
+    /// is taken out from where it lies (its owner closed under something it opened); otherwise warns and pops nothing.
+    /// </summary>
     void PopBackAction(Action? action = null);
 
     /// <summary>Adds a holder (by object identity) that keeps the back key from doing anything.</summary>

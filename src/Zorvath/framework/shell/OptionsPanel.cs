@@ -74,6 +74,8 @@ public class OptionsPanel : Component
 
     public void Hide()
     {
+        // the credits were opened from here and go with it
+        if (credits is { IsShown: true }) credits.Hide();
         transition?.Hide();
         IsShown = false;
         if (pushedOn == null) return;

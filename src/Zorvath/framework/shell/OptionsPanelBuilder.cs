@@ -13,14 +13,21 @@ public static class OptionsPanelBuilder
     public const string TermsKey = "settings_terms";
     public const string ImprintKey = "settings_imprint";
     public const string CreditsKey = "settings_credits";
+    public const string SwitchOnKey = "settings_switch_on";
+    public const string SwitchOffKey = "settings_switch_off";
 
     private static readonly Vector2 PanelSize = new(900, 1360);
     private const float FirstRowTop = 220f;
     private const float RowStep = 150f;
     private static readonly Vector2 RowLabelSize = new(520, 110);
     private const float RowLabelLeft = 80f;
-    private static readonly Vector2 SwitchSize = new(120, 120);
-    private const float SwitchRight = -90f;
+    private static readonly Vector2 SwitchSize = new(220, 100);
+    private static readonly Vector2 KnobSize = new(84, 84);
+    private const float KnobTravel = 60f;
+    private static readonly Vector2 SwitchTextSize = new(120, 80);
+    private const float SwitchTextOffset = 50f;
+    private const float SwitchFontSize = 34f;
+    private const float SwitchRight = -70f;
     private static readonly Vector2 LinkSize = new(620, 120);
     private const float LinkFontSize = 42f;
     private const float RowFontSize = 48f;
@@ -30,7 +37,8 @@ public static class OptionsPanelBuilder
     private const float CloseSize = 110f;
     private const float CloseInset = 24f;
     private static readonly Color SwitchOnColor = Color.FromBytes(70, 190, 90);
-    private static readonly Color SwitchFrameColor = Color.FromBytes(200, 196, 220);
+    private static readonly Color SwitchOffColor = Color.FromBytes(128, 124, 140);
+    private static readonly Color KnobColor = Color.FromBytes(250, 250, 252);
 
     public static OptionsPanel Build(Transform parent, CreditsPopUp? credits = null, string name = "OptionsPanel")
     {
@@ -71,15 +79,38 @@ public static class OptionsPanelBuilder
         ShellUi.Place(label.Transform, new Vector2(0, 0), new Vector2(RowLabelLeft, top), RowLabelSize);
         ShellUi.Localized(label, textKey);
 
-        var frame = ShellUi.Framed(name, panel, ShellUi.PanelArt, SwitchFrameColor);
-        ShellUi.Place(frame.Transform, new Vector2(1, 0), new Vector2(SwitchRight, top), SwitchSize);
-        var check = ShellUi.Stretched("Check", frame.Transform, SwitchOnColor);
-        check.Transform.SizeDelta = new Vector2(-36, -36);
-        check.RaycastTarget = false;
-        var toggle = frame.GameObject.AddComponent<Toggle>();
-        toggle.Graphic = check;
+        // the track is the toggle's button; the knob and the words on it take no clicks
+        // plain colours, so green and grey read as on and off whatever the art's own tint
+        var track = ShellUi.Element(name, panel).AddComponent<Image>();
+        track.Color = SwitchOffColor;
+        ShellUi.Place(track.Transform, new Vector2(1, 0), new Vector2(SwitchRight, top), SwitchSize);
+        var onText = SwitchText(track.Transform, "On", SwitchOnKey, -SwitchTextOffset);
+        var offText = SwitchText(track.Transform, "Off", SwitchOffKey, SwitchTextOffset);
+        var knob = ShellUi.Element("Knob", track.Transform).AddComponent<Image>();
+        knob.Color = KnobColor;
+        ShellUi.Place(knob.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, KnobSize);
+        knob.RaycastTarget = false;
+        var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.SetIsOnWithoutNotify(true);
+        var look = track.GameObject.AddComponent<SwitchLook>();
+        look.toggle = toggle;
+        look.track = track;
+        look.knob = knob.Transform;
+        look.onText = onText;
+        look.offText = offText;
+        look.onColor = SwitchOnColor;
+        look.offColor = SwitchOffColor;
+        look.knobTravel = KnobTravel;
+        look.Follow();
         return toggle;
+    }
+
+    private static Label SwitchText(Transform track, string name, string key, float x)
+    {
+        var text = ShellUi.Text(name, track, SwitchFontSize, ShellUi.ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        ShellUi.Place(text.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0), SwitchTextSize);
+        ShellUi.Localized(text, key);
+        return text;
     }
 
     private static Button Link(Transform panel, string name, string textKey, float top)

@@ -5,7 +5,8 @@ namespace Zorvath.Framework.Shell;
 /// <summary>
 /// A dialog with a message, a header and up to three buttons (confirm, abort, and the close cross). A popup with a
 /// close button puts its close action on the back-key stack; one without blocks the back key until it closes.
-/// Showing it again while it holds the back key only changes what it holds to what the new content asks.
+/// Showing it again replaces the earlier content: what that showing held on the back key (its own action or block,
+/// and whatever its caller tied to it) is given back before the new content takes what it asks for.
 /// </summary>
 public class PopUp : Component
 {
@@ -28,6 +29,7 @@ public class PopUp : Component
     private Action? closeAction;
     private IBackKeyStack? pushedOn;
     private IBackKeyStack? blockingOn;
+    private Action? showingEnds;
 
     /// <summary>The action the back key runs for this popup; equal every time it is asked for.</summary>
     public Action CloseAction => closeAction ??= Close;
@@ -48,6 +50,29 @@ public class PopUp : Component
     {
         // a destroyed popup must not leave the back key blocked or its action on the stack
         ReleaseBackButton();
+        EndShowing();
+    }
+
+    /// <summary>
+    /// Ties <paramref name="release"/> to the current showing: it runs once, when this content closes or another
+    /// content replaces it on the popup. Callers hand back here what they took for the showing (a back-key block).
+    /// </summary>
+    public void OnShowingEnds(Action release)
+    {
+        ArgumentNullException.ThrowIfNull(release);
+        showingEnds += release;
+    }
+
+    private void EndShowing()
+    {
+        var release = showingEnds;
+        showingEnds = null;
+        if (release == null) return;
+        foreach (var d in release.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception ex) { Log.Exception(ex, "PopUp showing release"); }
+        }
     }
 
     private void WireButtons()
@@ -111,6 +136,7 @@ public class PopUp : Component
     {
         transitions?.Hide();
         ReleaseBackButton();
+        EndShowing();
     }
 
     public void OnConfirmClick()
@@ -129,6 +155,9 @@ public class PopUp : Component
     public void PrepareShow()
     {
         WireButtons();
+        // the content shown so far is replaced: its hold on the back key goes, and the new one goes on top
+        ReleaseBackButton();
+        EndShowing();
         transitions?.Show();
         if (!silent) ShellAudio.Play(ShellAudio.PopupSound);
     }

@@ -55,6 +55,7 @@ public class PopUpTransition : Component
 
     public void Show()
     {
+        RaiseAboveSiblings();
         panel?.GameObject.SetActive(true);
         shadow?.GameObject.SetActive(true);
         if (hideSequence != null)
@@ -128,6 +129,19 @@ public class PopUpTransition : Component
             sequence.Join(Tween.ToAlpha(() => s.Color, c => s.Color = c, 0f, CloseTime).SetEase(Ease.Linear));
         }
         hideSequence = sequence;
+    }
+
+    /// <summary>
+    /// Whatever opens draws (and takes clicks) above what is already open in its layer, so a panel opened from another
+    /// panel is never hidden behind its opener: each step up to the layer's canvas goes last among its siblings.
+    /// </summary>
+    private void RaiseAboveSiblings()
+    {
+        for (var t = Transform; t.Parent != null; t = t.Parent)
+        {
+            t.SetAsLastSibling();
+            if (t.Parent.GameObject.GetComponent<Canvas>() != null) return;
+        }
     }
 
     private void RaiseIsOpen()

@@ -16,11 +16,16 @@ namespace Zorvath.Framework.Startup;
 /// <summary>
 /// The start-up: translations, configuration, the player backend client, the store, login and the save record,
 /// each step started by the answer of the one before; then the main scene behind the loading screen. A failed
-/// step stops at a popup whose Retry starts again from the translations.
+/// step stops at a popup whose Retry starts again from the translations. While a step waits, the status line says
+/// for what, and from the second run on which attempt it is.
 /// </summary>
 public class Initializer : Component
 {
+    public const string StatusTranslations = "loadingscreen_translations";
+    public const string StatusConfig = "loadingscreen_config";
     public const string StatusBackend = "loadingscreen_backend";
+    public const string StatusStore = "loadingscreen_store";
+    public const string StatusRetry = "loadingscreen_retry";
     public const string StatusLogin = "loadingscreen_login";
     public const string StatusNewUser = "loadingscreen_new_user";
     public const string StatusSaveGame = "loadingscreen_savegame";
@@ -35,6 +40,13 @@ public class Initializer : Component
     public const string MessageLoginFailed = "popup_message_loginfailed";
     public const string MessageSaveUnavailable = "popup_message_savegame_unavailable";
     public const string MessageLoadSaveFailed = "popup_message_loadsavegame";
+    public const string MessageSaveUnreadable = "popup_message_savegame_unreadable";
+    public const string MessageUnknownAccount = "popup_message_unknown_account";
+    public const string MessageLoginUnreadable = "popup_message_login_unreadable";
+    public const string HeaderNewAccount = "popup_header_new_account";
+    public const string MessageNewAccount = "popup_message_new_account";
+    public const string ButtonNewAccount = "popup_button_new_account";
+    public const string ButtonBack = "popup_button_back";
     public const string MessageUpdate = GameText.UpdateMessageKey;
     public const string HeaderUpdate = GameText.UpdateHeaderKey;
     public const string ButtonUpdate = GameText.UpdateButtonKey;
@@ -93,6 +105,7 @@ public class Initializer : Component
     {
         Subscribe();
         run++;
+        if (run > 1) Log.Info("Retrying the start-up, attempt " + run);
         loadingScreen?.Show();
         loadingScreen?.SetText("");
 
@@ -116,6 +129,7 @@ public class Initializer : Component
             loader.EnsureStoredTranslation(fallback_localization);
         }
         localizer.Load();
+        SetStatus(StatusTranslations);
         var thisRun = run;
         loader.Load(t => { if (thisRun == run) HandleTranslationSuccess(t); }, e => { if (thisRun == run) HandleTranslationError(e); });
     }
@@ -123,6 +137,7 @@ public class Initializer : Component
     public void HandleTranslationSuccess(string translation)
     {
         Localizer.Instance?.Load();
+        SetStatus(StatusConfig);
         var loader = ConfigLoaderOf(configLoader ?? GameConfig.Instance);
         if (loader == null)
         {
@@ -183,7 +198,7 @@ public class Initializer : Component
 
     public void InitializeBackend()
     {
-        loadingScreen?.SetText(Localize(StatusBackend));
+        SetStatus(StatusBackend);
         string url;
         if (useDevPlayerBackend)
         {
@@ -206,6 +221,7 @@ public class Initializer : Component
             StartLogin();
             return;
         }
+        SetStatus(StatusStore);
         try
         {
             kavrelShop.CreatePaymentItems();
@@ -247,30 +263,93 @@ public class Initializer : Component
         {
             Log.Exception(e, "Social network start");
         }
-        loadingScreen?.SetText(Localize(StatusLogin));
+        SetStatus(StatusLogin);
         var ok = await Attempt(() => login!.Login(), "Login");
         if (thisRun != run) return;
         if (!ok && !LoginManager.HasStoredLogin)
         {
-            loadingScreen?.SetText(Localize(StatusNewUser));
+            SetStatus(StatusNewUser);
             ok = await Attempt(() => login!.CreateNewUser(), "CreateNewUser");
             if (thisRun != run) return;
         }
         if (!ok)
         {
-            // a stored login that fails is never replaced by a new account
-            ShowError(Localize(MessageLoginFailed) + Localize(MessageCheckConnection));
+            // a stored login that fails is never replaced by a new account without the player's word
+            ShowLoginFailure(login!.LastFailure);
             return;
         }
+        await LoggedIn();
+    }
+
+    private async Task LoggedIn()
+    {
         loadingScreen?.SetTextID(LoginManager.Id);
         loadingScreen?.SetTextPin(new string('*', LoginManager.Pin.Length));
         await LoadSaveGame();
     }
 
+    private void ShowLoginFailure(LoginFailure failure)
+    {
+        switch (failure)
+        {
+            case LoginFailure.Refused:
+                ShowNewAccountOffer(WithAccount(MessageUnknownAccount));
+                break;
+            case LoginFailure.Unreadable:
+                ShowNewAccountOffer(WithAccount(MessageLoginUnreadable));
+                break;
+            default:
+                ShowError(Localize(MessageLoginFailed) + Localize(MessageCheckConnection));
+                break;
+        }
+    }
+
+    /// <summary>A stored login that cannot work: Retry, or a new account once the player confirmed it.</summary>
+    private void ShowNewAccountOffer(string message)
+    {
+        Log.Warning("Start-up stopped: " + message.Replace('\n', ' '));
+        if (popUp == null)
+        {
+            Log.Error("The start-up has no popup for its failure");
+            return;
+        }
+        var offerRun = run;
+        popUp.Show(message, Localize(HeaderError), () => ConfirmNewAccount(message, offerRun), Localize(ButtonNewAccount),
+            Initialize, Localize(ButtonRetry), false);
+    }
+
+    private void ConfirmNewAccount(string offer, int offerRun)
+    {
+        if (popUp == null || offerRun != run) return;
+        popUp.Show(WithAccount(MessageNewAccount), Localize(HeaderNewAccount), () => _ = StartNewAccount(offerRun),
+            Localize(ButtonNewAccount), () => ShowNewAccountOffer(offer), Localize(ButtonBack), false);
+    }
+
+    private async Task StartNewAccount(int offerRun)
+    {
+        if (offerRun != run) return;
+        SetStatus(StatusNewUser);
+        var ok = await Attempt(() => login!.StartNewAccount(), "StartNewAccount");
+        if (offerRun != run) return;
+        if (!ok)
+        {
+            ShowError(Localize(MessageLoginFailed) + Localize(MessageCheckConnection));
+            return;
+        }
+        await LoggedIn();
+    }
+
+    /// <summary>A text with the stored account id in place of "{0}", so the player can quote it to support.</summary>
+    private static string WithAccount(string key)
+    {
+        var id = LoginManager.Id;
+        return Localize(key).Replace("{0}", id.Length > 0 ? id : "?");
+    }
+
     public async Task LoadSaveGame()
     {
         var thisRun = run;
-        loadingScreen?.SetText(Localize(StatusSaveGame));
+        SetStatus(StatusSaveGame);
         var data = gameData ?? GameData.Instance;
         if (data == null)
         {
@@ -299,6 +378,10 @@ public class Initializer : Component
             case SaveAvailability.None:
                 loaded = await Attempt(data.LoadDefault, "Load default save");
                 break;
+            case SaveAvailability.Unreadable:
+                // the server holds a record this version cannot read: nothing replaces it, the player tells support
+                ShowError(WithAccount(MessageSaveUnreadable));
+                return;
             default:
                 // without a usable answer nothing is made over a save the account may have
                 ShowError(Localize(MessageSaveUnavailable) + Localize(MessageCheckConnection));
@@ -316,7 +399,7 @@ public class Initializer : Component
     public IEnumerator InitRoutine()
     {
         loadingScreen?.Show();
-        loadingScreen?.SetText(Localize(StatusLoadingGame));
+        SetStatus(StatusLoadingGame);
         MainSceneRequested = true;
         var operation = SceneManager.LoadSceneAsync(mainSceneName);
         while (!operation.IsDone) yield return null;
@@ -344,6 +427,14 @@ public class Initializer : Component
             return;
         }
         popUp.Show(message, Localize(HeaderError), Quit, Localize(ButtonQuit), Initialize, Localize(ButtonRetry), false);
+    }
+
+    /// <summary>The status line; from the second run on it names the attempt, so a Retry shows that it retries.</summary>
+    private void SetStatus(string key)
+    {
+        var text = Localize(key);
+        if (run > 1) text = Localize(StatusRetry).Replace("{0}", run.ToString(System.Globalization.CultureInfo.InvariantCulture)) + " " + text;
+        loadingScreen?.SetText(text);
     }
 
     private static void Quit()

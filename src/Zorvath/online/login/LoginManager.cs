@@ -6,8 +6,10 @@ namespace Zorvath.Online;
 
 /// <summary>
 /// Keeps the account credentials on the device and logs the player in through <see cref="Backend"/>.
-/// The account id and the social ids live in the plain preferences; the PIN lives in the protected store.
-/// A login that fails never touches what is stored: only a device without a stored login gets a new account.
+/// The account id and the PIN live together in the protected store (older data folders kept the id, and once the
+/// PIN, in the plain preferences: they are moved over); the social ids live in the plain preferences.
+/// A login that fails never touches what is stored: only a device without any stored credential gets a new account,
+/// so a lost or damaged preferences file never turns into one.
 /// </summary>
 public class LoginManager : Component
 {
@@ -17,6 +19,12 @@ public class LoginManager : Component
     public const string FacebookIdKey = "FACEBOOKID";
     public const string GooglePlayContext = "googlePlay";
     public const string FacebookContext = "fb";
+
+    /// <summary>
+    /// The services' answer to an id they do not know and to a PIN that does not match alike: they do not tell
+    /// the two apart, so a refused login is shown as an account the server does not know.
+    /// </summary>
+    public const string RefusedError = "invalid credentials";
 
     private static ProtectedCredentialStore? credentials;
 
@@ -40,33 +48,56 @@ public class LoginManager : Component
         set => credentials = value;
     }
 
-    /// <summary>The stored account id; empty when none.</summary>
-    public static string Id => LoginPreferences.GetString(PlayerIdKey, "");
+    /// <summary>The stored account id; empty when none. Read from an older preference key while the store cannot be read.</summary>
+    public static string Id
+    {
+        get
+        {
+            MovePlainCredentials();
+            return Credentials.Get(PlayerIdKey) ?? LoginPreferences.GetString(PlayerIdKey, "");
+        }
+    }
 
     /// <summary>The stored PIN; empty when none. Shown to its owner only, never logged.</summary>
     public static string Pin
     {
         get
         {
-            MovePlainPin();
+            MovePlainCredentials();
             var pin = Credentials.Get(PlayerPinKey) ?? "";
             CredentialRedactor.AddSecret(pin);
             return pin;
         }
     }
 
-    /// <summary>Whether the device holds a login of any kind: id with PIN, a Play Games id or a social network id.</summary>
-    public static bool HasStoredLogin => HasIdAndPin || LoginPreferences.HasKey(GooglePlayIdKey) || LoginPreferences.HasKey(FacebookIdKey);
+    /// <summary>
+    /// Whether the device holds a credential of any kind: an id or a PIN (in either store), a credential file that
+    /// cannot be read, a Play Games id or a social network id. While it does, no account is created.
+    /// </summary>
+    public static bool HasStoredLogin => HasAnyCredential || LoginPreferences.HasKey(GooglePlayIdKey) || LoginPreferences.HasKey(FacebookIdKey);
+
+    private static bool HasAnyCredential
+    {
+        get
+        {
+            MovePlainCredentials();
+            var store = Credentials;
+            return store.Unreadable || store.HasKey(PlayerIdKey) || store.HasKey(PlayerPinKey)
+                || LoginPreferences.HasKey(PlayerIdKey) || LoginPreferences.HasKey(PlayerPinKey);
+        }
+    }
 
     private static bool HasIdAndPin
     {
         get
         {
-            MovePlainPin();
-            // an id whose PIN cannot be read back is still a stored login: it must fail, not be replaced
-            return LoginPreferences.HasKey(PlayerIdKey) && (Credentials.HasKey(PlayerPinKey) || Credentials.Unreadable);
+            MovePlainCredentials();
+            return Credentials.HasKey(PlayerIdKey) && Credentials.HasKey(PlayerPinKey);
         }
     }
+
+    /// <summary>Why the last <see cref="Login"/> failed; <see cref="LoginFailure.None"/> after a success.</summary>
+    public LoginFailure LastFailure { get; private set; }
 
     public string GooglePlayID
     {
@@ -93,6 +124,7 @@ public class LoginManager : Component
     /// </summary>
     public async Task<bool> Login()
     {
+        LastFailure = LoginFailure.None;
         if (HasIdAndPin)
         {
             var id = Id;
@@ -102,13 +134,22 @@ public class LoginManager : Component
                 Log.Info("logged in user succesfull");
                 return true;
             }
-            Log.Exception(new BackendException(null, "Login to account with id " + id + " failed"));
+            LastFailure = reply.error == RefusedError ? LoginFailure.Refused : LoginFailure.NoAnswer;
+            Log.Exception(new BackendException(reply, "Login to account with id " + id + " failed"));
+            return false;
+        }
+        if (HasAnyCredential)
+        {
+            // half a login (an id without its PIN, or a file that cannot be read) is a failure, never a new account
+            LastFailure = LoginFailure.Unreadable;
+            Log.Error("The stored login of account " + Id + " cannot be used: its credentials are incomplete or unreadable");
             return false;
         }
         if (LoginPreferences.HasKey(GooglePlayIdKey))
             return await SocialLogin(GooglePlayContext, GooglePlaySignInProof, "logged in via googleuser", "Login to google account with id " + GooglePlayID + " failed");
         if (LoginPreferences.HasKey(FacebookIdKey))
             return await SocialLogin(FacebookContext, FacebookSignInProof, "logged in via facebookuser", "Login to facebook account with id " + FacebookID + " failed");
+        LastFailure = LoginFailure.NothingStored;
         return false;
     }
 
@@ -133,6 +174,26 @@ public class LoginManager : Component
         Log.Exception(new BackendException(null, "CreateUser failed"));
         return false;
     }
+
+    /// <summary>
+    /// Sets the stored login aside and creates a new account: the credential files are first copied, as they are, to
+    /// a backup pair in the data folder (answered in <see cref="LastBackup"/>), then the id and PIN are forgotten.
+    /// Only after the player confirmed it; the stored social ids are kept and still refuse the new account.
+    /// </summary>
+    public async Task<bool> StartNewAccount()
+    {
+        MovePlainCredentials();
+        LastBackup = Credentials.Backup(DeviceClock.UtcNow);
+        Log.Warning("Starting a new account; the login of account " + Id + " is kept in " + (LastBackup ?? "(no file)"));
+        Credentials.Clear();
+        LoginPreferences.DeleteKey(PlayerIdKey);
+        LoginPreferences.DeleteKey(PlayerPinKey);
+        LoginPreferences.Save();
+        return await CreateNewUser();
+    }
+
+    /// <summary>The backup file name of the last <see cref="StartNewAccount"/>; null when there was none.</summary>
+    public string? LastBackup { get; private set; }
 
     /// <summary>Logs in with another account and, when that works with a token, stores its id and PIN.</summary>
     public async Task<bool> ChangeAccount(string id, string pin)
@@ -162,27 +223,43 @@ public class LoginManager : Component
                 return true;
             }
         }
+        LastFailure = LoginFailure.NoAnswer;
         Log.Exception(new BackendException(null, failureLine));
         return false;
     }
 
     private Backend Client => backend ?? throw new InvalidOperationException("LoginManager has no Backend");
 
-    /// <summary>Writes id and PIN together; the PIN only into the protected store.</summary>
+    /// <summary>Writes id and PIN together, in one write of the protected store.</summary>
     internal static void Store(string id, string pin)
     {
         CredentialRedactor.AddSecret(pin);
-        Credentials.Set(PlayerPinKey, pin);
-        LoginPreferences.SetString(PlayerIdKey, id);
+        Credentials.Set((PlayerIdKey, id), (PlayerPinKey, pin));
+        if (!LoginPreferences.HasKey(PlayerIdKey) && !LoginPreferences.HasKey(PlayerPinKey)) return;
+        LoginPreferences.DeleteKey(PlayerIdKey);
+        LoginPreferences.DeleteKey(PlayerPinKey);
         LoginPreferences.Save();
     }
 
-    /// <summary>A PIN found in the plain preferences (an older install) is moved into the protected store.</summary>
-    private static void MovePlainPin()
+    /// <summary>
+    /// An id or PIN found in the plain preferences (an older data folder) is moved into the protected store, in one
+    /// write, and only then removed from the preferences. A store that cannot be read is left alone.
+    /// </summary>
+    private static void MovePlainCredentials()
     {
-        if (!LoginPreferences.HasKey(PlayerPinKey)) return;
-        var plain = LoginPreferences.GetString(PlayerPinKey, "");
-        if (!Credentials.HasKey(PlayerPinKey)) Credentials.Set(PlayerPinKey, plain);
+        if (!LoginPreferences.HasKey(PlayerIdKey) && !LoginPreferences.HasKey(PlayerPinKey)) return;
+        var store = Credentials;
+        if (store.Unreadable) return;
+        var moved = new List<(string, string)>();
+        foreach (var key in new[] { PlayerIdKey, PlayerPinKey })
+        {
+            if (!LoginPreferences.HasKey(key)) continue;
+            var plain = LoginPreferences.GetString(key, "");
+            if (!store.HasKey(key) && plain.Length > 0) moved.Add((key, plain));
+            else if (store.HasKey(key) && store.Get(key) != plain) Log.Warning("The preferences hold another " + key + " than the credential store; the store's is kept");
+        }
+        if (moved.Count > 0) store.Set(moved.ToArray());
+        LoginPreferences.DeleteKey(PlayerIdKey);
         LoginPreferences.DeleteKey(PlayerPinKey);
         LoginPreferences.Save();
     }

@@ -8,6 +8,7 @@ namespace Zorvath.Online;
 /// <summary>
 /// Credentials kept encrypted at rest: an AES-GCM enciphered file readable by the user only, its key in a
 /// second user-only file beside it, so a copied preference file or a stray backup of one file gives nothing away.
+/// A data file that cannot be opened (its key missing or wrong, its bytes damaged) is unreadable, never empty.
 /// </summary>
 public sealed class ProtectedCredentialStore
 {
@@ -22,15 +23,29 @@ public sealed class ProtectedCredentialStore
     private readonly string keyPath;
     private readonly string dataPath;
     private Dictionary<string, string>? values;
+    private bool unreadable;
 
-    public ProtectedCredentialStore(string folder)
+    public ProtectedCredentialStore(string folder, string dataFileName = DataFileName, string keyFileName = KeyFileName)
     {
         Folder = folder;
-        keyPath = Path.Combine(folder, KeyFileName);
-        dataPath = Path.Combine(folder, DataFileName);
+        keyPath = Path.Combine(folder, keyFileName);
+        dataPath = Path.Combine(folder, dataFileName);
     }
 
     public string Folder { get; }
+
+    /// <summary>True when a credential file exists but could not be read.</summary>
+    public bool Unreadable
+    {
+        get
+        {
+            lock (gate)
+            {
+                _ = Values;
+                return unreadable;
+            }
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -43,11 +58,15 @@ public sealed class ProtectedCredentialStore
         lock (gate) return Values.TryGetValue(key, out var value) ? value : null;
     }
 
-    public void Set(string key, string value)
+    public void Set(string key, string value) => Set((key, value));
+
+    /// <summary>Stores all the values in one write, so they are kept together or not at all.</summary>
+    public void Set(params (string Key, string Value)[] entries)
     {
         lock (gate)
         {
-            Values[key] = value;
+            var values = Values;
+            foreach (var (key, value) in entries) values[key] = value;
             Write();
         }
     }
@@ -60,13 +79,44 @@ public sealed class ProtectedCredentialStore
         }
     }
 
+    /// <summary>
+    /// Copies the data and key files as they are (readable or not) to a backup pair beside them, named
+    /// "credentials-backup-{stamp}"; answers the backup data file's name, or null when there was nothing to copy.
+    /// </summary>
+    public string? Backup(DateTime utcNow)
+    {
+        lock (gate)
+        {
+            if (!File.Exists(dataPath)) return null;
+            var stamp = utcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var name = BackupPrefix + stamp;
+            for (var n = 2; File.Exists(Path.Combine(Folder, name + ".dat")); n++) name = BackupPrefix + stamp + "-" + n;
+            File.Copy(dataPath, Path.Combine(Folder, name + ".dat"));
+            if (File.Exists(keyPath)) File.Copy(keyPath, Path.Combine(Folder, name + ".key"));
+            return name + ".dat";
+        }
+    }
+
+    /// <summary>Forgets every value in one write; an unreadable file is kept aside first.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            values = new Dictionary<string, string>();
+            Write();
+        }
+    }
+
+    public const string BackupPrefix = "credentials-backup-";
+
     private Dictionary<string, string> Values => values ??= Read();
 
     private Dictionary<string, string> Read()
     {
-        if (!File.Exists(dataPath) || !File.Exists(keyPath)) return new Dictionary<string, string>();
+        if (!File.Exists(dataPath)) return new Dictionary<string, string>();
         try
         {
+            if (!File.Exists(keyPath)) throw new CryptographicException("the credential key file is missing");
             var key = File.ReadAllBytes(keyPath);
             var blob = File.ReadAllBytes(dataPath);
             if (blob.Length < format.Length + NonceSize + TagSize || !blob.AsSpan(0, format.Length).SequenceEqual(format))
@@ -82,32 +132,30 @@ public sealed class ProtectedCredentialStore
         catch (Exception e)
         {
             // never overwrite what cannot be read: a later write goes to the same files only after this error was logged
-            Log.Error("Stored credentials could not be read: " + e.GetType().Name);
-            Unreadable = true;
+            Log.Error("Stored credentials could not be read: " + e.GetType().Name + " " + e.Message);
+            unreadable = true;
             return new Dictionary<string, string>();
         }
     }
 
-    /// <summary>True when a credential file exists but could not be read.</summary>
-    public bool Unreadable { get; private set; }
-
     private void Write()
     {
         Directory.CreateDirectory(Folder);
+        if (unreadable && File.Exists(dataPath))
+        {
+            // keep the unreadable pair for the player's recovery instead of replacing it silently
+            File.Copy(dataPath, dataPath + ".unreadable", overwrite: true);
+            if (File.Exists(keyPath)) File.Copy(keyPath, keyPath + ".unreadable", overwrite: true);
+        }
+        unreadable = false;
         var key = LoadOrCreateKey();
-        var plain = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(values));
+        var plain = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(Values));
         var blob = new byte[format.Length + NonceSize + TagSize + plain.Length];
         format.CopyTo(blob, 0);
         var nonce = blob.AsSpan(format.Length, NonceSize);
         RandomNumberGenerator.Fill(nonce);
         using (var aes = new AesGcm(key, TagSize))
             aes.Encrypt(nonce, plain, blob.AsSpan(format.Length + NonceSize + TagSize), blob.AsSpan(format.Length + NonceSize, TagSize), format);
-        if (Unreadable && File.Exists(dataPath))
-        {
-            // keep the unreadable file for the player's recovery instead of replacing it silently
-            File.Copy(dataPath, dataPath + ".unreadable", overwrite: true);
-            Unreadable = false;
-        }
         WriteUserOnly(dataPath, blob);
     }
 

@@ -15,6 +15,9 @@ public class DailyQuestsRewardConfig
     /// <summary>Completion rewards of streak tiers 0 to 4.</summary>
     [JsonProperty("completedRewards")] public List<ItemConfig> completionRewards = new();
 
+    // a copy in the save record keeps what a newer version added
+    [JsonExtensionData] internal IDictionary<string, Newtonsoft.Json.Linq.JToken>? unknownMembers = null;
+
     public DailyQuestsRewardConfig() { }
 
     public DailyQuestsRewardConfig(int prestigeIndexRequirement, List<ItemConfig> questRewards, List<ItemConfig> completionRewards)

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Framework.Shell;
 
 namespace Zorvath.Shop.Store;
 
@@ -20,8 +21,8 @@ public sealed class DesktopStore : IStoreService, IStoreController
 
     public string FailReason { get; set; } = DefaultFailReason;
 
-    /// <summary>The price of a product; the shop's own prices come later with the purchase flow.</summary>
-    public Func<PaymentItem, decimal> PriceOf { get; set; } = _ => 0.99m;
+    /// <summary>Translates a title key; the game's translations unless set.</summary>
+    public Func<string, string> Translate { get; set; } = UiText.Localize;
 
     /// <summary>How many set-ups were started (a retried start-up sets up again only when the first did not finish).</summary>
     public int SetupCount { get; private set; }
@@ -43,7 +44,7 @@ public sealed class DesktopStore : IStoreService, IStoreController
             .Where(i => !string.IsNullOrEmpty(i.PackageId))
             .GroupBy(i => i.PackageId)
             .Select(g => g.First())
-            .Select(i => new StoreProduct(i.PackageId, i.Type, TitleOf(i.PackageId), PriceOf(i), CurrencyCode))
+            .Select(Listing)
             .ToList();
         // stores answer asynchronously; the answer comes on the main loop, never inside the caller
         Answer(() =>
@@ -68,12 +69,25 @@ public sealed class DesktopStore : IStoreService, IStoreController
         SetupCount = 0;
         Outcome = DesktopStoreOutcome.Ready;
         FailReason = DefaultFailReason;
+        Translate = UiText.Localize;
     }
 
     private static void Answer(Action answer)
     {
         if (EngineLoop.Current != null) EngineLoop.Post(answer);
         else answer();
+    }
+
+    /// <summary>
+    /// A product as the configuration describes it: its title's translation and its price. One without a price is
+    /// listed but cannot be bought, as a store does with a product it has no price for.
+    /// </summary>
+    private StoreProduct Listing(PaymentItem item)
+    {
+        var title = item.TitleKey.Length > 0 ? Translate(item.TitleKey) : TitleOf(item.PackageId);
+        if (item.Price is { } price) return new StoreProduct(item.PackageId, item.Type, title, price, CurrencyCode);
+        Log.Warning("Store: product " + item.PackageId + " has no price in the configuration and cannot be bought");
+        return new StoreProduct(item.PackageId, item.Type, title, 0m, CurrencyCode) { AvailableToPurchase = false };
     }
 
     private static string TitleOf(string id)

@@ -2,6 +2,7 @@ using Zorvath.Framework.Config;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Service;
 using Zorvath.Tests.Framework.Service;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Config;
 
@@ -41,12 +42,17 @@ public sealed class ConfigLoaderTests : IDisposable
         if (stored != null) Assert.Equal("v" + stored, loader.Repository.Get()!.profileSettings.firstnames.Single());
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData("{\"versions\":[]}", "")]
     [InlineData("[{\"version\":\"1.4\",\"active\":true}]", "")]
     [InlineData("[{\"version\":\"1.4.x\",\"active\":true}]", "")]
     [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "[1,2]")]
     [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"version\":\"one\"}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":[1,1,1]}}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":[1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,\"NaN\"]}}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":[1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1e39]}}")]
+    [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"Avatars\":{\"elemmat\":{\"a\":1}}}")]
     [InlineData("[{\"version\":\"1.4.2\",\"active\":true}]", "{\"ProfileSettings\":{\"Firstname\":[\"a\"}}")]
     public async Task An_answer_that_cannot_be_read_is_a_maintenance_error_and_keeps_the_stored_file(string list, string config)
     {

@@ -37,6 +37,7 @@ public class ContentTests
         Assert.NotEmpty(profile.startingProfilePictures);
         Assert.NotEmpty(profile.startingFrames);
         Assert.Equal(25, config.RawSection("Avatars")!["elemmat"]!.Count());
+        Assert.Equal(1f, config.Elements.Multiplier(0, 0));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using Zorvath.Engine.Platform;
 using Zorvath.Framework.Localization;
 using Zorvath.Framework.Service;
 using Zorvath.Tests.Framework.Service;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Localization;
 
@@ -41,9 +43,29 @@ public sealed class LocalizationLoaderTests : IDisposable
                    "{\"id\":\"c\",\"version\":\"1.0.10\",\"active\":true,\"last_translation_modification\":{\"date\":\"2022-01-01 00:00:00.000000\"}}]";
         using var server = new StubServer((_, r) => r.RawUrl!.EndsWith("/versions") ? (200, list) : (200, "{\"content\":{\"en\":{\"which\":\"x\"}}}"));
         var loader = Loader(server);
-        loader.TimeZone = TimeZoneInfo.CreateCustomTimeZone("plus1", TimeSpan.FromHours(1), "plus1", "plus1");
+        loader.Clock = new ManualClock(new DateTime(2024, 1, 1), TimeZoneInfo.CreateCustomTimeZone("plus1", TimeSpan.FromHours(1), "plus1", "plus1"));
         Assert.True((await loader.LoadAsync()).Ok);
         Assert.EndsWith("/cdn/api/project/all/" + KavrelConfig.DefaultApiKey + "/1.0.10$1614553200", server.Paths[1]);
+    }
+
+    [Fact]
+    public async Task The_translation_date_is_read_in_the_game_clock_zone()
+    {
+        var list = "[{\"id\":\"a\",\"version\":\"1.0.2\",\"active\":true,\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00.000000\"}}]";
+        using var server = new StubServer((_, r) => r.RawUrl!.EndsWith("/versions") ? (200, list) : (200, "{\"content\":{\"en\":{\"which\":\"x\"}}}"));
+        var previous = DeviceClock.Current;
+        // an odd offset no test machine's own zone has
+        DeviceClock.Current = new ManualClock(new DateTime(2024, 1, 1),
+            TimeZoneInfo.CreateCustomTimeZone("plus0545", new TimeSpan(5, 45, 0), "plus0545", "plus0545"));
+        try
+        {
+            Assert.True((await Loader(server).LoadAsync()).Ok);
+        }
+        finally
+        {
+            DeviceClock.Current = previous;
+        }
+        Assert.EndsWith("/1.0.2$" + (1614556800 - (5 * 3600 + 45 * 60)), server.Paths[1]);
     }
 
     private LocalizationLoader Loader(StubServer server)
@@ -57,6 +79,7 @@ public sealed class LocalizationLoaderTests : IDisposable
         return loader;
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData("[]", "")]
     [InlineData("{\"a\":1}", "")]
@@ -66,6 +89,12 @@ public sealed class LocalizationLoaderTests : IDisposable
     [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "{\"content\":")]
     [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "[\"content\"]")]
     [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "{\"content\":{\"en\":[1]}}")]
+    // replies without texts
+    [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "{}")]
+    [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "{\"content\":null}")]
+    [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "{\"content\":{}}")]
+    [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "{\"content\":{\"en\":{}}}")]
+    [InlineData("[{\"version\":\"1.0.3\",\"last_translation_modification\":{\"date\":\"2021-03-01 00:00:00\"}}]", "{\"content\":{\"en\":{\"which\":\"x\"},\"de\":null}}")]
     public async Task Unreadable_answers_are_a_maintenance_error_and_keep_the_stored_set(string list, string set)
     {
         using var server = new StubServer((_, r) => r.RawUrl!.EndsWith("/versions") ? (200, list) : (200, set));
@@ -80,6 +109,7 @@ public sealed class LocalizationLoaderTests : IDisposable
         Assert.True(server.Requests <= 2);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void A_stored_set_that_cannot_be_read_is_replaced_by_the_built_in_one()
     {
@@ -92,6 +122,14 @@ public sealed class LocalizationLoaderTests : IDisposable
         File.WriteAllText(repository.FilePath, "garbage");
         Assert.True(loader.EnsureStoredTranslation("{\"content\":{\"en\":{\"which\":\"built in again\"}}}"));
         Assert.Equal("built in again", Stored(loader));
+
+        // a stored set without texts is unreadable too
+        foreach (var empty in new[] { "{}", "{\"content\":{}}", "{\"content\":{\"en\":null}}" })
+        {
+            File.WriteAllText(repository.FilePath, empty);
+            Assert.True(loader.EnsureStoredTranslation("{\"content\":{\"en\":{\"which\":\"built in again\"}}}"));
+            Assert.Equal("built in again", Stored(loader));
+        }
 
         // a readable set stays
         Assert.True(loader.EnsureStoredTranslation("{\"content\":{\"en\":{\"which\":\"other\"}}}"));

@@ -1,6 +1,7 @@
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Localization;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Localization;
 
@@ -107,6 +108,7 @@ public class LocalizerTests : IDisposable
         Assert.StartsWith("no language defined!", error.Message);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void Every_selection_raises_OnLanguageLoaded_and_a_throwing_handler_does_not_stop_the_next()
     {
@@ -138,6 +140,7 @@ public class LocalizerTests : IDisposable
         Assert.Equal(new[] { "de", "en" }, localizer.AvailableLanguages);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void An_unreadable_stored_file_is_replaced_by_the_built_in_translations()
     {
@@ -153,6 +156,31 @@ public class LocalizerTests : IDisposable
         Assert.Contains(logged, e => e.Level == LogLevel.Exception);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"content\":null}")]
+    [InlineData("{\"content\":{}}")]
+    [InlineData("{\"content\":{\"de\":{}}}")]
+    [InlineData("{\"content\":{\"de\":null}}")]
+    public void A_stored_set_without_texts_counts_as_unreadable_and_the_built_in_set_serves(string stored)
+    {
+        var localizer = NewLocalizer(SystemLanguage.German);
+        var file = FileOn(localizer);
+        // enciphered like a real stored set, so only the missing texts make it unreadable
+        File.WriteAllText(file.FilePath, file.Encryption.Encrypt(stored, file.FileName));
+        localizer.builtInTranslation = () => Set("en");
+
+        using (var expected = LoggedExceptions.Expect())
+        {
+            localizer.Load();
+            Assert.Contains(expected.Entries, e => e.Message.Contains("translation set", StringComparison.Ordinal));
+        }
+
+        Assert.Equal("en", localizer.LanguageCode);
+        Assert.Equal("title in en", localizer.Localize("title"));
+    }
+
+    [ExpectsLoggedExceptions]
     [Fact]
     public void An_unreadable_file_after_a_good_load_keeps_the_set_in_use()
     {

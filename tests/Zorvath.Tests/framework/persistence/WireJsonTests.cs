@@ -2,6 +2,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Zorvath.Engine;
 using Zorvath.Framework.Persistence;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Persistence;
 
@@ -141,6 +142,7 @@ public class WireJsonTests
         Assert.Equal(4, h.counts[3]);
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"kind\":\"NoSuchKind\"}")]
@@ -165,6 +167,7 @@ public class WireJsonTests
         }
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void The_request_serializer_writes_with_its_type_parameter_declared()
     {

@@ -1,6 +1,7 @@
 using Zorvath.Engine;
 using Zorvath.Framework.Save;
 using Zorvath.Online;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Save;
 
@@ -134,6 +135,7 @@ public sealed class GameDataTests : IDisposable
         { "accepted without a record", () => new UserGameDataResponse { success = true } },
     };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(FailedLoads))]
     public void A_failed_load_keeps_the_record_in_memory(string label, Func<UserGameDataResponse> reply)
@@ -149,6 +151,7 @@ public sealed class GameDataTests : IDisposable
         Assert.True(Logged(LogLevel.Exception, "Failed loading GameData: "));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void Loading_the_default_answers_what_the_load_answered()
     {
@@ -160,6 +163,7 @@ public sealed class GameDataTests : IDisposable
         Assert.True(Logged(LogLevel.Exception, "Failed saving default GameData: storage unavailable"));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void Loading_the_default_while_the_client_throws_answers_false()
     {
@@ -207,6 +211,7 @@ public sealed class GameDataTests : IDisposable
         Assert.Contains("\"resources\":[123,", server.ServerRecord);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void Each_waiting_caller_hears_about_the_upload_that_carried_its_change()
     {
@@ -274,6 +279,7 @@ public sealed class GameDataTests : IDisposable
         Assert.True(Logged(LogLevel.Info, "Scheduled save"));
     }
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -3,7 +3,7 @@ using Zorvath.Framework.Shell;
 
 namespace Zorvath.Tests.Framework.Shell;
 
-/// <summary>A back-key stack with the shell's pop rule (the top only, and only when it matches), and a record of calls.</summary>
+/// <summary>A back-key stack with the shell's pop rule (the top, or its own action from where it lies), and a record of calls.</summary>
 internal sealed class FakeBackKeys : IBackKeyStack
 {
     public List<Action> Stack { get; } = new();
@@ -24,6 +24,7 @@ internal sealed class FakeBackKeys : IBackKeyStack
         Calls.Add(action == null ? "pop-any" : "pop");
         if (Stack.Count == 0) return;
         if (action == null || action.Equals(Stack[^1])) Stack.RemoveAt(Stack.Count - 1);
+        else if (Stack.LastIndexOf(action) is var own and >= 0) Stack.RemoveAt(own);
         else WrongPops++;
     }
 

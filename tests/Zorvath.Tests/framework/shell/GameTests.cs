@@ -304,4 +304,124 @@ public class GameTests : IDisposable
         Assert.True(game.map.ActiveSelf);
         Assert.False(game.fakeBackground.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_message_that_replaces_the_exit_dialog_gives_the_back_key_back_when_it_closes()
+    {
+        var info = game.popUpManager!.infoPopUp!;
+        host.PressKey(Key.Escape);
+        Run(0.5f);
+        Assert.False(game.BackButtonEnabled);
+
+        ((Zorvath.Framework.Save.ISaveMessages)game).ShowInfoPopup("The save failed", "Error");
+        Run(0.5f);
+        Assert.True(game.BackButtonEnabled);
+        host.PressKey(Key.Escape);
+        Run(0.5f);
+        Assert.False(info.IsOpen);
+        Assert.Empty(game.BackActions);
+        Assert.Equal(0, game.BackBlockerCount);
+
+        host.PressKey(Key.Escape);
+        Run(0.5f);
+        Assert.True(info.IsOpen);
+        Assert.Equal(GameText.ExitHeaderKey, info.text_header!.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_credits_open_above_the_options_and_the_back_key_closes_both_then_asks_to_leave(bool closeOptionsFirst)
+    {
+        var options = game.optionsPanel!;
+        var credits = options.credits!;
+        game.OpenOptionsPanel();
+        Run(0.5f);
+        options.button_credits!.Press();
+        Run(0.5f);
+
+        // a click on the credits' cross reaches it only when the credits lie above the options
+        host.Click(RectMath.GetCanvasRect(credits.button_close!.Transform).Center);
+        Run(0.5f);
+        Assert.False(credits.IsShown);
+        Assert.True(options.IsShown);
+        Assert.Equal(new[] { options.HideAction }, game.BackActions);
+
+        options.button_credits.Press();
+        Run(0.5f);
+        if (closeOptionsFirst) options.Hide();
+        else
+        {
+            host.PressKey(Key.Escape);
+            Run(0.5f);
+            Assert.False(credits.IsShown);
+            host.PressKey(Key.Escape);
+        }
+        Run(0.5f);
+        Assert.False(credits.IsShown);
+        Assert.False(options.IsShown);
+        Assert.Empty(game.BackActions);
+
+        host.PressKey(Key.Escape);
+        Run(0.5f);
+        Assert.True(game.popUpManager!.infoPopUp!.IsOpen);
+        Assert.Equal(GameText.ExitHeaderKey, game.popUpManager.infoPopUp.text_header!.Text);
+    }
+
+    [Fact]
+    public void A_panel_that_closes_under_one_it_opened_takes_only_its_own_action_off_the_stack()
+    {
+        Action below = TopAction, above = OtherAction;
+        game.PushBackAction(below);
+        game.PushBackAction(above);
+
+        game.PopBackAction(below);
+
+        Assert.Equal(new[] { above }, game.BackActions);
+        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Entering_the_arena_leaves_the_live_map_with_its_labels_and_arrows_until_the_wipe_covers_the_screen()
+    {
+        var map = game.map!;
+        var overlay = game.transition!.overlay!;
+        game.ChangeState(Game.State.ARENA);
+
+        for (var t = 0f; t < Zorvath.Framework.Shell.Transition.MidPoint - 0.02f; t += Frame)
+        {
+            Assert.True(map.ActiveSelf, "the map went at " + t);
+            Assert.False(game.fakeBackground!.GameObject.ActiveSelf, "the still picture came at " + t);
+            Assert.True(game.overworld!.GameObject.ActiveSelf);
+            host.Step();
+        }
+        Run(0.04f);
+        Assert.Equal(1f, overlay.Alpha, 3);
+        Assert.False(map.ActiveSelf);
+        Assert.True(game.battleManager!.IsArenaShown);
+    }
+
+    [Fact]
+    public void Leaving_the_arena_keeps_the_arena_view_until_the_wipe_covers_the_screen()
+    {
+        game.ChangeState(Game.State.ARENA);
+        Run(1.2f);
+        var battle = game.battleManager!;
+        var overlay = game.transition!.overlay!;
+        game.ChangeState(Game.State.MAIN);
+
+        for (var t = 0f; t < Zorvath.Framework.Shell.Transition.MidPoint - 0.02f; t += Frame)
+        {
+            Assert.True(battle.GameObject.ActiveSelf && battle.IsArenaShown, "the arena went at " + t);
+            Assert.False(game.map!.ActiveSelf, "the map came at " + t);
+            host.Step();
+        }
+        Run(0.04f);
+        Assert.Equal(1f, overlay.Alpha, 3);
+        Assert.False(battle.GameObject.ActiveSelf);
+        Assert.False(battle.IsArenaShown);
+        Assert.True(game.map!.ActiveSelf);
+        Assert.True(game.overworld!.GameObject.ActiveSelf);
+        Assert.False(game.fakeBackground!.GameObject.ActiveSelf);
+    }
 }

@@ -112,8 +112,8 @@ public class PanelTests : IDisposable
 
         options.Hide();
 
-        Assert.Equal(above, fx.Keys.Top);
-        Assert.Equal(2, fx.Keys.Stack.Count);
+        Assert.Equal(new[] { above }, fx.Keys.Stack);
+        Assert.Equal(0, fx.Keys.WrongPops);
         Assert.DoesNotContain("pop-any", fx.Keys.Calls);
         Assert.EndsWith(" CV: ", options.text_versionnumber!.Text);
     }
@@ -186,5 +186,55 @@ public class PanelTests : IDisposable
         fx.Run(0.5f);
         credits.button_close!.Press();
         Assert.Empty(fx.Keys.Stack);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_sound_switches_show_on_and_off_plainly_after_opening_and_after_a_click(bool effects, bool music)
+    {
+        var options = OptionsPanelBuilder.Build(fx.Root.Transform);
+        options.configVersionText = () => "";
+        var saved = ShellAudio.Switches;
+        ShellAudio.Switches = new Switches { EffectsOn = effects, MusicOn = music };
+        try
+        {
+            options.Show();
+            fx.Run(0.5f);
+            AssertLooks(options.toggle_sound!, effects);
+            AssertLooks(options.toggle_music!, music);
+
+            fx.Host.Click(RectMath.GetCanvasRect(options.toggle_sound!.Transform).Center);
+            fx.Host.Step();
+            Assert.Equal(!effects, ShellAudio.Switches.EffectsOn);
+            AssertLooks(options.toggle_sound, !effects);
+            AssertLooks(options.toggle_music!, music);
+        }
+        finally
+        {
+            ShellAudio.Switches = saved;
+        }
+    }
+
+    private sealed class Switches : ISoundSwitches
+    {
+        public bool EffectsOn { get; set; }
+        public bool MusicOn { get; set; }
+    }
+
+    /// <summary>On and off differ in colour, knob side and word, and only one word shows.</summary>
+    private static void AssertLooks(Toggle toggle, bool on)
+    {
+        var look = toggle.GetComponent<SwitchLook>()!;
+        Assert.Equal(on, toggle.IsOn);
+        Assert.Equal(on, look.Shown);
+        Assert.Equal(on ? look.onColor : look.offColor, look.track!.Color);
+        Assert.NotEqual(look.onColor, look.offColor);
+        Assert.Equal(on, look.knob!.LocalPosition.X > 0);
+        Assert.Equal(on, look.onText!.GameObject.ActiveSelf);
+        Assert.Equal(!on, look.offText!.GameObject.ActiveSelf);
+        Assert.Equal(OptionsPanelBuilder.SwitchOnKey, look.onText.Text);
+        Assert.Equal(OptionsPanelBuilder.SwitchOffKey, look.offText.Text);
     }
 }

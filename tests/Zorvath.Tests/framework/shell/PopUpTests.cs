@@ -210,4 +210,27 @@ public class PopUpTests : IDisposable
         popup.Hide();
         Assert.Empty(fx.Keys.Calls);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_a_caller_tied_to_a_showing_is_given_back_once_when_it_closes_or_is_replaced(bool replaced)
+    {
+        var holder = new object();
+        var released = 0;
+        ShowWithClose(false);
+        fx.Keys.BlockBackButton(holder);
+        popup.OnShowingEnds(() => { released++; fx.Keys.AllowBackButton(holder); });
+        fx.Run(0.5f);
+
+        if (replaced) popup.Show("Save failed", "Error");
+        else popup.Hide();
+
+        Assert.Equal(1, released);
+        Assert.Equal(replaced ? new[] { popup.CloseAction } : [], fx.Keys.Stack);
+        Assert.Empty(fx.Keys.Blockers);
+        popup.Hide();
+        Assert.Equal(1, released);
+        Assert.Empty(fx.Keys.Stack);
+    }
 }

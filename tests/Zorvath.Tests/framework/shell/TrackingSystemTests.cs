@@ -3,6 +3,7 @@ using Zorvath.Battle;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 using Zorvath.Rewards.Currency;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Shell;
 
@@ -65,6 +66,7 @@ public class TrackingSystemTests : IDisposable
         Assert.Same(weekly.Events[0], tutorial.Events[0]);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void A_throwing_consumer_is_logged_and_the_rest_still_receive_the_event()
     {
@@ -79,6 +81,7 @@ public class TrackingSystemTests : IDisposable
         Assert.Contains(logged, entry => entry.Level == LogLevel.Exception && entry.Message.Contains("quest broke"));
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public void A_throwing_subscriber_does_not_stop_the_subscribers_after_it()
     {

@@ -97,7 +97,7 @@ public class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void Hiding_a_view_under_another_action_leaves_that_action_on_top()
+    public void Hiding_a_view_under_another_action_takes_its_own_action_out_and_leaves_that_one_on_top()
     {
         view.Show();
         var above = () => { };
@@ -105,8 +105,8 @@ public class ViewManagerTests : IDisposable
 
         view.Hide();
 
-        Assert.Equal(above, fx.Keys.Top);
-        Assert.Equal(1, fx.Keys.WrongPops);
+        Assert.Equal(new[] { above }, fx.Keys.Stack);
+        Assert.Equal(0, fx.Keys.WrongPops);
         Assert.DoesNotContain(fx.Keys.Calls, c => c == "pop-any");
     }
 }

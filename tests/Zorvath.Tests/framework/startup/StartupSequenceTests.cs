@@ -10,6 +10,7 @@ using Zorvath.Framework.Startup;
 using Zorvath.Online;
 using Zorvath.Shop;
 using Zorvath.Shop.Store;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Startup;
 
@@ -83,6 +84,7 @@ public class StartupSequenceTests
         { "maintenance", true },
     };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(ConfigFailures))]
     public async Task A_configuration_failure_shows_its_message(string kind, bool fixedText)
@@ -134,19 +136,23 @@ public class StartupSequenceTests
         }
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
-    public async Task A_refused_stored_login_shows_the_login_popup_and_never_makes_a_new_account()
+    public async Task A_refused_stored_login_says_the_server_does_not_know_the_account_and_never_makes_a_new_one_by_itself()
     {
         await using var h = await StartupHarness.StartAsync();
         h.Launch(_ => StoreLogin("ZZZZZZZZ", "wrong-pin-1234"));
 
         Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no error popup");
-        Assert.Equal(UiText.Localize(Initializer.MessageLoginFailed) + UiText.Localize(Initializer.MessageCheckConnection), h.PopupMessage);
+        Assert.Equal(UiText.Localize(Initializer.MessageUnknownAccount).Replace("{0}", "ZZZZZZZZ"), h.PopupMessage);
+        Assert.Contains("ZZZZZZZZ", h.PopupMessage);
+        h.RunFrames(30);
         Assert.Equal("ZZZZZZZZ", LoginManager.Id);
         Assert.False(h.Logged("CreateUser"));
         Assert.Null(GameData.Instance!.SaveData);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task Retry_after_a_failed_login_reaches_the_login_through_the_ready_store_without_a_second_set_up()
     {
@@ -203,6 +209,7 @@ public class StartupSequenceTests
         { 2, Initializer.MessageLoadSaveFailed },
     };
 
+    [ExpectsLoggedExceptions]
     [Theory]
     [MemberData(nameof(SaveFailures))]
     public async Task A_save_record_that_cannot_be_had_stops_at_the_popup_and_nothing_replaces_it(int failingDownload, string message)

@@ -3,6 +3,7 @@ using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Time;
 using Zorvath.Online;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Framework.Time;
 
@@ -115,6 +116,7 @@ public class TimeServiceTests : IDisposable
         Assert.Equal(Ms(deviceUtc) - 5_000, clock.serverTime);
     }
 
+    [ExpectsLoggedExceptions]
     [Fact]
     public async Task No_reply_at_all_ends_with_an_error_and_syncTime_keeps_the_synced_flag_without_a_popup()
     {

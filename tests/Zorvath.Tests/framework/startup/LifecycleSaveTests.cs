@@ -1,0 +1,34 @@
+using Zorvath.Framework.Save;
+
+namespace Zorvath.Tests.Framework.Startup;
+
+/// <summary>Pause and quit in the main scene, against the real local services: one upload each.</summary>
+public class LifecycleSaveTests
+{
+    private static int Uploads(StartupHarness h) => h.LogCount("Saving GameData...");
+
+    private static int Accepted(StartupHarness h) => h.LogCount("saved game");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task One_pause_or_one_quit_sends_exactly_one_save_request(bool quit)
+    {
+        await using var h = await StartupHarness.StartAsync();
+        h.Launch();
+        Assert.True(h.RunUntil(() => h.InMainScene), "no main scene: " + h.Status);
+        // what the start-up itself sent has been answered
+        h.RunFrames(60);
+        var before = Uploads(h);
+        var answeredBefore = Accepted(h);
+
+        if (quit) h.Host.Loop.NotifyQuit();
+        else h.Host.Loop.NotifyPause(true);
+        h.RunUntil(() => Accepted(h) > answeredBefore, 600);
+        h.RunFrames(60);
+
+        Assert.Equal(before + 1, Uploads(h));
+        Assert.Equal(answeredBefore + 1, Accepted(h));
+        Assert.NotNull(GameData.Instance!.SaveData);
+    }
+}
