@@ -45,6 +45,8 @@ public static class DesktopApp
         var sounds = SoundBank.PrepareAllAsync();
         var pictures = GameArt.PrepareAllAsync();
         var contracts = JsonContracts.PrepareAsync(StartupRecords);
+        // finding the system font asks fontconfig several times; the first scene sets the answer before it draws
+        var font = Task.Run(Fonts.LoadSystemFamily);
         try
         {
             SetUpPlatform(options);
@@ -77,7 +79,7 @@ public static class DesktopApp
         try
         {
             var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
-            code = RunGame(launcher, options, sounds, services);
+            code = RunGame(launcher, options, sounds, font, services);
             // decoding never blocks the loop; a fault other than an unreadable picture surfaces here
             pictures.GetAwaiter().GetResult();
             contracts.GetAwaiter().GetResult();
@@ -135,7 +137,7 @@ public static class DesktopApp
         if (options.Headless) Links.Opener = uri => Log.Info($"Open link: {uri}");
     }
 
-    private static int RunGame(GameLauncher launcher, LaunchOptions options, Task sounds, EmbeddedServices? services)
+    private static int RunGame(GameLauncher launcher, LaunchOptions options, Task sounds, Task<FontFamily> font, EmbeddedServices? services)
     {
         try
         {
@@ -152,6 +154,7 @@ public static class DesktopApp
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;
+            Fonts.Default = font.GetAwaiter().GetResult();
             launcher.LoadStartScene();
             // the start scene asked for every sound, so this is done; a failure to make one surfaces here
             sounds.GetAwaiter().GetResult();
