@@ -15,6 +15,15 @@ public sealed class LoadOptions
 
     public int SaveKilobytes { get; set; } = 32;
 
+    /// <summary>The most requests one phase sends in all, so every loop ends by count as well as by time.</summary>
+    public int MaxRequests { get; set; } = 2_000_000;
+
+    /// <summary>Measure only the failed-login table's cost per attempt.</summary>
+    public bool ThrottleOnly { get; set; }
+
+    /// <summary>The folder of the raw SQLite comparison; none with --url unless given.</summary>
+    public string? RawFolder { get; set; }
+
     public static LoadOptions Parse(string[] args)
     {
         var options = new LoadOptions();
@@ -28,6 +37,9 @@ public sealed class LoadOptions
                 case "--clients": options.Clients = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--seconds": options.PhaseTime = TimeSpan.FromSeconds(double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture)); break;
                 case "--save-kb": options.SaveKilobytes = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--max-requests": options.MaxRequests = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--raw-dir": options.RawFolder = Next(); break;
+                case "--throttle": options.ThrottleOnly = true; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }

@@ -81,10 +81,12 @@ public sealed class LoadRun
         var stop = false;
         var clock = Stopwatch.StartNew();
 
+        var sent = 0;
         var workers = Enumerable.Range(0, options.Clients).Select(client => Task.Run(async () =>
         {
             var mine = new List<double>(16_384);
-            for (var n = 0; !Volatile.Read(ref stop); n++)
+            // bounded by the phase's time and by a total count
+            for (var n = 0; !Volatile.Read(ref stop) && Interlocked.Increment(ref sent) <= options.MaxRequests; n++)
             {
                 var started = Stopwatch.GetTimestamp();
                 bool ok;

@@ -5,11 +5,22 @@ using Zorvath.Load;
 // Without --url it starts the standalone services itself, once per database: SQLite in a temporary folder, and
 // PostgreSQL in a fresh schema when ZORVATH_PG is set (or --db "Host=...").
 var options = LoadOptions.Parse(args);
+if (options.ThrottleOnly)
+{
+    ThrottleCost.Measure();
+    return 0;
+}
 Console.WriteLine($"{Environment.ProcessorCount} CPUs, {options.Clients} clients, {options.PhaseTime.TotalSeconds:0} s per phase after {options.WarmUp.TotalSeconds:0} s warm-up");
 
 if (options.Url != null)
 {
+    // the services were started by hand (e.g. pinned to one core with taskset); run them with ZORVATH_RATE_LIMITS=off
     await new LoadRun(options, options.Url, "remote").RunAsync();
+    if (options.RawFolder != null)
+    {
+        Directory.CreateDirectory(options.RawFolder);
+        Console.WriteLine(RawSqlite.Measure(options.RawFolder, options));
+    }
     return 0;
 }
 
@@ -43,6 +54,7 @@ foreach (var db in options.Databases)
     {
         await using var services = await StandaloneServices.StartAsync(database, folder);
         await new LoadRun(options, services.Url, db == "sqlite" ? "SQLite" : "PostgreSQL").RunAsync();
+        if (db == "sqlite") Console.WriteLine(RawSqlite.Measure(folder, options));
     }
     finally
     {

@@ -30,6 +30,10 @@ public sealed class StandaloneServices : IAsyncDisposable
         };
         foreach (var arg in new[] { dll, "--urls", url, "--db", database, "--data-dir", dataFolder }) start.ArgumentList.Add(arg);
         start.Environment["DOTNET_gcServer"] = "1";
+        // every client comes from one address here: the per-address limits would measure themselves
+        start.Environment["ZORVATH_RATE_LIMITS"] = "off";
+        // the line per request is the console's cost, not the services'
+        start.Environment["ZORVATH_LOG_LEVEL"] = "warning";
         var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the services");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("services: " + e.Data); };

@@ -64,8 +64,6 @@ public sealed class EmbeddedServices : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(settings);
         var folder = Path.Combine(gameDataFolder, FolderName);
-        // Seam: the services take the server key as a value today and read their other keys from the environment
-        // alone; once their options take a settings lookup, pass settings.Get here and drop the check below.
         return new ServicesOptions
         {
             Urls = "http://127.0.0.1:0",
@@ -73,7 +71,17 @@ public sealed class EmbeddedServices : IAsyncDisposable
             DataFolder = folder,
             ContentRoot = ServicesOptions.DefaultContentRoot(),
             Development = dev,
+            // the game's reader: the environment, then the game's settings.json, a blank value unset
+            Settings = settings.Get,
+            // checked here, since a malformed key would stop the services' start
             ServerKey = ServerKeySetting(settings),
+            // the services' warnings and errors go to the game's log (and so to its error reports)
+            LogSink = (level, text, e) =>
+            {
+                if (e != null) Log.Exception(e, text);
+                else if (level >= Microsoft.Extensions.Logging.LogLevel.Error) Log.Error(text);
+                else Log.Warning(text);
+            },
         };
     }
 

@@ -7,36 +7,29 @@ public static class AccountRoutes
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPublic("POST", "/users", async context =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            var locale = body.OptionalString("locale");
-            var (id, pin, tokens) = await Accounts(context).CreateAsync(locale).ConfigureAwait(false);
-            await Reply.Ok(context, w =>
-            {
-                tokens.WriteTo(w);
-                w.WriteString("id", id);
-                w.WriteString("pin", pin);
-            }).ConfigureAwait(false);
-        });
+        var users = app.MapGroup("/users");
+        users.MapPost("", Create).RequireRateLimiting(AnonymousLimits.Accounts);
+        users.MapPost("/login", Login);
+        users.MapPost("/refreshtokens", Refresh);
+    }
 
-        app.MapPublic("POST", "/users/login", async context =>
+    private static async Task<ApiReply> Create(CreateUserBody body, AccountService accounts)
+    {
+        var (id, pin, tokens) = await accounts.CreateAsync(body.Locale).ConfigureAwait(false);
+        return ApiReply.Ok(w =>
         {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            var id = body.RequiredString("id");
-            var pin = body.RequiredString("pin");
-            var clientKey = ClientAddress.LimitKey(context);
-            var tokens = await Accounts(context).LoginAsync(id, pin, clientKey).ConfigureAwait(false);
-            await Reply.Ok(context, tokens.WriteTo).ConfigureAwait(false);
-        });
-
-        app.MapPublic("POST", "/users/refreshtokens", async context =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            var tokens = await Accounts(context).RefreshAsync(body.RequiredString("refreshToken")).ConfigureAwait(false);
-            await Reply.Ok(context, tokens.WriteTo).ConfigureAwait(false);
+            tokens.WriteTo(w);
+            w.WriteString("id", id);
+            w.WriteString("pin", pin);
         });
     }
 
-    private static AccountService Accounts(HttpContext context) => context.RequestServices.GetRequiredService<AccountService>();
+    private static async Task<ApiReply> Login(LoginBody body, AccountService accounts, HttpContext context)
+    {
+        var tokens = await accounts.LoginAsync(body.Id, body.Pin, ClientAddress.Key(context), ClientAddress.IsLoopback(context)).ConfigureAwait(false);
+        return ApiReply.Ok(tokens.WriteTo);
+    }
+
+    private static async Task<ApiReply> Refresh(RefreshBody body, AccountService accounts) =>
+        ApiReply.Ok((await accounts.RefreshAsync(body.RefreshToken).ConfigureAwait(false)).WriteTo);
 }

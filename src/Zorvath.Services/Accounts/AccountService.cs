@@ -13,7 +13,7 @@ public sealed class AccountService
     private readonly IServiceStore store;
     private readonly PinCipher pins;
     private readonly TimeProvider clock;
-    private readonly LoginThrottle perAccount;
+    private readonly LoginThrottle perAccountAndAddress;
     private readonly LoginThrottle perAddress;
 
     public AccountService(IServiceStore store, PinCipher pins, TimeProvider clock)
@@ -21,8 +21,8 @@ public sealed class AccountService
         this.store = store;
         this.pins = pins;
         this.clock = clock;
-        perAccount = new LoginThrottle(clock);
-        perAddress = new LoginThrottle(clock, maxFailures: 50, lockTime: TimeSpan.FromMinutes(5));
+        perAccountAndAddress = new LoginThrottle(clock);
+        perAddress = new LoginThrottle(clock, maxFailures: 50, lockTime: TimeSpan.FromMinutes(5), buckets: 1 << 13);
     }
 
     public async Task<(string Id, string Pin, IssuedTokens Tokens)> CreateAsync(string? locale)
@@ -40,21 +40,25 @@ public sealed class AccountService
         throw new InvalidOperationException("no free account id found");
     }
 
-    /// <summary>Checks id and PIN; <paramref name="clientKey"/> is the client address when it is not on loopback.</summary>
-    public async Task<IssuedTokens> LoginAsync(string id, string pin, string? clientKey)
+    /// <summary>
+    /// Checks id and PIN. Failures count per account id and client address together, so guessing from one address
+    /// never locks the owner out from another; ids that do not exist count the same. Away from loopback an address
+    /// that fails at many ids is locked as a whole as well.
+    /// </summary>
+    public async Task<IssuedTokens> LoginAsync(string id, string pin, string clientAddress, bool loopback)
     {
-        if (perAccount.IsLocked(id) || (clientKey != null && perAddress.IsLocked(clientKey)))
+        var key = LoginThrottle.Key(id, clientAddress);
+        if (perAccountAndAddress.IsLocked(key) || (!loopback && perAddress.IsLocked(clientAddress)))
             throw new ApiError(StatusCodes.Status429TooManyRequests, "too many attempts");
 
-        var wellFormed = AccountIds.IsWellFormed(id);
-        var account = wellFormed ? await store.FindAccountAsync(id).ConfigureAwait(false) : null;
+        var account = AccountIds.IsWellFormed(id) ? await store.FindAccountAsync(id).ConfigureAwait(false) : null;
         if (account == null || !pins.Matches(account.Id, account.PinCipher, pin))
         {
-            if (wellFormed) perAccount.RecordFailure(id);
-            if (clientKey != null) perAddress.RecordFailure(clientKey);
+            perAccountAndAddress.RecordFailure(key);
+            if (!loopback) perAddress.RecordFailure(clientAddress);
             throw new ApiError(StatusCodes.Status401Unauthorized, "invalid credentials");
         }
-        perAccount.RecordSuccess(id);
+        perAccountAndAddress.RecordSuccess(key);
         return await IssueAsync(account.Id).ConfigureAwait(false);
     }
 

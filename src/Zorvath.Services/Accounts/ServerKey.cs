@@ -14,7 +14,6 @@ public static class ServerKey
 
     public static byte[] Load(string? setting, string dataFolder)
     {
-        setting ??= Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(setting)) return Decode(setting.Trim(), "the server key setting");
 
         var path = Path.Combine(dataFolder, FileName);

@@ -5,46 +5,43 @@ namespace Zorvath.Services.Accounts;
 /// <summary>Social login (public), and the existence check and linking of the caller's account (bearer).</summary>
 public static class SocialRoutes
 {
+    public const string Prefix = "/users/socialContext";
+
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPublic("POST", "/users/socialContext/login", async context =>
-        {
-            var social = Social(context);
-            social.EnsureAvailable(context);
-            var (socialContext, token) = await ReadProof(context).ConfigureAwait(false);
-            var (account, pin, tokens) = await social.LoginAsync(context, socialContext, token).ConfigureAwait(false);
-            await Reply.Ok(context, w =>
-            {
-                tokens.WriteTo(w);
-                w.WriteString("userID", account);
-                w.WriteString("pin", pin);
-            }).ConfigureAwait(false);
-        });
+        // while no provider is available every social call is refused, whatever it sends
+        app.MapGroup(Prefix).AddEndpointFilter(RequireAvailable).MapPost("/login", Login);
+        var linked = app.MapPlayerGroup(Prefix).AddEndpointFilter(RequireAvailable);
+        linked.MapPost("/exists", Exists);
+        linked.MapPost("/connect", Connect);
+    }
 
-        app.MapWithBearer("POST", "/users/socialContext/exists", async (context, _) =>
+    private static async Task<ApiReply> Login(SocialProofBody proof, SocialService social, HttpContext context)
+    {
+        var (account, pin, tokens) = await social.LoginAsync(context, proof.SocialContext, proof.Token).ConfigureAwait(false);
+        return ApiReply.Ok(w =>
         {
-            var social = Social(context);
-            social.EnsureAvailable(context);
-            var (socialContext, token) = await ReadProof(context).ConfigureAwait(false);
-            var exists = await social.ExistsAsync(context, socialContext, token).ConfigureAwait(false);
-            await Reply.Ok(context, w => w.WriteBoolean("exists", exists)).ConfigureAwait(false);
-        });
-
-        app.MapWithBearer("POST", "/users/socialContext/connect", async (context, account) =>
-        {
-            var social = Social(context);
-            social.EnsureAvailable(context);
-            var (socialContext, token) = await ReadProof(context).ConfigureAwait(false);
-            await social.ConnectAsync(context, account, socialContext, token).ConfigureAwait(false);
-            await Reply.Ok(context).ConfigureAwait(false);
+            tokens.WriteTo(w);
+            w.WriteString("userID", account);
+            w.WriteString("pin", pin);
         });
     }
 
-    private static SocialService Social(HttpContext context) => context.RequestServices.GetRequiredService<SocialService>();
-
-    private static async Task<(string SocialContext, string Token)> ReadProof(HttpContext context)
+    private static async Task<ApiReply> Exists(Caller caller, SocialProofBody proof, SocialService social, HttpContext context)
     {
-        var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-        return (body.RequiredString("socialContext"), body.RequiredString("token"));
+        var exists = await social.ExistsAsync(context, proof.SocialContext, proof.Token).ConfigureAwait(false);
+        return ApiReply.Ok(w => w.WriteBoolean("exists", exists));
+    }
+
+    private static async Task<ApiReply> Connect(Caller caller, SocialProofBody proof, SocialService social, HttpContext context)
+    {
+        await social.ConnectAsync(context, caller.AccountId, proof.SocialContext, proof.Token).ConfigureAwait(false);
+        return ApiReply.Ok();
+    }
+
+    private static ValueTask<object?> RequireAvailable(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
+    {
+        invocation.HttpContext.RequestServices.GetRequiredService<SocialService>().EnsureAvailable(invocation.HttpContext);
+        return next(invocation);
     }
 }

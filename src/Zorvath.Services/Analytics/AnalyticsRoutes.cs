@@ -2,20 +2,15 @@ using Zorvath.Services.Web;
 
 namespace Zorvath.Services.Analytics;
 
+/// <summary>Analytics posts: anyone may send them, limited per address.</summary>
 public static class AnalyticsRoutes
 {
-    public static void Map(IEndpointRouteBuilder app)
+    public static void Map(IEndpointRouteBuilder app) =>
+        app.MapGroup("/analytics").MapPost("/events", Add).RequireRateLimiting(AnonymousLimits.Analytics);
+
+    private static async Task<ApiReply> Add(AnalyticsBody body, AnalyticsService analytics)
     {
-        app.MapPublic("POST", "/analytics/events", async context =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            await context.RequestServices.GetRequiredService<AnalyticsService>().AddAsync(
-                body.RequiredString("token"),
-                body.OptionalRawText("params"),
-                body.OptionalNumber("revenue"),
-                body.OptionalString("currency"),
-                body.OptionalString("transactionId")).ConfigureAwait(false);
-            await Reply.Ok(context).ConfigureAwait(false);
-        });
+        await analytics.AddAsync(body.Token, body.Params, body.Revenue, body.Currency, body.TransactionId).ConfigureAwait(false);
+        return ApiReply.Ok();
     }
 }

@@ -6,6 +6,8 @@ namespace Zorvath.Services.Analytics;
 /// <summary>Analytics events are only kept as rows.</summary>
 public sealed class AnalyticsService
 {
+    /// <summary>Capped like error reports: an event is small, and anyone can post one.</summary>
+    public const int BodyCap = Reports.ReportService.BodyCap;
     private const int MaxShortText = 256;
 
     private readonly IServiceStore store;

@@ -22,22 +22,26 @@ public static class ConfigServiceModule
 
     public static void Configure(IServiceCollection services, ServicesOptions options)
     {
-        services.TryAddSingleton(_ => ConfigServiceSettings.FromEnvironment(options.DataFolder));
+        services.TryAddSingleton(_ => ConfigServiceSettings.FromEnvironment(options.DataFolder, options.ResolvedSettings().Text));
         services.TryAddSingleton(sp => new ConfigContent(options.ContentRoot, sp.GetRequiredService<ConfigServiceSettings>().UploadFolder));
     }
 
     public static void Map(IEndpointRouteBuilder app, ServicesOptions options)
     {
-        app.MapGet("/api/project/{apiKey}/versions", (string apiKey, ConfigServiceSettings settings, ConfigContent content) =>
+        // one group for the configuration base, one for the translation base (their version lists share a path)
+        var config = app.MapGroup("/api/project");
+        var translations = app.MapGroup(TranslationBase + "/api/project");
+
+        config.MapGet("/{apiKey}/versions", (string apiKey, ConfigServiceSettings settings, ConfigContent content) =>
             !KeyMatches(apiKey, settings.ApiKey) ? NotFound() : Json(ConfigVersionList(content)));
 
-        app.MapGet("/api/project/{apiKey}/config/Config/{version}", (string apiKey, string version, ConfigServiceSettings settings, ConfigContent content) =>
+        config.MapGet("/{apiKey}/config/Config/{version}", (string apiKey, string version, ConfigServiceSettings settings, ConfigContent content) =>
             !KeyMatches(apiKey, settings.ApiKey) || content.Configuration(version) is not { } entry ? NotFound() : Json(entry.Text));
 
-        app.MapGet("/api/project/get/{apiKey}/config/{version}/meta", (string apiKey, string version, ConfigServiceSettings settings, ConfigContent content) =>
+        config.MapGet("/get/{apiKey}/config/{version}/meta", (string apiKey, string version, ConfigServiceSettings settings, ConfigContent content) =>
             !KeyMatches(apiKey, settings.ApiKey) || content.Configuration(version) is not { } entry ? NotFound() : Json(Meta(entry).ToString(Formatting.None)));
 
-        app.MapPost("/api/project/config/import/json", async (HttpRequest request, ConfigServiceSettings settings, ConfigContent content) =>
+        config.MapPost("/config/import/json", async (HttpRequest request, ConfigServiceSettings settings, ConfigContent content) =>
         {
             var key = request.Headers["apikey"].ToString();
             if (settings.UploadKey.Length == 0 || !KeyMatches(key, settings.UploadKey)) return Failure(StatusCodes.Status403Forbidden, "unauthorized");
@@ -51,11 +55,11 @@ public static class ConfigServiceModule
             return Json("{\"success\":true,\"error\":\"\"}");
         }).DisableAntiforgery();
 
-        app.MapGet(TranslationBase + "/api/project/{apiKey}/versions", (string apiKey, ConfigServiceSettings settings, ConfigContent content) =>
+        translations.MapGet("/{apiKey}/versions", (string apiKey, ConfigServiceSettings settings, ConfigContent content) =>
             !KeyMatches(apiKey, settings.ApiKey) ? NotFound() : Json(TranslationVersionList(content)));
 
         // "{version}${seconds}": the seconds depend on the device's time zone, so they are not looked at
-        app.MapGet(TranslationBase + "/api/project/all/{apiKey}/{versionAndTime}", (string apiKey, string versionAndTime, ConfigServiceSettings settings, ConfigContent content) =>
+        translations.MapGet("/all/{apiKey}/{versionAndTime}", (string apiKey, string versionAndTime, ConfigServiceSettings settings, ConfigContent content) =>
         {
             var dollar = versionAndTime.IndexOf('$');
             var version = dollar < 0 ? versionAndTime : versionAndTime[..dollar];

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Zorvath.Services.Accounts;
 using Zorvath.Services.Analytics;
 using Zorvath.Services.Leaderboard;
@@ -18,11 +19,13 @@ public static class PlayerBackendSetup
     public static void Add(IServiceCollection services, ServicesOptions options)
     {
         services.AddSingleton(options.Clock);
-        services.AddSingleton<IServiceStore>(_ => StoreFactory.Create(options.ResolvedDatabase()));
+        services.AddSingleton(options.ResolvedSettings());
+        services.AddSingleton<IServiceStore>(sp => StoreFactory.Create(options.ResolvedDatabase(), sp.GetRequiredService<ILoggerFactory>()));
         services.AddHostedService<StoreStartup>();
-        services.AddSingleton(_ => new PinCipher(ServerKey.Load(options.ServerKey, options.DataFolder)));
+        services.AddSingleton(_ => new PinCipher(ServerKey.Load(
+            options.ServerKey ?? options.ResolvedSettings().Text(ServerKey.EnvironmentVariable), options.DataFolder)));
         services.AddSingleton<AccountService>();
-        services.AddSingleton<BearerAuth>();
+        BearerAuthentication.Add(services);
         services.AddSingleton<SocialService>();
         services.AddSingleton<ProfileService>();
         services.AddSingleton<SaveService>();

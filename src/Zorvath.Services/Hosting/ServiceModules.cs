@@ -18,6 +18,7 @@ public static class ServiceModules
     public static void Configure(IServiceCollection services, ServicesOptions options)
     {
         PlayerBackendSetup.Add(services, options);
+        Web.AnonymousLimits.Add(services, options);
         Config.ConfigServiceModule.Configure(services, options);
     }
 

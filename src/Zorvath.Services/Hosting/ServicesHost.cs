@@ -28,24 +28,55 @@ public sealed class ServicesHost : IAsyncDisposable
     public static WebApplication Build(ServicesOptions options, string[]? args = null, bool embedded = false)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
-        builder.Logging.ClearProviders();
+        ConfigureLogging(builder.Logging, options);
         // embedded, the process's signals belong to the game, which stops the services after its quit save
         if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        var network = NetworkSettings.From(options);
+        // the development fake identity trusts the caller's word: it serves loopback only, never behind a proxy
+        if (options.Development && (network.TrustedProxies.Count > 0 || !NetworkSettings.OnlyLoopback(options.Urls)))
+            throw new InvalidOperationException("the development social identity runs only on loopback addresses and without trusted proxies");
+        var certificate = network.WantsHttps(options.Urls) ? network.LoadCertificate() : null;
+        builder.Services.AddSingleton(network);
         builder.WebHost.UseUrls(options.Urls);
+        if (certificate != null) builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            if (certificate != null) kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
             // each route reads its body under its own cap; this is the outer bound
             kestrel.Limits.MaxRequestBodySize = RequestBody.DrainLimit;
         });
         builder.Services.AddSingleton(options);
         ServiceModules.Configure(builder.Services, options);
         var app = builder.Build();
+        options.ResolvedSettings().Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvath.Services.Settings");
+        if (network.TrustedProxies.Count > 0) app.UseForwardedHeaders(network.ForwardedHeaders());
+        app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureReplyMiddleware>();
         app.UseMiddleware<LoopbackHttpRule>();
+        app.UseRateLimiter();
+        // placed here so that a store failure while checking a token still gets the failure body
+        app.UseAuthentication();
+        app.UseAuthorization();
         ServiceModules.Map(app, options);
-        app.MapFallback("{*path}", context => Reply.Fail(context, StatusCodes.Status404NotFound, "not found"));
+        app.MapFallback("{*path}", () => ApiReply.Fail(StatusCodes.Status404NotFound, "not found"));
         return app;
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, ServicesOptions options)
+    {
+        logging.ClearProviders();
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        // the framework's own entries below warning would double the one line per request
+        logging.AddFilter("Microsoft", level => level >= LogLevel.Warning && level >= options.MinimumLogLevel);
+        if (options.ConsoleLog)
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+                console.UseUtcTimestamp = true;
+            });
+        if (options.LogSink != null) logging.AddProvider(new SinkLoggerProvider(options.LogSink));
     }
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancel = default)

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Zorvath.Services.Storage;
 
 namespace Zorvath.Services.Hosting;
@@ -17,7 +18,25 @@ public sealed class ServicesOptions
     public string ContentRoot { get; set; } = DefaultContentRoot();
 
     /// <summary>Folder for files the services keep outside the database (the SQLite file by default, the server key).</summary>
-    public string DataFolder { get; set; } = ".";
+    public string DataFolder { get; set; } = ServiceSettings.DefaultDataFolder();
+
+    /// <summary>
+    /// The settings lookup (an empty value counts as unset). The embedding game passes its own; when unset, the
+    /// environment and then <c>settings.json</c> in <see cref="DataFolder"/>.
+    /// </summary>
+    public Func<string, string?>? Settings { get; set; }
+
+    /// <summary>Log entries go here (the embedding game's log); when unset and <see cref="ConsoleLog"/> is off, nowhere.</summary>
+    public Action<LogLevel, string, Exception?>? LogSink { get; set; }
+
+    /// <summary>Entries below this level are dropped: warning for the embedded services, information standalone.</summary>
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Standalone: log to the console, one line per request.</summary>
+    public bool ConsoleLog { get; set; }
+
+    /// <summary>Per-address limits on anonymous writes; on for the standalone services, off embedded and under load.</summary>
+    public bool RateLimits { get; set; }
 
     /// <summary>Development features (the loopback fake social identity) are off unless set.</summary>
     public bool Development { get; set; }
@@ -27,6 +46,12 @@ public sealed class ServicesOptions
 
     /// <summary>The services' clock; tests set their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The settings as the services read them, built once.</summary>
+    public ServiceSettings ResolvedSettings() =>
+        resolvedSettings ??= new ServiceSettings(Settings ?? ServiceSettings.EnvironmentThenFile(Path.Combine(DataFolder, ServiceSettings.FileName)));
+
+    private ServiceSettings? resolvedSettings;
 
     /// <summary>The database setting with a relative SQLite path placed in the data folder.</summary>
     public string ResolvedDatabase()

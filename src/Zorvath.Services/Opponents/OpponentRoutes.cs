@@ -3,20 +3,21 @@ using Zorvath.Services.Web;
 
 namespace Zorvath.Services.Opponents;
 
+/// <summary>Opponents for the caller.</summary>
 public static class OpponentRoutes
 {
-    public static void Map(IEndpointRouteBuilder app)
+    public static void Map(IEndpointRouteBuilder app) =>
+        app.MapPlayerGroup("/players/self").MapGet("/opponents", Find);
+
+    private static async Task<ApiReply> Find(Caller caller, OpponentService service, HttpRequest request)
     {
-        app.MapWithBearer("GET", "/players/self/opponents", async (context, account) =>
+        var count = ApiRoutes.QueryInt(request, "numberOfOpponents", 1, 1, OpponentService.MaxOpponents);
+        var opponents = await service.FindAsync(caller.AccountId, count).ConfigureAwait(false);
+        return ApiReply.Ok(w =>
         {
-            var count = ApiRoutes.QueryInt(context, "numberOfOpponents", 1, 1, OpponentService.MaxOpponents);
-            var opponents = await context.RequestServices.GetRequiredService<OpponentService>().FindAsync(account, count).ConfigureAwait(false);
-            await Reply.Ok(context, w =>
-            {
-                w.WriteStartArray("opponents");
-                foreach (var opponent in opponents) PlayerJson.WriteOpponent(w, opponent);
-                w.WriteEndArray();
-            }).ConfigureAwait(false);
+            w.WriteStartArray("opponents");
+            foreach (var opponent in opponents) PlayerJson.WriteOpponent(w, opponent);
+            w.WriteEndArray();
         });
     }
 }

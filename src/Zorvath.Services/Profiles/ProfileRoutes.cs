@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Mvc;
 using Zorvath.Services.PublicData;
 using Zorvath.Services.Web;
 
@@ -8,22 +9,21 @@ public static class ProfileRoutes
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapWithBearer("GET", "/users/profiles", async (context, _) =>
-        {
-            var userId = context.Request.Query["userID"].ToString();
-            if (userId.Length == 0) throw ApiError.BadRequest("userID is missing");
-            var player = await Profiles(context).GetAsync(userId).ConfigureAwait(false);
-            await Reply.Ok(context, w => PlayerJson.WriteUserProfile(w, "profile", player)).ConfigureAwait(false);
-        });
-
-        app.MapWithBearer("POST", "/users/profiles/self", async (context, account) =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            var player = await Profiles(context)
-                .UpdateSelfAsync(account, body.OptionalString("name"), body.OptionalString("imageURL")).ConfigureAwait(false);
-            await Reply.Ok(context, w => PlayerJson.WriteUserProfile(w, "profile", player)).ConfigureAwait(false);
-        });
+        var profiles = app.MapPlayerGroup("/users/profiles");
+        profiles.MapGet("", Get);
+        profiles.MapPost("/self", UpdateSelf);
     }
 
-    private static ProfileService Profiles(HttpContext context) => context.RequestServices.GetRequiredService<ProfileService>();
+    private static async Task<ApiReply> Get([FromQuery(Name = "userID")] string? userId, ProfileService profiles)
+    {
+        if (string.IsNullOrEmpty(userId)) throw ApiError.BadRequest("userID is missing");
+        var player = await profiles.GetAsync(userId).ConfigureAwait(false);
+        return ApiReply.Ok(w => PlayerJson.WriteUserProfile(w, "profile", player));
+    }
+
+    private static async Task<ApiReply> UpdateSelf(Caller caller, ProfileBody body, ProfileService profiles)
+    {
+        var player = await profiles.UpdateSelfAsync(caller.AccountId, body.Name, body.ImageUrl).ConfigureAwait(false);
+        return ApiReply.Ok(w => PlayerJson.WriteUserProfile(w, "profile", player));
+    }
 }

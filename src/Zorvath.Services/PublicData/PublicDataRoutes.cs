@@ -7,28 +7,27 @@ public static class PublicDataRoutes
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapWithBearer("POST", "/players/self/public-game-data", async (context, account) =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            var raw = body.RequiredRawObject("publicGameData");
-            await Service(context).SetPublicDataAsync(account, raw).ConfigureAwait(false);
-            await Reply.Ok(context, w => Reply.WriteRaw(w, "publicGameData", raw)).ConfigureAwait(false);
-        });
-
-        app.MapWithBearer("POST", "/players/self/player-level", async (context, account) =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            await Service(context).SetLevelAsync(account, body.RequiredInt("playerLevel")).ConfigureAwait(false);
-            await Reply.Ok(context).ConfigureAwait(false);
-        });
-
-        app.MapWithBearer("POST", "/players/self/skill-rating", async (context, account) =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            await Service(context).SetRatingAsync(account, body.RequiredInt("skillRating")).ConfigureAwait(false);
-            await Reply.Ok(context).ConfigureAwait(false);
-        });
+        var self = app.MapPlayerGroup("/players/self");
+        self.MapPost("/public-game-data", SetPublicData);
+        self.MapPost("/player-level", SetLevel);
+        self.MapPost("/skill-rating", SetRating);
     }
 
-    private static PublicDataService Service(HttpContext context) => context.RequestServices.GetRequiredService<PublicDataService>();
+    private static async Task<ApiReply> SetPublicData(Caller caller, PublicDataBody body, PublicDataService service)
+    {
+        await service.SetPublicDataAsync(caller.AccountId, body.Data).ConfigureAwait(false);
+        return ApiReply.Ok(w => Reply.WriteRaw(w, "publicGameData", body.Data));
+    }
+
+    private static async Task<ApiReply> SetLevel(Caller caller, LevelBody body, PublicDataService service)
+    {
+        await service.SetLevelAsync(caller.AccountId, body.PlayerLevel).ConfigureAwait(false);
+        return ApiReply.Ok();
+    }
+
+    private static async Task<ApiReply> SetRating(Caller caller, RatingBody body, PublicDataService service)
+    {
+        await service.SetRatingAsync(caller.AccountId, body.SkillRating).ConfigureAwait(false);
+        return ApiReply.Ok();
+    }
 }

@@ -6,6 +6,13 @@ namespace Zorvath.Services.PublicData;
 /// <summary>The caller's public data, player level and skill rating.</summary>
 public sealed class PublicDataService
 {
+    /// <summary>Public data is pasted into other players' replies, so it is held small and shallow.</summary>
+    public const int MaxBytes = 64 * 1024;
+    public const int MaxDepth = 16;
+
+    /// <summary>The request around the public data: the data and a little wrapping.</summary>
+    public const int BodyCap = MaxBytes + 4096;
+
     private readonly IServiceStore store;
 
     public PublicDataService(IServiceStore store) => this.store = store;

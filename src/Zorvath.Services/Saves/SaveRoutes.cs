@@ -7,20 +7,20 @@ public static class SaveRoutes
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapWithBearer("GET", "/client-data", async (context, account) =>
-        {
-            var record = await Saves(context).ReadAsync(account).ConfigureAwait(false);
-            await Reply.Ok(context, record == null ? null : w => Reply.WriteRaw(w, "data", record)).ConfigureAwait(false);
-        });
-
-        app.MapWithBearer("POST", "/client-data", async (context, account) =>
-        {
-            var body = await JsonBody.ReadAsync(context).ConfigureAwait(false);
-            var record = body.RequiredRawObject("data");
-            await Saves(context).WriteAsync(account, record).ConfigureAwait(false);
-            await Reply.Ok(context).ConfigureAwait(false);
-        });
+        var saves = app.MapPlayerGroup("/client-data");
+        saves.MapGet("", Read);
+        saves.MapPost("", Write);
     }
 
-    private static SaveService Saves(HttpContext context) => context.RequestServices.GetRequiredService<SaveService>();
+    private static async Task<ApiReply> Read(Caller caller, SaveService saves)
+    {
+        var record = await saves.ReadAsync(caller.AccountId).ConfigureAwait(false);
+        return ApiReply.Ok(record == null ? null : w => Reply.WriteRaw(w, "data", record));
+    }
+
+    private static async Task<ApiReply> Write(Caller caller, SaveBody body, SaveService saves)
+    {
+        await saves.WriteAsync(caller.AccountId, body.Data).ConfigureAwait(false);
+        return ApiReply.Ok();
+    }
 }

@@ -1,12 +1,15 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Zorvath.Services.Storage;
 
 /// <summary>
 /// The store on a SQLite file in WAL mode. SQLite has one writer, so this process queues its writes to one connection
 /// that commits whatever has queued up in one transaction (each write in its own savepoint, so one failing write fails
-/// alone); replies go out only after that commit. Reads run in parallel on their own connections and never wait.
+/// alone); replies go out only after that commit, which is durable (synchronous=FULL). Reads run in parallel on
+/// pooled connections of their own and never wait.
 /// </summary>
 public sealed class SqliteServiceStore : IServiceStore
 {
@@ -64,6 +67,7 @@ public sealed class SqliteServiceStore : IServiceStore
     private const string PlayerColumns = "id, level, rating, public_data";
 
     private readonly string connectionString;
+    private readonly ILogger log;
     private readonly Channel<WriteOp> writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
     private readonly System.Collections.Concurrent.ConcurrentBag<Session> readers = new();
     private readonly CancellationTokenSource stopping = new();
@@ -71,8 +75,9 @@ public sealed class SqliteServiceStore : IServiceStore
     private Task? writeLoop;
     private Task? checkpointLoop;
 
-    public SqliteServiceStore(string path)
+    public SqliteServiceStore(string path, ILogger? log = null)
     {
+        this.log = log ?? NullLogger.Instance;
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -90,11 +95,11 @@ public sealed class SqliteServiceStore : IServiceStore
         var dir = Path.GetDirectoryName(Path.GetFullPath(new SqliteConnectionStringBuilder(connectionString).DataSource));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
-        var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync(cancel).ConfigureAwait(false);
+        var connection = await OpenAsync(cancel).ConfigureAwait(false);
         writer = new Session(connection);
-        // checkpoints run beside the writer (below); the automatic one stays as a bound on the log's size
-        writer.Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=20000;");
+        // a save is acknowledged only once it is on disk; the group commit keeps that cheap.
+        // Checkpoints run beside the writer (below); the automatic one stays as a bound on the log's size
+        writer.Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=20000;");
 
         using (var tx = connection.BeginTransaction(deferred: false))
         {
@@ -111,7 +116,7 @@ public sealed class SqliteServiceStore : IServiceStore
             }
             tx.Commit();
         }
-        writeLoop = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+        writeLoop = Task.Run(WriteLoop, CancellationToken.None);
         checkpointLoop = Task.Run(CheckpointLoop, CancellationToken.None);
     }
 
@@ -392,6 +397,18 @@ public sealed class SqliteServiceStore : IServiceStore
         else parameters.AddWithValue(name, value ?? DBNull.Value);
     }
 
+    /// <summary>A write that runs the given action in the write loop (tests use it to make one write throw).</summary>
+    internal Task RunWriteAsync(Action<SqliteConnection, SqliteTransaction> work) =>
+        Write((s, tx) =>
+        {
+            work(s.Connection, tx);
+            return true;
+        });
+
+    /// <summary>A pragma's value as the writer connection sees it.</summary>
+    internal Task<object?> WriterPragmaAsync(string name) =>
+        Write((s, tx) => s.Cmd("PRAGMA " + name, tx).ExecuteScalar());
+
     private Task<T> Write<T>(Func<Session, SqliteTransaction, T> work)
     {
         var op = new WriteOp<T>(work);
@@ -417,8 +434,9 @@ public sealed class SqliteServiceStore : IServiceStore
                         op.Run(session, tx);
                         session.Cmd("RELEASE w", tx).ExecuteNonQuery();
                     }
-                    catch (Exception e) when (e is SqliteException or InvalidOperationException)
+                    catch (Exception e)
                     {
+                        // whatever one write throws fails that write alone; its savepoint takes back what it did
                         op.Failed = e;
                         session.Cmd("ROLLBACK TO w", tx).ExecuteNonQuery();
                         session.Cmd("RELEASE w", tx).ExecuteNonQuery();
@@ -430,6 +448,7 @@ public sealed class SqliteServiceStore : IServiceStore
             catch (Exception e)
             {
                 // the transaction did not commit: none of the batch is stored
+                log.LogError(e, "a batch of {Count} writes did not commit", batch.Count);
                 foreach (var op in batch) op.Finish(e);
             }
             batch.Clear();
@@ -439,10 +458,20 @@ public sealed class SqliteServiceStore : IServiceStore
     /// <summary>Copies the log into the database now and then without holding up the writer (a passive checkpoint).</summary>
     private async Task CheckpointLoop()
     {
-        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection connection;
         try
         {
-            connection.Open();
+            connection = await OpenAsync(stopping.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SqliteException or OperationCanceledException)
+        {
+            if (e is SqliteException) log.LogError(e, "the checkpoint connection did not open; only the automatic checkpoint bounds the log");
+            return;
+        }
+        await using var owned = connection;
+        var failures = 0;
+        try
+        {
             using var cmd = connection.CreateCommand();
             cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
             while (!stopping.IsCancellationRequested)
@@ -451,29 +480,54 @@ public sealed class SqliteServiceStore : IServiceStore
                 try
                 {
                     cmd.ExecuteNonQuery();
+                    failures = 0;
                 }
-                catch (SqliteException)
+                catch (SqliteException e)
                 {
-                    // busy or broken: the automatic checkpoint still bounds the log
+                    // the automatic checkpoint still bounds the log; a run of failures is logged once, not every 250 ms
+                    if (failures++ == 0) log.LogWarning(e, "a checkpoint failed");
                 }
             }
         }
         catch (OperationCanceledException)
         {
         }
-        catch (SqliteException)
+    }
+
+    /// <summary>An open connection; one whose opening fails is disposed, never leaked.</summary>
+    private async Task<SqliteConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
         {
+            await connection.OpenAsync(cancel).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 
     private Task<T> Read<T>(Func<Session, T> work)
     {
-        if (!readers.TryTake(out var session))
-        {
-            var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            session = new Session(connection);
-        }
+        if (!readers.TryTake(out var session)) session = new Session(Open());
         try
         {
             var result = work(session);

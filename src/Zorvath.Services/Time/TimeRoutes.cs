@@ -1,4 +1,3 @@
-using System.Reflection;
 using Zorvath.Services.Web;
 
 namespace Zorvath.Services.Time;
@@ -8,13 +7,12 @@ public static class TimeRoutes
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPublic("GET", "/time", context =>
+        app.MapGet("/time", (TimeProvider clock) =>
         {
-            var now = context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeMilliseconds();
-            return Reply.Ok(context, w => w.WriteNumber("timestamp", now));
+            var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            return ApiReply.Ok(w => w.WriteNumber("timestamp", now));
         });
-
-        app.MapPublic("GET", "/version", context => Reply.Ok(context, w => w.WriteString("version", ServiceVersion)));
+        app.MapGet("/version", () => ApiReply.Ok(w => w.WriteString("version", ServiceVersion)));
     }
 
     /// <summary>major.minor.patch of the services, without build metadata.</summary>

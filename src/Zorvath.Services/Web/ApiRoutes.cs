@@ -1,24 +1,12 @@
-using Zorvath.Services.Accounts;
-
 namespace Zorvath.Services.Web;
 
-/// <summary>Maps routes as raw handlers; the bearer form hands the handler the caller's account id.</summary>
+/// <summary>Query values as the routes read them.</summary>
 public static class ApiRoutes
 {
-    public static void MapPublic(this IEndpointRouteBuilder app, string method, string pattern, RequestDelegate handler) =>
-        app.MapMethods(pattern, new[] { method }, handler);
-
-    public static void MapWithBearer(this IEndpointRouteBuilder app, string method, string pattern, Func<HttpContext, string, Task> handler) =>
-        app.MapMethods(pattern, new[] { method }, async context =>
-        {
-            var account = await context.RequestServices.GetRequiredService<BearerAuth>().AuthenticateAsync(context).ConfigureAwait(false);
-            await handler(context, account).ConfigureAwait(false);
-        });
-
     /// <summary>A whole-number query value clamped to the range; missing gives the default, other text is refused.</summary>
-    public static int QueryInt(HttpContext context, string name, int fallback, int min, int max)
+    public static int QueryInt(HttpRequest request, string name, int fallback, int min, int max)
     {
-        var text = context.Request.Query[name].ToString();
+        var text = request.Query[name].ToString();
         if (text.Length == 0) return fallback;
         if (!long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
         {

@@ -15,7 +15,4 @@ public static class ClientAddress
         if (address == null) return "?";
         return (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
     }
-
-    /// <summary>The key the per-address limits count under; null on loopback, where they do not apply.</summary>
-    public static string? LimitKey(HttpContext context) => IsLoopback(context) ? null : Key(context);
 }

@@ -35,8 +35,8 @@ public sealed class FailureReplyMiddleware
         }
         catch (Exception e)
         {
-            // the path only: queries and bodies may hold credentials
-            log.LogError(e, "request {Method} {Path} failed", context.Request.Method, context.Request.Path);
+            // the route pattern only: paths, queries and bodies may hold credentials
+            log.LogError(e, "request {Method} {Route} failed", context.Request.Method, RequestLog.RouteOf(context));
             if (context.Response.HasStarted) throw;
             context.Response.Clear();
             await Reply.Fail(context, StatusCodes.Status500InternalServerError, "internal error").ConfigureAwait(false);

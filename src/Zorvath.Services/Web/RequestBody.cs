@@ -13,6 +13,9 @@ public static class RequestBody
     public static async Task<byte[]> ReadAsync(HttpContext context, int cap = DefaultCap)
     {
         var request = context.Request;
+        // a browser page can post text/plain or a form here without asking first; a JSON body it cannot
+        if (!IsJson(request.ContentType))
+            throw new ApiError(StatusCodes.Status415UnsupportedMediaType, "bad request: the body must be application/json");
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = DrainLimit;
 
@@ -63,6 +66,15 @@ public static class RequestBody
         {
             throw ApiError.BadRequest("unreadable body");
         }
+    }
+
+    /// <summary>application/json, with no charset or UTF-8.</summary>
+    public static bool IsJson(string? contentType)
+    {
+        if (!Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var media)) return false;
+        if (!media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)) return false;
+        var charset = media.Charset;
+        return !charset.HasValue || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase) || charset.Equals("utf8", StringComparison.OrdinalIgnoreCase);
     }
 
     private static async Task DrainAsync(HttpContext context)

@@ -83,7 +83,7 @@ public class BattleManager : Component
         foreach (var h in handlers.GetInvocationList())
         {
             try { ((Action)h)(); }
-            catch (Exception ex) { Log.Exception(ex, "onExit listener of the arena"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "onExit listener of the arena"); }
         }
     }
 

@@ -90,6 +90,17 @@ public sealed class AccountTests
         (await services.Post("/users/login", Login(target.Id, target.Pin))).AssertSuccess();
     }
 
+    [Theory]
+    [InlineData("ZZZZZZZZZ")]
+    [InlineData("x")]
+    [InlineData("not an id at all")]
+    public async Task Ids_that_do_not_exist_are_counted_the_same_way(string id)
+    {
+        await using var services = await TestServices.StartAsync();
+        for (var i = 0; i < 10; i++) (await services.Post("/users/login", Login(id, "GUESS" + i))).AssertFailure(401);
+        (await services.Post("/users/login", Login(id, "GUESS"))).AssertFailure(429, "too many attempts");
+    }
+
     [Fact]
     public async Task Successful_logins_are_never_throttled()
     {

@@ -13,6 +13,8 @@ public sealed class TestServices : IAsyncDisposable
 {
     private ServicesHost host;
 
+    private string? schema;
+
     private TestServices(ServicesHost host, ServicesOptions options, ManualClock clock, string folder)
     {
         this.host = host;
@@ -34,7 +36,11 @@ public sealed class TestServices : IAsyncDisposable
 
     public IServiceStore Store => host.Services.GetRequiredService<IServiceStore>();
 
-    public static async Task<TestServices> StartAsync(bool development = false, string? leagueConfig = null)
+    /// <summary>On PostgreSQL when true: a fresh schema of the ZORVATH_PG server, dropped at the end.</summary>
+    public bool Postgres => schema != null;
+
+    public static async Task<TestServices> StartAsync(bool development = false, string? leagueConfig = null, Action<ServicesOptions>? adjust = null,
+        bool postgres = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zorvath-http-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(folder, "content");
@@ -48,8 +54,13 @@ public sealed class TestServices : IAsyncDisposable
             ContentRoot = content,
             Development = development,
             Clock = clock,
+            // no settings from the machine running the tests
+            Settings = _ => null,
         };
-        return new TestServices(await ServicesHost.StartAsync(options), options, clock, folder);
+        adjust?.Invoke(options);
+        string? schema = null;
+        if (postgres) (options.Database, schema) = await Storage.PostgresDatabase.CreateSchemaAsync();
+        return new TestServices(await ServicesHost.StartAsync(options), options, clock, folder) { schema = schema };
     }
 
     /// <summary>Stops the host and starts it again on the same data folder and database (the port changes).</summary>
@@ -67,13 +78,15 @@ public sealed class TestServices : IAsyncDisposable
     public Task<Answer> Post(string path, string? body, string? token = null) =>
         Send(HttpMethod.Post, path, body == null ? null : Encoding.UTF8.GetBytes(body), token);
 
-    public async Task<Answer> Send(HttpMethod method, string path, byte[]? body, string? token = null, string? authorization = null)
+    public async Task<Answer> Send(HttpMethod method, string path, byte[]? body, string? token = null, string? authorization = null,
+        string? contentType = "application/json", IReadOnlyDictionary<string, string>? headers = null)
     {
         using var request = new HttpRequestMessage(method, path);
+        foreach (var (name, value) in headers ?? new Dictionary<string, string>()) request.Headers.TryAddWithoutValidation(name, value);
         if (body != null)
         {
             request.Content = new ByteArrayContent(body);
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            if (contentType != null) request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
         }
         if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
@@ -92,7 +105,9 @@ public sealed class TestServices : IAsyncDisposable
     /// <summary>Rows of a table, read straight from the database file.</summary>
     public long CountRows(string table)
     {
-        using var c = new SqliteConnection($"Data Source={DatabaseFile};Mode=ReadOnly;Pooling=False");
+        using System.Data.Common.DbConnection c = Postgres
+            ? new Npgsql.NpgsqlConnection(Options.Database)
+            : new SqliteConnection($"Data Source={DatabaseFile};Mode=ReadOnly;Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = table switch
@@ -102,14 +117,16 @@ public sealed class TestServices : IAsyncDisposable
             "error_reports" => "SELECT COUNT(*) FROM error_reports",
             "analytics_events" => "SELECT COUNT(*) FROM analytics_events",
             "tokens" => "SELECT COUNT(*) FROM tokens",
+            "social_links" => "SELECT COUNT(*) FROM social_links",
             _ => throw new ArgumentException(table),
         };
-        return (long)cmd.ExecuteScalar()!;
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Runs SQL on the database file behind the service's back, to break it on purpose.</summary>
     public void Sabotage(string sql)
     {
+        if (Postgres) throw new InvalidOperationException("sabotage is written for the SQLite file");
         using var c = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
@@ -122,6 +139,7 @@ public sealed class TestServices : IAsyncDisposable
         Http.Dispose();
         await host.DisposeAsync();
         SqliteConnection.ClearAllPools();
+        if (schema != null) await Storage.PostgresDatabase.DropSchemaAsync(schema);
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -97,4 +97,21 @@ public sealed class EmbeddedServicesTests : IDisposable
             await services.DisposeAsync();
         }
     }
+
+    [Fact]
+    public async Task Game_and_embedded_services_take_the_api_key_from_the_game_settings_file()
+    {
+        File.WriteAllText(Path.Combine(folder, SettingsReader.FileName), "{\"" + KavrelConfig.ApiKeySetting + "\":\"key-from-the-file\"}");
+        var settings = SettingsReader.ForDataFolder(folder, _ => null);
+        var game = KavrelConfig.FromSettings(settings);
+
+        await using var services = await EmbeddedServices.StartAsync(folder, settings, dev: false);
+        using var http = new HttpClient();
+        using var withFileKey = await http.GetAsync(services.BaseUrl + "/api/project/" + game.ApiKey + "/versions");
+        using var withDefaultKey = await http.GetAsync(services.BaseUrl + "/api/project/" + KavrelConfig.DefaultApiKey + "/versions");
+
+        Assert.Equal("key-from-the-file", game.ApiKey);
+        Assert.True(withFileKey.IsSuccessStatusCode, await withFileKey.Content.ReadAsStringAsync());
+        Assert.False(withDefaultKey.IsSuccessStatusCode);
+    }
 }

@@ -9,6 +9,9 @@ public sealed class LocalServices : IAsyncLifetime
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "zorvath-services-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>The admin key these services take for the error-report listing.</summary>
+    public const string AdminKey = "admin-key-for-tests";
+
     public string BaseUrl => host?.BaseUrl ?? throw new InvalidOperationException("services not started");
 
     public async Task InitializeAsync()
@@ -19,6 +22,7 @@ public sealed class LocalServices : IAsyncLifetime
             Urls = "http://127.0.0.1:0",
             Database = Path.Combine(Folder, "services.db"),
             DataFolder = Folder,
+            Settings = name => name == "ZORVATH_ADMIN_KEY" ? AdminKey : null,
         });
     }
 

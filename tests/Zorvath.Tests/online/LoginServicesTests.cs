@@ -84,12 +84,15 @@ public sealed class LoginServicesTests : IClassFixture<LocalServices>, IDisposab
             GameObject.Destroy(owner);
         }
 
-        var reader = new Orvane.Bugtracker.Backend();
+        // the listing is the developers' and asks for the admin key, which the game's reader does not hold
+        using var http = new HttpClient();
+        http.DefaultRequestHeaders.Add("X-Admin-Key", LocalServices.AdminKey);
         HTTPGetExceptionsResponse listing = new();
         for (var i = 0; i < 3000 && !listing.exceptions.Any(e => e.exception?.Contains(marker) == true); i++)
         {
             await Task.Delay(10);
-            (_, listing) = await reader.RetrieveExceptions(LoginManager.Id, 50, url + "?");
+            var text = await http.GetStringAsync(url + "?&userId=" + Uri.EscapeDataString(LoginManager.Id ?? "") + "&limit=50");
+            listing = Newtonsoft.Json.JsonConvert.DeserializeObject<HTTPGetExceptionsResponse>(text) ?? new();
         }
 
         var report = Assert.Single(listing.exceptions, e => e.exception?.Contains(marker) == true);

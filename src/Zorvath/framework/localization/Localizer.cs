@@ -138,7 +138,7 @@ public partial class Localizer : Component
         {
             // one broken text component must not keep the others (or the start-up) from the new language
             try { ((Action<Localizer, string>)handler)(this, this.languageCode); }
-            catch (Exception ex) { Log.Exception(ex, "OnLanguageLoaded handler failed"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "OnLanguageLoaded handler failed"); }
         }
     }
 }

@@ -151,7 +151,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         initializedSteps.Add(name);
         // one broken manager must not keep the others from starting
         try { init(); }
-        catch (Exception ex) { Log.Exception(ex, "Initialising " + name); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Initialising " + name); }
     }
 
     protected override void Start()
@@ -539,6 +539,6 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     private static void Safe(Action action)
     {
         try { action(); }
-        catch (Exception ex) { Log.Exception(ex, "Game"); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Game"); }
     }
 }

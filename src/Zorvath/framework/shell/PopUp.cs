@@ -71,7 +71,7 @@ public class PopUp : Component
         foreach (var d in release.GetInvocationList())
         {
             try { ((Action)d)(); }
-            catch (Exception ex) { Log.Exception(ex, "PopUp showing release"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "PopUp showing release"); }
         }
     }
 

@@ -151,7 +151,7 @@ public class PopUpTransition : Component
         foreach (var h in handlers.GetInvocationList())
         {
             try { ((Action)h)(); }
-            catch (Exception ex) { Log.Exception(ex, "onIsOpen listener"); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "onIsOpen listener"); }
         }
     }
 

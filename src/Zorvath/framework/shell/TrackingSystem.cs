@@ -47,7 +47,7 @@ public class TrackingSystem : Component
         foreach (var subscriber in subscribers.GetInvocationList())
         {
             try { ((Action<TrackingEvent>)subscriber)(e); }
-            catch (Exception ex) { Log.Exception(ex, "Tracking subscriber failed on " + e.type); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Tracking subscriber failed on " + e.type); }
         }
     }
 
@@ -55,7 +55,7 @@ public class TrackingSystem : Component
     {
         if (consumer == null) return;
         try { consumer.Track(e); }
-        catch (Exception ex) { Log.Exception(ex, consumer.GetType().Name + " failed to track " + e.type); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, consumer.GetType().Name + " failed to track " + e.type); }
     }
 
     public void TrackStartBattle(int amount) => Track(new TrackingEvent(TrackingEventType.START_BATTLE, amount));

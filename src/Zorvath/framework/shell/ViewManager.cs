@@ -94,7 +94,7 @@ public abstract class ViewManager : Component
         foreach (var h in handlers.GetInvocationList())
         {
             try { ((Action)h)(); }
-            catch (Exception ex) { Log.Exception(ex, "onExit listener of " + GetType().Name); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "onExit listener of " + GetType().Name); }
         }
     }
 

@@ -95,6 +95,21 @@ public class TrackingSystemTests : IDisposable
         Assert.Contains(logged, entry => entry.Level == LogLevel.Exception && entry.Message.Contains("analytics broke"));
     }
 
+    [ExpectsLoggedExceptions]
+    [Fact]
+    public void With_the_developer_switch_a_throwing_consumer_stops_the_game_after_the_delivery()
+    {
+        var loop = new EngineLoop { StopOnUnexpectedException = true };
+        daily.OnTrack = _ => throw new InvalidOperationException("quest broke");
+
+        try { bus.TrackHealAvatar(1); }
+        finally { loop.StopOnUnexpectedException = false; }
+
+        Assert.Equal(5, deliveries.Count);
+        Assert.True(loop.QuitRequested);
+        Assert.IsType<InvalidOperationException>(loop.StoppedBy);
+    }
+
     [Fact]
     public void An_event_raised_during_delivery_is_delivered_completely_before_the_outer_one_goes_on()
     {

@@ -4,6 +4,7 @@ namespace Zorvath.Online;
 
 public class BattlerUserProfileResponse : BaseResponse
 {
+    [Newtonsoft.Json.JsonConverter(typeof(OneEntryConverter<UserProfile>))]
     public UserProfile? profile;
 
     public UserProfile? Profile => profile;

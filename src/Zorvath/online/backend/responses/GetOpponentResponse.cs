@@ -4,6 +4,7 @@ namespace Zorvath.Online;
 
 public class GetOpponentResponse : BaseResponse
 {
+    [Newtonsoft.Json.JsonConverter(typeof(EachEntryConverter<OpponentProfile>))]
     public OpponentProfile[]? opponents;
 
     public OpponentProfile[]? Opponents

@@ -5,6 +5,7 @@ namespace Zorvath.Online;
 public class UserRankResponse : BaseResponse
 {
     public int rank;
+    [Newtonsoft.Json.JsonConverter(typeof(OneEntryConverter<UserProfile>))]
     public UserProfile? publicProfile;
 
     public int Ranking => rank;
