@@ -6,13 +6,16 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Zorvath.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Zorvath.Bench -- --allocations [frames]
-    public static void Main(string[] args)
+    // dotnet run -c Release --project bench/Zorvath.Bench -- launch [--runs N] [--no-jit-profile]
+    public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "launch") return LaunchMeasurement.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--allocations")
         {
             FrameAllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20000);
-            return;
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -3,7 +3,9 @@ using BenchmarkDotNet.Engines;
 using Kavrel.Modules.Core;
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
+using Zorvath.Desktop;
 using Zorvath.Engine.Tweens;
+using Zorvath.Framework.Service;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Startup;
 using Zorvath.Framework.Widgets;
@@ -46,11 +48,11 @@ public class StartupBenchmarks
 /// <summary>One headless launch of the game, up to the main scene's first frame, kept until disposed.</summary>
 internal sealed class StartupRun : IDisposable
 {
-    private readonly GameLauncher launcher;
+    private readonly EmbeddedServices services;
 
-    private StartupRun(GameLauncher launcher, HeadlessHost host)
+    private StartupRun(EmbeddedServices services, HeadlessHost host)
     {
-        this.launcher = launcher;
+        this.services = services;
         Host = host;
     }
 
@@ -64,7 +66,9 @@ internal sealed class StartupRun : IDisposable
         Reset();
         AppPaths.SetDataFolder(dataFolder);
         Preferences.Reset();
-        var launcher = GameLauncher.StartAsync(null, dev: false, s => s with { ReportErrors = false }).GetAwaiter().GetResult();
+        var settings = SettingsReader.ForDataFolder(AppPaths.DataFolder);
+        var services = EmbeddedServices.StartAsync(AppPaths.DataFolder, settings, dev: false).GetAwaiter().GetResult();
+        var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = services.BaseUrl, Settings = settings, ReportErrors = false });
         var host = new HeadlessHost();
         launcher.LoadStartScene();
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -75,7 +79,7 @@ internal sealed class StartupRun : IDisposable
             host.Step();
         }
         host.Step();
-        return new StartupRun(launcher, host);
+        return new StartupRun(services, host);
     }
 
     public void Dispose()
@@ -83,7 +87,7 @@ internal sealed class StartupRun : IDisposable
         Host.Quit();
         GameLauncher.FinishSaving(Host.Loop);
         Reset();
-        launcher.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        services.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     public static void Reset()

@@ -125,16 +125,16 @@ public class KavrelShop : Component
     {
         var items = new List<PaymentItem>();
         if (config == null) return items;
-        var offers = config.RawSection("SpecialOffers");
-        foreach (var e in List(config.RawSection("DiamondShopItems"), "LootBoxes"))
+        var offers = config.RawSection(ConfigSections.SpecialOffers);
+        foreach (var e in List(config.RawSection(ConfigSections.DiamondShopItems), "LootBoxes"))
             Add(items, e, "Amount", "BonusValue");
-        foreach (var e in List(offers, "SpecialOfferItems"))
+        foreach (var e in List(offers, ConfigSections.SpecialOfferItems))
             if (Int(e, "PaymentType") == MoneyCurrency) Add(items, e, "Amount", "BonusValue");
         foreach (var e in List(offers?["LooserOfferConfig"], "LooserSpecialOffers"))
             Add(items, e, "Amount", "BonusValue");
-        foreach (var e in List(offers, "SpecialOfferLootBoxes"))
+        foreach (var e in List(offers, ConfigSections.SpecialOfferLootBoxes))
             if (Int(e, "Currency") == MoneyCurrency) Add(items, e, "LootAmount", null);
-        foreach (var e in List(config.RawSection("AdConfig"), "ShopItem"))
+        foreach (var e in List(config.RawSection(ConfigSections.AdConfig), "ShopItem"))
             Add(items, e, "Amount", "BonusValue");
         return items;
     }

@@ -49,6 +49,19 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Services stopped", log);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_ends_with_a_message_not_a_crash()
+    {
+        var file = Path.Combine(dataDir, "a-file");
+        File.WriteAllText(file, "");
+
+        var (code, log) = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", Path.Combine(file, "inside") });
+
+        Assert.True(code == 1, log);
+        Assert.Contains("The data folder cannot be used", log);
+        Assert.DoesNotContain("Unhandled exception", log);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--language", "german")]

@@ -17,8 +17,8 @@ public static class SoundBank
     public const string MenuAmbience = "Ambience:Menu";
     public const string GameAmbience = "Ambience:Game";
 
-    private static readonly Dictionary<string, float[]> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    // one lazy per sound, so different sounds can be made on several threads at once and each only once
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<float[]>> cache = new(StringComparer.Ordinal);
 
     // semitone steps from A4
     private const int C4 = -9, D4 = -7, E4 = -5, F4 = -4, G4 = -2, A4 = 0, B4 = 2, C5 = 3, D5 = 5, E5 = 7, G5 = 10, A5 = 12, C6 = 15, E6 = 19;
@@ -83,16 +83,19 @@ public static class SoundBank
     /// <summary>A fresh clip of a sound event or loop (the samples are made once and shared).</summary>
     public static AudioClip Clip(string name) => AudioClip.FromSamples(name, SamplesOf(name), SampleRate);
 
-    public static float[] SamplesOf(string name)
-    {
-        lock (gate)
+    public static float[] SamplesOf(string name) =>
+        cache.GetOrAdd(name, n => new Lazy<float[]>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>
+    /// Makes every sound on the thread pool, so that the start scene, which asks for them all, finds them made
+    /// (started by the executable before anything else; the samples are the same whoever makes them first).
+    /// </summary>
+    public static Task PrepareAllAsync() =>
+        Parallel.ForEachAsync(LoopNames.Concat(EffectNames).ToArray(), (name, _) =>
         {
-            if (cache.TryGetValue(name, out var samples)) return samples;
-            samples = Make(name);
-            cache[name] = samples;
-            return samples;
-        }
-    }
+            SamplesOf(name);
+            return ValueTask.CompletedTask;
+        });
 
     private static float[] Make(string name)
     {

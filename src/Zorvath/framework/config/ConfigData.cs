@@ -16,10 +16,10 @@ public partial class ConfigData
     /// <summary>The keys of the sections, in their order.</summary>
     public static readonly IReadOnlyList<string> SectionKeys = new[]
     {
-        "version", "Avatars", "ProfileSettings", "AvatarBox", "DailySpin", "LootBox", "Currency", "Emotes", "Player",
-        "SpawnEffects", "DiamondShopItems", "SpecialOffers", "AchievementConfig", "DailyQuests", "WeeklyQuests",
+        "version", "Avatars", "ProfileSettings", ConfigSections.AvatarBox, "DailySpin", "LootBox", "Currency", "Emotes", "Player",
+        "SpawnEffects", ConfigSections.DiamondShopItems, ConfigSections.SpecialOffers, "AchievementConfig", "DailyQuests", "WeeklyQuests",
         "LeagueConfig", "IdlePowerConfig", "BattleConfig", "TutorialConfig", "DailyChestConfig", "ArtefactConfig",
-        "AdConfig", "LeaderboardReward", "ChallengeMode", "RankedMode", "IdleTrainer",
+        ConfigSections.AdConfig, "LeaderboardReward", "ChallengeMode", "RankedMode", "IdleTrainer",
     };
 
     [JsonProperty("version")] public GameVersion version = new(0, 0, 0);

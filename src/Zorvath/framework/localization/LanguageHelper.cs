@@ -7,6 +7,9 @@ namespace Zorvath.Framework.Localization;
 /// <summary>The device language to the translation service's two-letter code ("EN" for anything unknown).</summary>
 public static class LanguageHelper
 {
+    /// <summary>The code of English, which stands in for a language the table lacks.</summary>
+    public const string FallbackCode = "EN";
+
     /// <summary>The table in its fixed order; the order decides the reverse lookup (so "ZH" gives Chinese).</summary>
     public static readonly IReadOnlyList<KeyValuePair<SystemLanguage, string>> Languages = new KeyValuePair<SystemLanguage, string>[]
     {
@@ -49,7 +52,7 @@ public static class LanguageHelper
         new(SystemLanguage.Thai, "TH"),
         new(SystemLanguage.Turkish, "TR"),
         new(SystemLanguage.Ukrainian, "UK"),
-        new(SystemLanguage.Unknown, "EN"),
+        new(SystemLanguage.Unknown, FallbackCode),
         new(SystemLanguage.Vietnamese, "VI"),
         new(SystemLanguage.ChineseSimplified, "ZH"),
         new(SystemLanguage.ChineseTraditional, "ZH"),
@@ -63,8 +66,8 @@ public static class LanguageHelper
     public static string GetLanguageCode(SystemLanguage language)
     {
         if (codes.TryGetValue(language, out var code)) return code;
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Could not find any language-Entry for '{0}'. Fallback to 'EN'", language));
-        return "EN";
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Could not find any language-Entry for '{0}'. Fallback to '{1}'", language, FallbackCode));
+        return FallbackCode;
     }
 
     /// <summary>The first language in table order whose code matches, ignoring case; English and false when none does.</summary>

@@ -17,6 +17,8 @@ public abstract class FileRepository<T> : Component where T : class
     private Serializer? serializer;
     private Encryption? encryption;
     private string? folder;
+    // what the file held when this repository last read or wrote it, and how the file looked then
+    private (string Path, string Plain, bool Enciphered, DateTime WrittenUtc, long Length)? known;
 
     /// <summary>The data folder; <see cref="PersistentData.Folder"/> unless set.</summary>
     public string DataFolder
@@ -60,18 +62,52 @@ public abstract class FileRepository<T> : Component where T : class
         var text = File.ReadAllText(path);
         if (useEncryption) text = Encryption.Decrypt(text, FileName);
         data = Serializer.Deserialize<T>(text);
+        Remember(path, text);
     }
 
     public virtual void Save()
     {
-        var text = Serializer.Serialize(data);
-        if (useEncryption) text = Encryption.Encrypt(text, FileName);
+        var plain = Serializer.Serialize(data);
+        var text = useEncryption ? Encryption.Encrypt(plain, FileName) : plain;
         FileWriting.WriteAllTextReplacing(FilePath, text);
+        Remember(FilePath, plain);
     }
 
     public virtual void Delete()
     {
+        known = null;
         if (File.Exists(FilePath)) File.Delete(FilePath);
+    }
+
+    private void Remember(string path, string plain)
+    {
+        var file = new FileInfo(path);
+        known = (path, plain, useEncryption, file.LastWriteTimeUtc, file.Length);
+    }
+
+    /// <summary>
+    /// Whether the file already holds this text: known from this repository's last read or write while the file is
+    /// untouched since, else read to see (reading is far cheaper than the safe write).
+    /// </summary>
+    private bool Holds(string path, string plain)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists) return false;
+        if (known is { } k && k.Path == path && k.Enciphered == useEncryption && file.LastWriteTimeUtc == k.WrittenUtc && file.Length == k.Length)
+            return string.Equals(k.Plain, plain, StringComparison.Ordinal);
+        string stored;
+        try
+        {
+            stored = File.ReadAllText(path);
+            if (useEncryption) stored = Encryption.Decrypt(stored, FileName);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("[" + GetType().Name + "] " + FileName + " cannot be read (" + e.GetType().Name + "); it is written anew");
+            return false;
+        }
+        Remember(path, stored);
+        return string.Equals(stored, plain, StringComparison.Ordinal);
     }
 
     /// <summary>
@@ -81,8 +117,14 @@ public abstract class FileRepository<T> : Component where T : class
     public void Store(T record)
     {
         var previous = data;
-        var text = Serializer.Serialize(record);
-        if (useEncryption) text = Encryption.Encrypt(text, FileName);
+        var plain = Serializer.Serialize(record);
+        // the same record again (a set downloaded anew at every start): the file already holds it
+        if (Holds(FilePath, plain))
+        {
+            data = Serializer.Deserialize<T>(plain);
+            return;
+        }
+        var text = useEncryption ? Encryption.Encrypt(plain, FileName) : plain;
         // read the new text back before it replaces the good file
         var check = useEncryption ? Encryption.Decrypt(text, FileName) : text;
         _ = Serializer.Deserialize<T>(check);

@@ -20,7 +20,7 @@ public sealed class ConfigDataSaveConfiguration : ISaveConfiguration
     }
 
     public IReadOnlyList<AvatarBoxEntry> AvatarBoxes =>
-        Entries(source()?.RawSection("AvatarBox"), "AvatarBoxes")
+        Entries(source()?.RawSection(ConfigSections.AvatarBox), "AvatarBoxes")
             .Select(box => new AvatarBoxEntry(Text(box["ID"]), Number(box["Rank"]), Number(box["Progress"])))
             .ToList();
 
@@ -28,8 +28,8 @@ public sealed class ConfigDataSaveConfiguration : ISaveConfiguration
     {
         get
         {
-            var section = source()?.RawSection("SpecialOffers");
-            return Entries(section, "SpecialOfferItems").Concat(Entries(section, "SpecialOfferLootBoxes"))
+            var section = source()?.RawSection(ConfigSections.SpecialOffers);
+            return Entries(section, ConfigSections.SpecialOfferItems).Concat(Entries(section, ConfigSections.SpecialOfferLootBoxes))
                 .Select(offer => new SpecialOfferEntry(Text(offer["Rank"]), Number(offer["MaxBuys"])))
                 .ToList();
         }

@@ -21,8 +21,8 @@ public class GameData : Component
     public const float TimedSaveDelay = 3f;
 
     public const string CheckConnectionKey = "savedata_checkconnection";
-    public const string PopupMessageCheckConnectionKey = "popup_message_checkconnection";
-    public const string PopupHeaderBackendConnectionKey = "popup_header_backendconnection";
+    public const string PopupMessageCheckConnectionKey = Shell.GameText.CheckConnectionKey;
+    public const string PopupHeaderBackendConnectionKey = Shell.GameText.BackendConnectionHeaderKey;
 
     private static GameData? instance;
 

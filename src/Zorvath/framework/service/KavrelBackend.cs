@@ -40,15 +40,6 @@ public class KavrelBackend : Component
     /// <summary>The address the desktop opens in place of a market:// link.</summary>
     public string storePageUrl = "https://kavrel.example/zorvath";
 
-    private static readonly HttpClient http = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AllowAutoRedirect = true,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     public KavrelBackend()
     {
         SetBaseAddresses(DefaultServiceBase, DefaultServiceBase + "/cdn");
@@ -179,23 +170,9 @@ public class KavrelBackend : Component
 
     private async Task<Outcome> Send(HttpRequestMessage request)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, timeOut)));
-        try
-        {
-            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
-            var body = await response.Content.ReadAsStringAsync(timeout.Token);
-            var status = (int)response.StatusCode;
-            var errorText = status >= 400 ? "HTTP/1.1 " + status + " " + response.ReasonPhrase : "";
-            return new Outcome(status, body, errorText);
-        }
-        catch (OperationCanceledException)
-        {
-            return new Outcome(0, "", "Request timeout");
-        }
-        catch (HttpRequestException e)
-        {
-            return new Outcome(0, "", e.Message);
-        }
+        var reply = await GameHttp.SendAsync(request, TimeSpan.FromSeconds(Math.Max(1, timeOut)));
+        if (reply.IsTransportFailure) return new Outcome(0, "", reply.ErrorText);
+        return new Outcome(reply.Status, reply.Text, reply.ErrorText);
     }
 
     private static ServiceReply Handle(Outcome outcome)

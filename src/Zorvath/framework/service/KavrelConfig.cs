@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kavrel.Crypto;
-using Newtonsoft.Json.Linq;
 using Zorvath.Engine;
+using Zorvath.Framework.Localization;
 using Zorvath.Framework.Persistence;
 
 namespace Zorvath.Framework.Service;
@@ -17,8 +17,9 @@ public sealed class KavrelConfig
     public const string CouponSaltSetting = "ZORVATH_COUPON_SALT";
     public const string AttributionTokenSetting = "ZORVATH_ATTRIBUTION_TOKEN";
     public const string AttributionSecretSetting = "ZORVATH_ATTRIBUTION_SECRET";
-    public const string SettingsFileName = "settings.json";
+    public const string SettingsFileName = SettingsReader.FileName;
 
+    public const string DefaultAppIdentifier = "com.kavrel.zorvath";
     public const string DefaultApiKey = "9b3e7d0a41f8c6e2d7a05b19";
     public const string DefaultCouponSalt = "Zv7q2Lm9";
     public const string DefaultAttributionAppToken = "r4kq8vn2ty5m";
@@ -54,13 +55,13 @@ public sealed class KavrelConfig
     public string RatingUrl { get => ratingUrl; set => ratingUrl = value ?? ""; }
 
     /// <summary>The app's identifier in its store.</summary>
-    public string AppIdentifier { get; set; } = "com.kavrel.zorvath";
+    public string AppIdentifier { get; set; } = DefaultAppIdentifier;
 
     /// <summary>The device's unique identifier; the platform layer sets it at start-up.</summary>
     public Func<string> DeviceUniqueIdentifier { get; set; } = () => "";
 
     /// <summary>The device's system language as the service's two-letter code ("EN" when unknown).</summary>
-    public Func<string> SystemLanguageCode { get; set; } = () => "EN";
+    public Func<string> SystemLanguageCode { get; set; } = () => LanguageHelper.FallbackCode;
 
     /// <summary>The device id hashed to a number, made positive by unchecked negation (int.MinValue stays).</summary>
     public int UserID => MD5Hash.Positive(MD5Hash.GenerateInt(DeviceUniqueIdentifier()));
@@ -73,45 +74,31 @@ public sealed class KavrelConfig
     public string PaymentUrl(bool isTestMode) => isTestMode ? paymentTestUrl : paymentUrl;
 
     /// <summary>The settings from the environment, then the settings file, then the defaults.</summary>
-    public static KavrelConfig FromSettings(string? settingsFile = null, Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        var file = ReadSettingsFile(settingsFile ?? Path.Combine(PersistentData.Folder, SettingsFileName));
-        string? Setting(string name) => environment(name) is { Length: > 0 } env ? env : file.TryGetValue(name, out var v) ? v : null;
+    public static KavrelConfig FromSettings(string? settingsFile = null, Func<string, string?>? environment = null) =>
+        FromSettings(new SettingsReader(settingsFile ?? Path.Combine(PersistentData.Folder, SettingsFileName), environment));
 
+    /// <summary>The settings as <paramref name="settings"/> reads them; a value of the wrong form leaves the default.</summary>
+    public static KavrelConfig FromSettings(SettingsReader settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
         var config = new KavrelConfig();
-        if (Setting(ApiKeySetting) is { } key) config.ApiKey = key;
-        if (Setting(UploadKeySetting) is { } upload) config.UploadKey = upload;
-        if (Setting(CouponSaltSetting) is { } salt) config.CouponSalt = salt;
-        if (Setting(AttributionTokenSetting) is { } token) config.AttributionAppToken = token;
-        if (Setting(AttributionSecretSetting) is { } secret)
-        {
-            try
-            {
-                config.AttributionAppSecret = secret.Split(',', StringSplitOptions.TrimEntries)
-                    .Select(s => long.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToArray();
-            }
-            catch (FormatException)
-            {
-                Log.Warning("Setting " + AttributionSecretSetting + " is not a list of numbers; the default is used.");
-            }
-        }
+        if (settings.Get(ApiKeySetting) is { } key) config.ApiKey = key;
+        if (settings.Get(UploadKeySetting) is { } upload) config.UploadKey = upload;
+        if (settings.Get(CouponSaltSetting) is { } salt) config.CouponSalt = salt;
+        if (settings.Get(AttributionTokenSetting) is { } token) config.AttributionAppToken = token;
+        config.AttributionAppSecret = settings.Get(AttributionSecretSetting, config.AttributionAppSecret, ParseAttributionSecret,
+            "five whole 64-bit numbers separated by commas");
         return config;
     }
 
-    private static Dictionary<string, string> ReadSettingsFile(string path)
+    /// <summary>Exactly five whole 64-bit numbers separated by commas, else null.</summary>
+    public static long[]? ParseAttributionSecret(string text)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return values;
-        try
-        {
-            foreach (var p in JObject.Parse(File.ReadAllText(path)).Properties())
-                if (p.Value.Type != JTokenType.Null) values[p.Name] = p.Value.ToString();
-        }
-        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException)
-        {
-            Log.Warning("Settings file " + path + " cannot be read: " + e.Message);
-        }
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != DefaultAttributionAppSecret.Length) return null;
+        var values = new long[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!long.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out values[i])) return null;
         return values;
     }
 }

@@ -15,6 +15,7 @@ public static class GameText
     public const string QuitKey = "popup_button_quit";
     public const string MissingConfigKey = "popup_message_missing_config";
     public const string CheckConnectionKey = "popup_message_checkconnection";
+    public const string BackendConnectionHeaderKey = "popup_header_backendconnection";
     public const string UpdateMessageKey = "popup_message_update_available";
     public const string UpdateHeaderKey = "popup_header_update_available";
     public const string UpdateButtonKey = "popupopup_header_update_available";

@@ -13,7 +13,7 @@ public static class LoadingPanelBuilder
     private static readonly Vector2 TextPosition = new(0, 160);
     private static readonly Vector2 TextSize = new(960, 200);
     private const float TextFontSize = 42f;
-    private const string SpinnerArt = "SPIN";
+    private const string SpinnerArt = GameArt.Spinner;
 
     public static LoadingPanel Build(Transform parent, string name = "LoadingSpinner")
     {

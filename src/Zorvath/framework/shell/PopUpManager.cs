@@ -12,8 +12,8 @@ public partial class PopUpManager : Component
     public const string AdNotAvailableKey = "ad_not_available_description";
     public const string AdFailedHeaderKey = "ad_failed_header";
     public const string PlayerInfoConnectionKey = "playerinfo_checkconnection";
-    public const string CheckConnectionKey = "popup_message_checkconnection";
-    public const string BackendConnectionHeaderKey = "popup_header_backendconnection";
+    public const string CheckConnectionKey = GameText.CheckConnectionKey;
+    public const string BackendConnectionHeaderKey = GameText.BackendConnectionHeaderKey;
 
     private static PopUpManager? instance;
 

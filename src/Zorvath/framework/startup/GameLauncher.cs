@@ -1,68 +1,34 @@
 using Zorvath.Engine;
-using Zorvath.Engine.Platform;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
-using Zorvath.Services.Hosting;
 
 namespace Zorvath.Framework.Startup;
 
 /// <summary>
-/// Starts the game: the embedded services (unless others are given), the two scenes and the start scene; and
-/// at the end the last save and the services' stop.
+/// Starts the game against services at a given address: registers the two scenes and loads the start scene;
+/// at the end runs the last save. Where the services come from is the executable's business.
 /// </summary>
-public sealed class GameLauncher : IAsyncDisposable
+public sealed class GameLauncher
 {
-    public const string ServicesFolderName = "services";
     public const float QuitSaveSeconds = 5f;
 
-    private ServicesHost? services;
-
-    private GameLauncher(StartupSettings settings, ServicesHost? services)
+    private GameLauncher(StartupSettings settings)
     {
         Settings = settings;
-        this.services = services;
     }
 
     public StartupSettings Settings { get; }
 
-    /// <summary>The embedded services, when the game runs its own.</summary>
-    public ServicesHost? Services => services;
+    /// <summary>Registers the scenes for the services at <paramref name="servicesBaseUrl"/>.</summary>
+    public static GameLauncher Start(string servicesBaseUrl, bool dev, Func<StartupSettings, StartupSettings>? adjust = null) =>
+        Start(new StartupSettings { ServicesBaseUrl = servicesBaseUrl.TrimEnd('/'), Dev = dev }, adjust);
 
-    /// <summary>Starts the embedded services in the data folder, or takes the given address; registers the scenes.</summary>
-    public static async Task<GameLauncher> StartAsync(Uri? remoteServices, bool dev, Func<StartupSettings, StartupSettings>? adjust = null)
+    public static GameLauncher Start(StartupSettings settings, Func<StartupSettings, StartupSettings>? adjust = null)
     {
-        ServicesHost? host = null;
-        string baseUrl;
-        if (remoteServices != null)
-        {
-            baseUrl = remoteServices.ToString().TrimEnd('/');
-        }
-        else
-        {
-            var folder = AppPaths.Combine(ServicesFolderName);
-            Directory.CreateDirectory(folder);
-            host = await ServicesHost.StartAsync(new ServicesOptions
-            {
-                Urls = "http://127.0.0.1:0",
-                Database = Path.Combine(folder, ServicesOptions.DefaultDatabaseFile),
-                DataFolder = folder,
-                ContentRoot = ServicesOptions.DefaultContentRoot(),
-                Development = dev,
-                // the game's own settings (environment, then settings.json) and log; no rate limits for its one player
-                Settings = ServiceSettings.EnvironmentThenFile(Path.Combine(Zorvath.Framework.Persistence.PersistentData.Folder, Zorvath.Framework.Service.KavrelConfig.SettingsFileName)),
-                LogSink = (level, text, e) =>
-                {
-                    if (e != null) Log.Exception(e, text);
-                    else if (level >= Microsoft.Extensions.Logging.LogLevel.Error) Log.Error(text);
-                    else Log.Warning(text);
-                },
-            }).ConfigureAwait(false);
-            baseUrl = host.BaseUrl;
-        }
-        Log.Info("Services at " + baseUrl);
-        var settings = new StartupSettings { ServicesBaseUrl = baseUrl, Dev = dev };
+        ArgumentNullException.ThrowIfNull(settings);
+        Log.Info("Services at " + settings.ServicesBaseUrl);
         if (adjust != null) settings = adjust(settings);
-        var launcher = new GameLauncher(settings, host);
+        var launcher = new GameLauncher(settings);
         launcher.RegisterScenes();
         return launcher;
     }
@@ -89,12 +55,5 @@ public sealed class GameLauncher : IAsyncDisposable
             Thread.Sleep(2);
         }
         if (GameData.Instance is { IsDestroyed: false, IsSaving: true }) Log.Warning("The last save did not finish before quitting");
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        var host = services;
-        services = null;
-        if (host != null) await host.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -31,12 +31,12 @@ public class Initializer : Component
     public const string StatusSaveGame = "loadingscreen_savegame";
     public const string StatusLoadingGame = "loadingscreen_loadinggame";
 
-    public const string HeaderError = "popup_header_error";
-    public const string ButtonQuit = "popup_button_quit";
+    public const string HeaderError = GameText.ErrorHeaderKey;
+    public const string ButtonQuit = GameText.QuitKey;
     public const string ButtonRetry = "popup_button_retry";
     public const string MessageLoadTranslation = "popup_message_loadtranslation";
-    public const string MessageCheckConnection = "popup_message_checkconnection";
-    public const string MessageMissingConfig = "popup_message_missing_config";
+    public const string MessageCheckConnection = GameText.CheckConnectionKey;
+    public const string MessageMissingConfig = GameText.MissingConfigKey;
     public const string MessageLoginFailed = "popup_message_loginfailed";
     public const string MessageSaveUnavailable = "popup_message_savegame_unavailable";
     public const string MessageLoadSaveFailed = "popup_message_loadsavegame";
@@ -47,9 +47,9 @@ public class Initializer : Component
     public const string MessageNewAccount = "popup_message_new_account";
     public const string ButtonNewAccount = "popup_button_new_account";
     public const string ButtonBack = "popup_button_back";
-    public const string MessageUpdate = "popup_message_update_available";
-    public const string HeaderUpdate = "popup_header_update_available";
-    public const string ButtonUpdate = "popupopup_header_update_available";
+    public const string MessageUpdate = GameText.UpdateMessageKey;
+    public const string HeaderUpdate = GameText.UpdateHeaderKey;
+    public const string ButtonUpdate = GameText.UpdateButtonKey;
     public const string ConfigInvalidText = "Config is invalid! \nPlease notify the developers.";
 
     public string mainSceneName = "Main";

@@ -7,6 +7,8 @@ namespace Zorvath.Framework.Startup;
 public class SplashController : Component
 {
     public float minimumTimeToShowLogo = 5f;
+    /// <summary>The black background's fade at the end, in seconds.</summary>
+    public float backgroundFade = 1f;
     public Image? background;
     public List<SplashLogo> animations = new();
     public string introName = SplashLogo.IntroClip;
@@ -16,9 +18,14 @@ public class SplashController : Component
 
     protected override void Start() => StartRoutine(Splash());
 
+    /// <summary>How long the splash is designed to last: every logo's clips, then the background's fade.</summary>
+    public float DesignedSeconds => animations.Where(l => l != null).Sum(l => l.Seconds(introName) + l.Seconds(outroName)) + backgroundFade;
+
     private IEnumerator Splash()
     {
         manager = GameObject.FindObjectOfType<Initializer>();
+        // the launch measurement takes the designed part of the wait from this line
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Splash started, designed to last {0:0.000} s", DesignedSeconds));
         GameObject.SetActive(true);
         if (background != null) background.Color = new Color(0, 0, 0, 1);
 
@@ -31,7 +38,7 @@ public class SplashController : Component
             logo.GameObject.SetActive(false);
         }
 
-        var counter = 1f;
+        var counter = backgroundFade;
         while (true)
         {
             counter -= Zorvath.Engine.Time.DeltaTime;

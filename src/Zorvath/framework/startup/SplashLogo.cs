@@ -20,6 +20,14 @@ public class SplashLogo : Component
     /// <summary>The logo's group: everything drawn under it fades together.</summary>
     public CanvasGroup? group;
 
+    /// <summary>A clip's designed length in seconds; 0 for an unknown clip.</summary>
+    public float Seconds(string clip) => clip switch
+    {
+        IntroClip => introFade + introHold,
+        OutroClip => outroLength,
+        _ => 0f,
+    };
+
     /// <summary>Plays a clip and answers its length; an unknown clip plays nothing and lasts 0 s.</summary>
     public float Play(string clip)
     {
@@ -32,10 +40,10 @@ public class SplashLogo : Component
                 if (g != null) g.Alpha = 0f;
                 Transform.TweenScale(1f, introFade + introHold).SetEase(Ease.OutQuad).SetTarget(this);
                 if (g != null) Tween.To(() => g.Alpha, a => g.Alpha = a, 1f, introFade).SetEase(Ease.OutQuad).SetTarget(this);
-                return introFade + introHold;
+                return Seconds(IntroClip);
             case OutroClip:
                 if (g != null) Tween.To(() => g.Alpha, a => g.Alpha = a, 0f, outroLength).SetEase(Ease.InQuad).SetTarget(this);
-                return outroLength;
+                return Seconds(OutroClip);
             default:
                 Log.Warning("Splash logo has no clip " + clip);
                 return 0f;

@@ -48,7 +48,7 @@ public static class StartScene
         PersistentData.Folder = AppPaths.DataFolder;
         KavrelBackend.OpenUrl = url => Links.Open(url);
 
-        var kavrelConfig = KavrelConfig.FromSettings();
+        var kavrelConfig = KavrelConfig.FromSettings(settings.Settings ?? SettingsReader.ForDataFolder(AppPaths.DataFolder));
         kavrelConfig.DeviceUniqueIdentifier = () => AppInfo.DeviceId;
         kavrelConfig.SystemLanguageCode = () => LanguageHelper.GetLanguageCode(AppInfo.SystemLanguage);
 
@@ -160,7 +160,7 @@ public static class StartScene
         ShellUi.Place(title.Transform, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(1000, 200));
 
         var loady = ShellUi.Element("Loady", overlay.Transform).AddComponent<Image>();
-        loady.Sprite = GameArt.Get("SPIN");
+        loady.Sprite = GameArt.Get(GameArt.Spinner);
         loady.PreserveAspect = true;
         loady.RaycastTarget = false;
         ShellUi.Place(loady.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(200, 200));

@@ -1,3 +1,5 @@
+using Zorvath.Framework.Service;
+
 namespace Zorvath.Framework.Startup;
 
 /// <summary>What the start scene is set up with: where the services answer and the scene values.</summary>
@@ -10,6 +12,9 @@ public sealed record StartupSettings
 
     /// <summary>Development features: the development base addresses and the developer tools.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>The settings reader the executable made (environment, then the data folder's file); null reads the data folder's.</summary>
+    public SettingsReader? Settings { get; init; }
 
     public string MainSceneName { get; init; } = "Main";
 

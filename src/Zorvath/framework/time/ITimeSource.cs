@@ -1,5 +1,3 @@
-using Zorvath.Online;
-
 namespace Zorvath.Framework.Time;
 
 /// <summary>Where the game clock asks for the player backend's time (the backend client implements it).</summary>
@@ -9,5 +7,5 @@ public interface ITimeSource
     bool IsInitialized { get; }
 
     /// <summary>The backend's time; a failed reply carries success false; null when no reply could be made at all.</summary>
-    Task<TimeResponse?> GetCurrentServertime();
+    Task<IServerTimeReply?> GetCurrentServertime();
 }

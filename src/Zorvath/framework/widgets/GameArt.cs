@@ -11,12 +11,18 @@ public static class GameArt
 {
     public const string ManifestFile = "art.json";
 
+    /// <summary>The loading spinner's picture.</summary>
+    public const string Spinner = "SPIN";
+
     private static readonly object gate = new();
     private static readonly Dictionary<string, Sprite> loaded = new(StringComparer.Ordinal);
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private static Dictionary<string, (string File, SpriteBorder Border)>? manifest;
     private static string? folder;
     private static Sprite? placeholder;
+    // decoded pixels by file path: decoding is most of a picture's cost and may run on any thread
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(int Width, int Height, byte[] Rgba)>> decoded =
+        new(StringComparer.Ordinal);
 
     /// <summary>The art folder; the content folder beside the game (or above it while developing) unless set.</summary>
     public static string Folder
@@ -83,6 +89,7 @@ public static class GameArt
     private static void ClearCaches()
     {
         loaded.Clear();
+        decoded.Clear();
         reported.Clear();
         manifest = null;
     }
@@ -97,7 +104,7 @@ public static class GameArt
         var path = Path.Combine(Folder, entry.File);
         try
         {
-            var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(path));
+            var (w, h, rgba) = Decoded(path);
             var texture = new Texture2D(w, h, rgba, name);
             return Sprite.Create(texture, entry.Border, name);
         }
@@ -108,6 +115,34 @@ public static class GameArt
             return null;
         }
     }
+
+    private static (int Width, int Height, byte[] Rgba) Decoded(string path) =>
+        decoded.GetOrAdd(path, p => new Lazy<(int, int, byte[])>(() => PngDecoder.Decode(File.ReadAllBytes(p)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>
+    /// Decodes every listed picture on the thread pool, so the first scenes find them decoded (started by the
+    /// executable at launch). A picture that cannot be read is left for <see cref="Get"/> to report when asked for.
+    /// </summary>
+    public static Task PrepareAllAsync() => Task.Run(() =>
+    {
+        string[] paths;
+        lock (gate)
+        {
+            var art = Folder;
+            paths = Manifest().Values.Select(e => Path.Combine(art, e.File)).Distinct(StringComparer.Ordinal).ToArray();
+        }
+        Parallel.ForEach(paths, path =>
+        {
+            try
+            {
+                Decoded(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                // kept in the cache; Get logs it for the picture that needs it
+            }
+        });
+    });
 
     private static Dictionary<string, (string File, SpriteBorder Border)> Manifest()
     {

@@ -92,6 +92,8 @@ public partial class Backend : Component, ITimeSource
         }
     }
 
+    async Task<IServerTimeReply?> ITimeSource.GetCurrentServertime() => await GetCurrentServertime();
+
     /// <summary>The server version; null (and an exception entry in the log) when the call itself broke.</summary>
     public async Task<VersionResponse?> GetCurrentServerVersion()
     {

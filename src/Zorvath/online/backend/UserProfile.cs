@@ -14,5 +14,7 @@ public class UserProfile
     public PublicGameData? PublicData => publicGameData;
 
     /// <summary>The published player name; "UNKNOWN" when there is none (an empty name stays empty).</summary>
-    public string UserName => publicGameData?.PlayerName ?? "UNKNOWN";
+    public const string UnknownName = "UNKNOWN";
+
+    public string UserName => publicGameData?.PlayerName ?? UnknownName;
 }

@@ -25,5 +25,5 @@ public class OpponentProfile
         set => publicGameData = value;
     }
 
-    public string OpponentName => publicGameData?.PlayerName ?? "UNKNOWN";
+    public string OpponentName => publicGameData?.PlayerName ?? UserProfile.UnknownName;
 }

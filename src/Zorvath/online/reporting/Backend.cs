@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json;
 using Zorvath.Engine;
+using Zorvath.Framework.Service;
 
 namespace Orvane.Bugtracker;
 
@@ -11,14 +12,10 @@ public class Backend
 {
     public const string NewlineMarker = "__NEWLINE__";
 
-    private static readonly HttpClient client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
-
     private readonly JsonSerializer _serializer = JsonSerializer.CreateDefault();
     private readonly int _maxLogLength = 10000;
-    private readonly int _timeOut = 5;
+    /// <summary>The time-out of each report request.</summary>
+    public const int TimeOutSeconds = 5;
 
     /// <summary>Starts sending one report and returns at once; nobody waits for the outcome.</summary>
     public void LogException(string userId, string exception, string serverUrl)
@@ -45,8 +42,7 @@ public class Backend
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             request.Content = content;
             Log.Info("POST to URL: " + url + (string.IsNullOrEmpty(json) ? "" : " BODY: " + json));
-            using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(_timeOut));
-            var (ok, text) = await Transfer(request, cancel.Token);
+            var (ok, text) = await Transfer(request, CancellationToken.None);
             if (ok)
             {
                 Log.Info("HTTP Request POST " + url + " - Recieved:\n" + text);
@@ -68,9 +64,7 @@ public class Backend
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             Log.Info("GET to URL: " + url);
-            using var cancel = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-            cancel.CancelAfter(TimeSpan.FromSeconds(_timeOut));
-            var (ok, text) = await Transfer(request, cancel.Token);
+            var (ok, text) = await Transfer(request, cancellation);
             if (ok)
             {
                 Log.Info("HTTP Request GET " + url + " - Received:\n" + text);
@@ -109,21 +103,7 @@ public class Backend
     /// <summary>One transfer; a network failure, a time-out or an HTTP error status gives false and its text.</summary>
     private static async Task<(bool, string)> Transfer(HttpRequestMessage request, CancellationToken cancel)
     {
-        try
-        {
-            using var reply = await client.SendAsync(request, cancel);
-            var text = await reply.Content.ReadAsStringAsync(cancel);
-            if ((int)reply.StatusCode >= 400)
-                return (false, $"HTTP/{reply.Version.Major}.{reply.Version.Minor} {(int)reply.StatusCode} {reply.ReasonPhrase}");
-            return (true, text);
-        }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
-        {
-            return (false, "Request timeout");
-        }
-        catch (HttpRequestException e)
-        {
-            return (false, e.Message);
-        }
+        var reply = await GameHttp.SendAsync(request, TimeSpan.FromSeconds(TimeOutSeconds), cancel);
+        return reply.IsSuccess ? (true, reply.Text) : (false, reply.ErrorText);
     }
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using Zorvath.Engine;
+using Zorvath.Framework.Service;
 
 namespace Zorvath.Online.Web;
 
@@ -10,8 +11,6 @@ namespace Zorvath.Online.Web;
 /// </summary>
 public sealed class WebserviceUtil
 {
-    private static readonly HttpClient client = CreateClient();
-
     private readonly string host;
     private readonly int timeout;
     private string authToken = "";
@@ -53,29 +52,21 @@ public sealed class WebserviceUtil
         var webRequest = CreateRequest(request);
         var url = webRequest.RequestUri!.OriginalString;
         Log.Info("Request " + url);
-        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
-        try
+        var outcome = await GameHttp.SendAsync(webRequest, TimeSpan.FromSeconds(timeout));
+        request.DownloadHandler.Set(outcome.Body);
+        request.ResponseCode = outcome.Status;
+        if (outcome.IsTransportFailure)
         {
-            using var reply = await client.SendAsync(webRequest, HttpCompletionOption.ResponseContentRead, cancel.Token);
-            request.DownloadHandler.Set(await reply.Content.ReadAsByteArrayAsync(cancel.Token));
-            request.ResponseCode = (int)reply.StatusCode;
-            if (request.ResponseCode >= 400)
-            {
-                request.TransportError = StatusText(reply);
-                request.Result = TransferResult.ProtocolError;
-            }
-            else
-            {
-                request.Result = TransferResult.Success;
-            }
+            Fail(request, outcome.ErrorText);
         }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        else if (outcome.IsStatusFailure)
         {
-            Fail(request, "Request timeout");
+            request.TransportError = outcome.ErrorText;
+            request.Result = TransferResult.ProtocolError;
         }
-        catch (HttpRequestException e)
+        else
         {
-            Fail(request, e.InnerException is { } inner ? e.Message + " " + inner.Message : e.Message);
+            request.Result = TransferResult.Success;
         }
     }
 
@@ -84,9 +75,6 @@ public sealed class WebserviceUtil
         request.TransportError = error;
         request.Result = TransferResult.ConnectionError;
     }
-
-    private static string StatusText(HttpResponseMessage reply) =>
-        $"HTTP/{reply.Version.Major}.{reply.Version.Minor} {(int)reply.StatusCode} {reply.ReasonPhrase ?? reply.StatusCode.ToString()}";
 
     private HttpRequestMessage CreateRequest(BaseRequest request)
     {
@@ -121,14 +109,4 @@ public sealed class WebserviceUtil
 
     private static void AddAuthentification(HttpRequestMessage webRequest, string token) =>
         webRequest.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-
-    private static HttpClient CreateClient()
-    {
-        // standard certificate validation; one pooled client for the whole run
-        var handler = new SocketsHttpHandler
-        {
-            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        };
-        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-    }
 }

@@ -51,4 +51,18 @@ public class SoundBankTests
         Assert.Equal("CHESTOPEN:BELL", SoundIDs.Compose("CHESTOPEN", "BELL"));
         Assert.Equal("Booster_Opening", SoundIDs.Compose("Booster_Opening", ""));
     }
+
+    [Fact]
+    public async Task Sounds_made_ahead_on_several_threads_are_each_made_once_and_shared()
+    {
+        var asked = SoundBank.LoopNames.Concat(SoundBank.EffectNames).ToList();
+        var racing = Enumerable.Range(0, 8).Select(_ => Task.Run(() => asked.Select(SoundBank.SamplesOf).ToList())).ToList();
+
+        await SoundBank.PrepareAllAsync();
+        var seen = await Task.WhenAll(racing);
+
+        foreach (var set in seen)
+            for (var i = 0; i < asked.Count; i++)
+                Assert.Same(SoundBank.SamplesOf(asked[i]), set[i]);
+    }
 }

@@ -48,6 +48,38 @@ public sealed class FileRepositoryTests : IDisposable
     }
 
     [Fact]
+    public void Storing_the_record_the_file_holds_writes_nothing_and_a_changed_or_touched_file_is_written_again()
+    {
+        var repo = Repository();
+        repo.Store(new Note { text = "same", count = 1 });
+        var first = File.ReadAllBytes(repo.FilePath);
+
+        repo.Store(new Note { text = "same", count = 1 });
+        // the cipher salts every write, so a rewrite would change the bytes
+        Assert.Equal(first, File.ReadAllBytes(repo.FilePath));
+        Assert.Equal("same", repo.Get()!.text);
+
+        repo.Store(new Note { text = "other", count = 2 });
+        Assert.NotEqual(first, File.ReadAllBytes(repo.FilePath));
+        Assert.Equal("other", repo.Get()!.text);
+
+        // another repository of the file, which never read it, sees that it holds the record
+        var written = File.ReadAllBytes(repo.FilePath);
+        var fresh = Repository();
+        fresh.Store(new Note { text = "other", count = 2 });
+        Assert.Equal(written, File.ReadAllBytes(repo.FilePath));
+        Assert.Equal(2, fresh.Get()!.count);
+
+        // a file changed behind the repository's back is not trusted to hold the record
+        using var log = new Online.LogCapture();
+        File.WriteAllText(repo.FilePath, "tampered");
+        repo.Store(new Note { text = "other", count = 2 });
+        Assert.NotEqual("tampered", File.ReadAllText(repo.FilePath));
+        Repository().Load();
+        Assert.Contains(log.Entries, e => e.Message.Contains("written anew", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Availability_and_data_follow_save_delete_and_clear()
     {
         var repo = Repository();

@@ -30,10 +30,10 @@ public class TimeServiceTests : IDisposable
     private sealed class FakeTimeSource : ITimeSource
     {
         public bool IsInitialized { get; set; } = true;
-        public Func<TimeResponse?> Reply { get; set; } = () => null;
+        public Func<IServerTimeReply?> Reply { get; set; } = () => null;
         public int Calls { get; private set; }
 
-        public Task<TimeResponse?> GetCurrentServertime()
+        public Task<IServerTimeReply?> GetCurrentServertime()
         {
             Calls++;
             return Task.FromResult(Reply());
@@ -44,7 +44,7 @@ public class TimeServiceTests : IDisposable
     {
         public double Timestamp { get; set; }
         public bool IsInitialized => true;
-        public Task<TimeResponse?> GetCurrentServertime() => Task.FromResult<TimeResponse?>(new TimeResponse { success = true, timestamp = Timestamp });
+        public Task<IServerTimeReply?> GetCurrentServertime() => Task.FromResult<IServerTimeReply?>(new TimeResponse { success = true, timestamp = Timestamp });
     }
 
     private sealed class OfflinePopup : Component, IOfflineNotice

@@ -37,6 +37,36 @@ public class GameArtTests : IDisposable
     }
 
     [Fact]
+    public async Task Pictures_decoded_ahead_are_the_same_and_a_broken_one_is_still_reported_when_asked_for()
+    {
+        var folder = Directory.CreateTempSubdirectory("zv-art-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(GameArt.DefaultFolder(), "close.png"), Path.Combine(folder, "close.png"));
+            File.WriteAllBytes(Path.Combine(folder, "broken.png"), new byte[] { 1, 2, 3 });
+            File.WriteAllText(Path.Combine(folder, GameArt.ManifestFile),
+                "{\"pictures\":[{\"name\":\"close\",\"file\":\"close.png\"},{\"name\":\"broken\",\"file\":\"broken.png\"}]}");
+            GameArt.Folder = folder;
+            using var log = new LogCapture();
+
+            await GameArt.PrepareAllAsync();
+            Assert.Empty(log.Entries);
+            var close = GameArt.Get("close");
+            var broken = GameArt.Get("broken");
+
+            var expected = PngPixels.Read(Path.Combine(folder, "close.png"));
+            Assert.Equal((expected.Width, expected.Height), (close.Width, close.Height));
+            Assert.Same(GameArt.Placeholder, broken);
+            Assert.Contains(log.Entries, e => e.Message.Contains("'broken' cannot be read", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameArt.Reset();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void An_unknown_picture_gives_the_placeholder_and_one_log_line()
     {
         using var log = new LogCapture();

@@ -1,8 +1,9 @@
+using Zorvath.Framework.Time;
 using Zorvath.Online.Web;
 
 namespace Zorvath.Online;
 
-public class TimeResponse : BaseResponse
+public class TimeResponse : BaseResponse, IServerTimeReply
 {
     public double timestamp;
 
