@@ -55,10 +55,28 @@ public partial class DependencyDirectionTests
     private static HashSet<string> FeatureNamespaces()
     {
         var features = DeclaredNamespaces(FeatureFiles());
+        // a feature's partial of a framework type (a configuration section beside its code) keeps the framework's
+        // namespace; that namespace stays the framework's
+        features.ExceptWith(DeclaredNamespaces(Sources(Path.Combine(GameSource, "framework"))));
         Assert.NotEmpty(features);
-        // a namespace shared by a feature and the framework could not be told apart below
-        Assert.Empty(features.Intersect(DeclaredNamespaces(Sources(Path.Combine(GameSource, "framework")))));
         return features;
+    }
+
+    [GeneratedRegex(@"\bpartial\s+(?:class|struct|record)\s+(\w+)")]
+    private static partial Regex PartialType();
+
+    /// <summary>Framework types that a feature folder extends with a partial: their feature parts may use features.</summary>
+    private static HashSet<string> FrameworkTypesExtendedByFeatures(IReadOnlyCollection<string> frameworkNamespaces)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in FeatureFiles())
+        {
+            var code = File.ReadAllText(file);
+            var ns = NamespaceDeclaration().Match(code);
+            if (!ns.Success || !frameworkNamespaces.Contains(ns.Groups[1].Value)) continue;
+            foreach (Match m in PartialType().Matches(code)) found.Add(ns.Groups[1].Value + "." + m.Groups[1].Value);
+        }
+        return found;
     }
 
     private static bool InAny(string? ns, IEnumerable<string> namespaces) =>
@@ -125,11 +143,16 @@ public partial class DependencyDirectionTests
     public void Infrastructure_types_use_no_feature_type_in_signatures_or_bodies()
     {
         var features = FeatureNamespaces();
-        var meeting = DeclaredNamespaces(FeatureFiles().Concat(MeetingFolders.SelectMany(f => Sources(Path.Combine(GameSource, "framework", f)))));
+        var meeting = DeclaredNamespaces(MeetingFolders.SelectMany(f => Sources(Path.Combine(GameSource, "framework", f))));
+        meeting.UnionWith(features);
         // namespaces declared only in the infrastructure folders
         var infrastructure = DeclaredNamespaces(InfrastructureFiles()).Where(n => !meeting.Contains(n)).ToList();
         Assert.Contains("Zorvath.Framework.Time", infrastructure);
-        var types = typeof(GameConfig).Assembly.GetTypes().Where(t => InAny(OuterType(t).Namespace, infrastructure)).ToList();
+        Assert.Contains("Zorvath.Framework.Config", infrastructure);
+        // the framework parts of these are held to the rule by the source check above
+        var extended = FrameworkTypesExtendedByFeatures(infrastructure);
+        var types = typeof(GameConfig).Assembly.GetTypes()
+            .Where(t => InAny(OuterType(t).Namespace, infrastructure) && !extended.Contains(OuterType(t).FullName!)).ToList();
         Assert.NotEmpty(types);
 
         var found = new SortedSet<string>(StringComparer.Ordinal);

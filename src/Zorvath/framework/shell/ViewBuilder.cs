@@ -25,7 +25,7 @@ public static class ViewBuilder
         root.Transform.Stretch();
         root.SetActive(false);
 
-        var frame = ShellUi.Element("Frame", root.Transform);
+        var frame = ShellUi.Element("ViewFrame", root.Transform);
         frame.Transform.Stretch();
         var shadow = ShellUi.Stretched("Shadow", frame.Transform, ShadowColor);
         var panelImage = ShellUi.Framed("Panel", frame.Transform, ShellUi.PanelArt, ShellUi.PanelColor);

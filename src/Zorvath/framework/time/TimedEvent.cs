@@ -10,6 +10,8 @@ namespace Zorvath.Framework.Time;
 /// </summary>
 public abstract class TimedEvent : Component
 {
+    public const string TakeKey = "button_take";
+
     public Label? text_timer;
     public Button? button_take;
     public Label? text_buttontake;
@@ -116,6 +118,6 @@ public abstract class TimedEvent : Component
         var localizer = Localizer.Instance;
         // before the translations are loaded the label keeps its text rather than failing every frame
         if (text_buttontake == null || localizer == null || localizer.LanguageCode.Length == 0) return;
-        text_buttontake.Text = localizer.Localize("button_take");
+        text_buttontake.Text = localizer.Localize(TakeKey);
     }
 }

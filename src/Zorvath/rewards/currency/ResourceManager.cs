@@ -18,7 +18,7 @@ public class ResourceManager : Component
     public const string FewDiamondsKey = "popup_message_fewdiamonds";
     public const string DiamondsHeaderKey = "popup_header_diamonds";
     public const string ShopButtonKey = "popup_button_shop";
-    public const string QuitButtonKey = "popup_button_quit";
+    public const string QuitButtonKey = GameText.QuitKey;
     public const string ShardNameKey = "resources_shards";
 
     internal static readonly Dictionary<ResourceType, string> tempLoca = new()

@@ -23,5 +23,8 @@ public class RewardEmote : RewardItem
 
     public override GameObject GetRewardRangeAmountGameObject() => GetRewardGameAmountObject();
 
-    public override string GetRewardDescription() => "Emote";
+    /// <summary>The kind's name, also the name of its picture.</summary>
+    public const string KindName = "Emote";
+
+    public override string GetRewardDescription() => KindName;
 }

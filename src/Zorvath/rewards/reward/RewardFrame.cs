@@ -15,5 +15,8 @@ public class RewardFrame : RewardItem
 
     public override void GetReward() => frameManager?.AddFrame(id);
 
-    public override string GetRewardDescription() => "Frame";
+    /// <summary>The kind's name, also the name of its picture.</summary>
+    public const string KindName = "Frame";
+
+    public override string GetRewardDescription() => KindName;
 }

@@ -51,8 +51,8 @@ public class RewardSystem : Component
                 return new RewardRessource(resources, maxAmount, minAmount, Grafiks(((ResourceType)rewardSubtype).ToString()), (ResourceType)rewardSubtype);
             case RewardItemType.avatar: return new RewardAvatar(Receivers, Grafiks("Avatar"), rewardSubtype);
             case RewardItemType.xp: return new RewardXP(Receivers, Grafiks("XP"), minAmount, maxAmount);
-            case RewardItemType.emote: return new RewardEmote(Receivers, Grafiks("Emote"), rewardSubtype, maxAmount, minAmount);
-            case RewardItemType.frame: return new RewardFrame(Receivers, Grafiks("Frame"), rewardSubtype.ToString(CultureInfo.InvariantCulture));
+            case RewardItemType.emote: return new RewardEmote(Receivers, Grafiks(RewardEmote.KindName), rewardSubtype, maxAmount, minAmount);
+            case RewardItemType.frame: return new RewardFrame(Receivers, Grafiks(RewardFrame.KindName), rewardSubtype.ToString(CultureInfo.InvariantCulture));
             case RewardItemType.profilepicture:
                 return new RewardProfilePicture(Receivers, Grafiks("ProfilePicture"), rewardSubtype.ToString(CultureInfo.InvariantCulture));
             case RewardItemType.spawneffect: return new RewardSpawnEffect(Receivers, Grafiks("SpawnEffect"), rewardSubtype, minAmount, maxAmount);

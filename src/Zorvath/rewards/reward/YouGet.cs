@@ -1,6 +1,7 @@
 using System.Collections;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
+using Zorvath.Framework.Time;
 
 namespace Zorvath.Rewards.Reward;
 
@@ -11,7 +12,7 @@ namespace Zorvath.Rewards.Reward;
 /// </summary>
 public class YouGet : Component
 {
-    public const string TakeKey = "button_take";
+    public const string TakeKey = TimedEvent.TakeKey;
     public const string GoToKey = "button_go_to";
     public const string ReceiveSound = "ReceivePurchase";
     public const string LevelUpSound = "Levelup";
