@@ -7,6 +7,7 @@ cd "$(dirname "$0")/.."
 if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
   need=()
   command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+  command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
   command -v pg_ctlcluster >/dev/null 2>&1 || need+=(postgresql)
   command -v fc-match >/dev/null 2>&1 || need+=(fontconfig fonts-dejavu-core)
   # the window smoke test: GL and the X libraries the window library loads at run time

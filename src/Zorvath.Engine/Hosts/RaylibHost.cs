@@ -143,6 +143,7 @@ public sealed class RaylibHost : IHost, IDisposable
         if (ReferenceEquals(RenderTextures.Renderer, renderer)) RenderTextures.Renderer = null;
         renderer.Dispose();
         if (Input.Source is RaylibInput) Input.Source = null;
+        input?.Dispose();
         CloseWindow();
     }
 

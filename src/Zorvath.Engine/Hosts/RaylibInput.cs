@@ -7,13 +7,14 @@ namespace Zorvath.Engine;
 /// Reads the window's mouse, wheel, keys and typed characters for <see cref="Input"/>, gathered over every event poll
 /// between two frames, so a click whose press and release fall between two frames is not lost.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (Key Key, RL.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, Key> KeyByCode = KeyMap.GroupBy(k => (int)k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
 
     private readonly InputAccumulator gathered = new();
     private readonly List<Key> heldNow = new();
+    private readonly X11RawButtons? rawButtons = X11RawButtons.TryCreate();
 
     /// <summary>Reads the window's state after one event poll; the host calls it after every poll between frames.</summary>
     public void Poll()
@@ -30,8 +31,49 @@ public sealed class RaylibInput : IInputSource
         for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
             if (KeyByCode.TryGetValue(code, out var tapped)) gathered.KeyPressed(tapped);
         for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed()) gathered.Typed(cp);
-        gathered.Pointer(GetMousePosition(), IsCursorOnScreen(), IsMouseButtonDown(RL.MouseButton.Left),
-            IsMouseButtonPressed(RL.MouseButton.Left), IsMouseButtonReleased(RL.MouseButton.Left), GetMouseWheelMove());
+        bool held = IsMouseButtonDown(RL.MouseButton.Left);
+        bool pressed = IsMouseButtonPressed(RL.MouseButton.Left);
+        bool released = IsMouseButtonReleased(RL.MouseButton.Left);
+        bool onScreen = IsCursorOnScreen();
+        if (rawButtons != null) TakeRawClick(held, onScreen, ref pressed, ref released);
+        gathered.Pointer(GetMousePosition(), onScreen, held, pressed, released, GetMouseWheelMove());
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
+
+    private int rawPresses, rawReleases;
+    private long rawSeenAt;
+
+    /// <summary>
+    /// A press and release inside one poll leave the window library's state as it was; the raw events still show
+    /// them. They may come a poll before or after the window's own events (the pointer entering, focus), so they
+    /// wait a little for the pointer to be over the focused window; raw events come from the whole screen.
+    /// </summary>
+    private void TakeRawClick(bool held, bool onScreen, ref bool pressed, ref bool released)
+    {
+        rawButtons!.Poll();
+        if (rawButtons.Presses + rawButtons.Releases > 0)
+        {
+            rawPresses += rawButtons.Presses;
+            rawReleases += rawButtons.Releases;
+            rawSeenAt = Environment.TickCount64;
+        }
+        if (rawPresses == 0 && rawReleases == 0) return;
+        if (held || pressed || released)
+        {
+            // the window library saw this press or release itself
+            rawPresses = rawReleases = 0;
+        }
+        else if (rawPresses > 0 && rawReleases > 0 && onScreen && IsWindowFocused())
+        {
+            pressed = released = true;
+            rawPresses = rawReleases = 0;
+        }
+        else if (Environment.TickCount64 - rawSeenAt > 100)
+        {
+            // a click elsewhere on the screen, or half of one
+            rawPresses = rawReleases = 0;
+        }
     }
 
     /// <summary>What the polls since the last frame saw.</summary>

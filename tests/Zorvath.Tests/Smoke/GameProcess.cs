@@ -35,18 +35,33 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game, waits for a line of its log, then sends it SIGTERM and waits for it to end.</summary>
-    public static (int ExitCode, string Output) RunAndTerminate(IEnumerable<string> args, string readyText, int timeoutSeconds = 120)
+    public static (int ExitCode, string Output) RunAndTerminate(IEnumerable<string> args, string readyText, int timeoutSeconds = 120) =>
+        RunAndAct(args, null, readyText, null, null, timeoutSeconds);
+
+    /// <summary>
+    /// Starts the game, waits for <paramref name="readyText"/> in its log, runs <paramref name="act"/>, waits for
+    /// <paramref name="resultText"/> to follow (when given), then sends it SIGTERM and waits for it to end.
+    /// </summary>
+    public static (int ExitCode, string Output) RunAndAct(IEnumerable<string> args, IDictionary<string, string?>? environment,
+        string readyText, Action? act, string? resultText, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var output = new System.Text.StringBuilder();
         using var ready = new ManualResetEventSlim();
+        using var result = new ManualResetEventSlim();
+        var acted = false;
         void OnLine(object _, DataReceivedEventArgs e)
         {
             if (e.Data == null) return;
-            lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains(readyText, StringComparison.Ordinal)) ready.Set();
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                if (e.Data.Contains(readyText, StringComparison.Ordinal)) ready.Set();
+                if (acted && resultText != null && e.Data.Contains(resultText, StringComparison.Ordinal)) result.Set();
+            }
         }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
         p.OutputDataReceived += OnLine;
@@ -57,6 +72,13 @@ internal static class GameProcess
         {
             if (!ready.Wait(TimeSpan.FromSeconds(timeoutSeconds)))
                 throw new TimeoutException("The game never logged '" + readyText + "': " + Text());
+            if (act != null)
+            {
+                lock (output) acted = true;
+                act();
+                if (resultText != null && !result.Wait(TimeSpan.FromSeconds(15)))
+                    throw new TimeoutException("The game never logged '" + resultText + "' after the action: " + Text());
+            }
             using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
                 kill?.WaitForExit();
             if (!p.WaitForExit(timeoutSeconds * 1000))

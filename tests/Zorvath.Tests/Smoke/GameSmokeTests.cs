@@ -102,4 +102,32 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         for (var i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
         Assert.True(colours.Count > 50, $"only {colours.Count} colours: the screenshot looks blank");
     }
+
+    [Fact]
+    public void A_click_whose_press_and_release_arrive_together_opens_the_shop()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var xvfb = VirtualDisplay.FindXvfb();
+        var xdotool = VirtualDisplay.FindOnPath("xdotool");
+        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
+            output.WriteLine("Skipped: no display or no xdotool on this machine.");
+            return;
+        }
+        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        // the shop's view opening paints the map's still picture, which the game logs
+        const string viewOpened = "Map still picture";
+
+        var (code, log) = GameProcess.RunAndAct(new[] { "--data-dir", dataDir }, env, "Main scene started", () =>
+        {
+            // xdotool sends the press and the release back to back, well inside one event poll
+            var clicked = VirtualDisplay.RunTool(xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1", "118", "700", "click", "1");
+            Assert.True(clicked == 0, "xdotool failed: " + clicked);
+        }, viewOpened);
+
+        Assert.True(code == 0, log);
+        Assert.Contains(viewOpened, log);
+    }
 }

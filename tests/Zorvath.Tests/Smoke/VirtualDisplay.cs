@@ -15,12 +15,31 @@ internal sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
-    public static string? FindXvfb()
+    public static string? FindXvfb() => FindOnPath("Xvfb");
+
+    /// <summary>Runs a tool with the given environment; answers its exit code (-1 when it did not end in 30 s).</summary>
+    public static int RunTool(string tool, IDictionary<string, string?> environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException(tool + " did not start.");
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30000))
+        {
+            p.Kill();
+            return -1;
+        }
+        return p.ExitCode;
+    }
+
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, "Xvfb");
+            var candidate = Path.Combine(dir, name);
             if (File.Exists(candidate)) return candidate;
         }
         return null;

@@ -18,7 +18,7 @@ public static class MapArt
     private static readonly Vector2[] Spots =
     [
         new(0, 1.0f), new(-2.8f, -4.2f), new(2.8f, -4.0f), new(-3.0f, 5.4f), new(3.0f, 5.6f),
-        new(-10.5f, 3.5f), new(-13f, -1.2f), new(-7.6f, -0.6f), new(-9.8f, -5.2f), new(-13.2f, 6.2f),
+        new(-10.5f, 3.5f), new(-13f, -1.2f), new(-7.6f, -0.6f), new(-9.8f, -5.2f), new(-13.2f, 5.2f),
         new(8.0f, 3.4f), new(12f, -1.0f), new(8.6f, -5.0f),
     ];
 

@@ -39,7 +39,7 @@ public static class OverworldBuilder
         new("profileSettingsButton", "map_profile_settings", "map_profile_settings", "Settings", new(-13f, -1.2f), 2.6f),
         new("achievementButton", "map_achievements", "map_achievements", "Achievements", new(-7.6f, -0.6f), 2.7f),
         new("leaderboardButton", "map_leaderboard", "map_leaderboard", "Leaderboard", new(-9.8f, -5.2f), 2.7f),
-        new("buttonOptions", "map_options", "map_options", "Options", new(-13.2f, 6.2f), 2.3f),
+        new("buttonOptions", "map_options", "map_options", "Options", new(-13.2f, 5.2f), 2.3f),
         new("workshopButton", "map_workshop", "map_workshop", "Workshop", new(8.0f, 3.4f), 3.0f),
         new("trainingRoomButton", "map_training", "map_training", "Training", new(12f, -1.0f), 3.0f),
         new("adsButton", "map_ads", "map_ads", "Bonus Ads", new(8.6f, -5.0f), 2.7f),
