@@ -57,16 +57,8 @@ public sealed class InputAccumulator
         heldOut.AddRange(held);
         pressedOut.Clear();
         pressedOut.AddRange(pressed);
-        var s = sample;
-        s.PointerWindowPosition = position;
-        s.PointerInWindow = inWindow;
-        s.PointerHeld = pointerHeld;
-        s.PointerPressed = pointerPressed;
-        s.PointerReleased = pointerReleased;
-        s.Wheel = wheel;
-        s.KeysHeld = heldOut;
-        s.KeysPressed = pressedOut;
-        s.TypedText = typed.Length == 0 ? "" : typed.ToString();
+        var s = sample.Set(position, inWindow, pointerHeld, pointerPressed, pointerReleased, wheel, heldOut, pressedOut,
+            typed.Length == 0 ? "" : typed.ToString());
         pointerPressed = pointerReleased = false;
         wheel = 0;
         pressed.Clear();

@@ -22,4 +22,20 @@ public sealed class InputSample
     public string TypedText { get; set; } = "";
     /// <summary>Text pasted from the clipboard this sample, if any.</summary>
     public string? Clipboard { get; set; }
+
+    /// <summary>Sets the pointer and the keys at once, so an input source can reuse one sample.</summary>
+    public InputSample Set(Vector2 position, bool inWindow, bool held, bool pressed, bool released, float wheel,
+        IReadOnlyCollection<Key> keysHeld, IReadOnlyCollection<Key> keysPressed, string typed)
+    {
+        PointerWindowPosition = position;
+        PointerInWindow = inWindow;
+        PointerHeld = held;
+        PointerPressed = pressed;
+        PointerReleased = released;
+        Wheel = wheel;
+        KeysHeld = keysHeld;
+        KeysPressed = keysPressed;
+        TypedText = typed;
+        return this;
+    }
 }

@@ -72,16 +72,7 @@ public sealed class SimulatedInput : IInputSource
         foreach (var k in held) heldOut.Add(k);
         pressedOut.Clear();
         foreach (var k in pressed) pressedOut.Add(k);
-        var s = sample;
-        s.PointerWindowPosition = PointerWindowPosition;
-        s.PointerInWindow = PointerInWindow;
-        s.PointerHeld = pointerHeld;
-        s.PointerPressed = pointerPressed;
-        s.PointerReleased = pointerReleased;
-        s.Wheel = wheel;
-        s.KeysHeld = heldOut;
-        s.KeysPressed = pressedOut;
-        s.TypedText = typed;
+        var s = sample.Set(PointerWindowPosition, PointerInWindow, pointerHeld, pointerPressed, pointerReleased, wheel, heldOut, pressedOut, typed);
         pointerPressed = false;
         pointerReleased = false;
         wheel = 0;
