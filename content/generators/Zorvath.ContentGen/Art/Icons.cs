@@ -1,28 +1,13 @@
 using System.Numerics;
 using Zorvath.ContentGen.Drawing;
 
+using static Zorvath.ContentGen.Art.IconGrid;
+
 namespace Zorvath.ContentGen.Art;
 
 /// <summary>Icons drawn on a 128 x 128 design grid (scaled to the canvas size).</summary>
 public static class Icons
 {
-    private static Func<Vector2, float> Scaled(PixelCanvas c, Func<Vector2, float> shape)
-    {
-        var s = c.Width / 128f;
-        return p => shape(p / s) * s;
-    }
-
-    private static Func<Vector2, Rgba> Scaled(PixelCanvas c, Func<Vector2, Rgba> paint)
-    {
-        var s = c.Width / 128f;
-        return p => paint(p / s);
-    }
-
-    private static void Fill(PixelCanvas c, Func<Vector2, float> shape, Func<Vector2, Rgba> paint) => c.Fill(Scaled(c, shape), Scaled(c, paint));
-    private static void Fill(PixelCanvas c, Func<Vector2, float> shape, Rgba color) => c.Fill(Scaled(c, shape), color);
-    private static void Stroke(PixelCanvas c, Func<Vector2, float> shape, float width, Rgba color) => c.Stroke(Scaled(c, shape), width * c.Width / 128f, color);
-    private static void Shadow(PixelCanvas c, Func<Vector2, float> shape) =>
-        c.Glow(Scaled(c, Sdf.Translate(shape, new Vector2(0, 4))), 4 * c.Width / 128f, Rgba.Black.WithAlpha(0.35f));
 
     private static readonly Vector2 Mid = new(64, 64);
 

@@ -1,30 +1,14 @@
 using System.Numerics;
 using Zorvath.ContentGen.Drawing;
 
+using static Zorvath.ContentGen.Art.IconGrid;
+
 namespace Zorvath.ContentGen.Art;
 
 /// <summary>The pictures of the reward kinds other than currencies, on the 128 x 128 design grid of the icons.</summary>
 public static class RewardIcons
 {
     private static readonly Vector2 Mid = new(64, 64);
-
-    private static Func<Vector2, float> Scaled(PixelCanvas c, Func<Vector2, float> shape)
-    {
-        var s = c.Width / 128f;
-        return p => shape(p / s) * s;
-    }
-
-    private static Func<Vector2, Rgba> Scaled(PixelCanvas c, Func<Vector2, Rgba> paint)
-    {
-        var s = c.Width / 128f;
-        return p => paint(p / s);
-    }
-
-    private static void Fill(PixelCanvas c, Func<Vector2, float> shape, Func<Vector2, Rgba> paint) => c.Fill(Scaled(c, shape), Scaled(c, paint));
-    private static void Fill(PixelCanvas c, Func<Vector2, float> shape, Rgba color) => c.Fill(Scaled(c, shape), color);
-    private static void Stroke(PixelCanvas c, Func<Vector2, float> shape, float width, Rgba color) => c.Stroke(Scaled(c, shape), width * c.Width / 128f, color);
-    private static void Shadow(PixelCanvas c, Func<Vector2, float> shape) =>
-        c.Glow(Scaled(c, Sdf.Translate(shape, new Vector2(0, 4))), 4 * c.Width / 128f, Rgba.Black.WithAlpha(0.35f));
 
     /// <summary>Experience: a blue star with a rising arrow.</summary>
     public static void Xp(PixelCanvas c)
