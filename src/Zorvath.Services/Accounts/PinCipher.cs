@@ -12,12 +12,14 @@ public sealed class PinCipher
     private const int NonceSize = 12;
     private const int TagSize = 16;
 
-    private readonly byte[] key;
+    // importing the key costs more than sealing a PIN; an AesGcm is not safe across threads, so one per thread
+    private readonly ThreadLocal<AesGcm> ciphers;
 
     public PinCipher(byte[] key)
     {
         if (key.Length != 32) throw new ArgumentException("the key must hold 32 bytes", nameof(key));
-        this.key = key;
+        var copy = (byte[])key.Clone();
+        ciphers = new ThreadLocal<AesGcm>(() => new AesGcm(copy, TagSize));
     }
 
     public byte[] Encrypt(string accountId, string pin)
@@ -26,8 +28,7 @@ public sealed class PinCipher
         var blob = new byte[NonceSize + plain.Length + TagSize];
         var nonce = blob.AsSpan(0, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        using var aes = new AesGcm(key, TagSize);
-        aes.Encrypt(nonce, plain, blob.AsSpan(NonceSize, plain.Length), blob.AsSpan(NonceSize + plain.Length), Encoding.UTF8.GetBytes(accountId));
+        ciphers.Value!.Encrypt(nonce, plain, blob.AsSpan(NonceSize, plain.Length), blob.AsSpan(NonceSize + plain.Length), Encoding.UTF8.GetBytes(accountId));
         return blob;
     }
 
@@ -39,8 +40,7 @@ public sealed class PinCipher
         var plain = new byte[length];
         try
         {
-            using var aes = new AesGcm(key, TagSize);
-            aes.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize, length), blob.AsSpan(NonceSize + length), plain, Encoding.UTF8.GetBytes(accountId));
+            ciphers.Value!.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize, length), blob.AsSpan(NonceSize + length), plain, Encoding.UTF8.GetBytes(accountId));
         }
         catch (AuthenticationTagMismatchException)
         {

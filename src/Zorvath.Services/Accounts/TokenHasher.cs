@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -11,10 +12,18 @@ public static class TokenHasher
 {
     public const int MaxTokenLength = 128;
 
-    public static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
+    public static string NewToken()
+    {
+        Span<byte> bits = stackalloc byte[32];
+        RandomNumberGenerator.Fill(bits);
+        return Base64Url.EncodeToString(bits);
+    }
 
-    public static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
-
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    public static byte[] Hash(string token)
+    {
+        // tokens are at most MaxTokenLength characters once checked; a longer one still hashes, through the heap
+        var length = Encoding.UTF8.GetMaxByteCount(token.Length);
+        Span<byte> utf8 = length <= 1024 ? stackalloc byte[length] : new byte[length];
+        return SHA256.HashData(utf8[..Encoding.UTF8.GetBytes(token, utf8)]);
+    }
 }
