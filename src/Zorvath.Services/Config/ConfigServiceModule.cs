@@ -63,8 +63,30 @@ public static class ConfigServiceModule
         {
             var dollar = versionAndTime.IndexOf('$');
             var version = dollar < 0 ? versionAndTime : versionAndTime[..dollar];
-            return !KeyMatches(apiKey, settings.ApiKey) || content.TranslationText(version) is not { } text ? NotFound() : Json(text);
+            var entry = content.Translations().FirstOrDefault(e => e.Version == version);
+            return !KeyMatches(apiKey, settings.ApiKey) || entry == null || content.TranslationText(version) is not { } text
+                ? NotFound()
+                : Json(WithLastModified(text, entry.ModifiedUtc));
         });
+    }
+
+    /// <summary>The set with "last_modified", the date its version list entry gives, so a client can tell its copy is current.</summary>
+    internal static string WithLastModified(string text, DateTime modifiedUtc)
+    {
+        JObject set;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            if (JToken.ReadFrom(reader) is not JObject read) return text;
+            set = read;
+        }
+        catch (JsonReaderException)
+        {
+            // a damaged file is served as it is, as before; the client refuses it
+            return text;
+        }
+        set["last_modified"] = Modification(modifiedUtc);
+        return set.ToString(Formatting.None);
     }
 
     internal static string ConfigVersionList(ConfigContent content)
