@@ -239,4 +239,38 @@ public sealed class MeshBoundsTests
             DebugLines.Take();
         }
     }
+    [Fact]
+    public void The_lines_graphic_draws_each_pending_line_once_in_canvas_units()
+    {
+        using var fx = new ShellFixture();
+        var overlay = new GameObject("Lines", fx.Root.Transform).AddComponent<DebugLinesGraphic>();
+        var list = new DrawList();
+        DebugLines.Take();
+        try
+        {
+            DebugLines.Enabled = true;
+            DebugLines.Line(new Vector3(10, 20, 5), new Vector3(110, 20, 5), Color.Green);
+            // the element's own space is shifted; the strip must still land on the canvas points
+            list.PushTransform(Matrix3x2.CreateTranslation(300, 400));
+
+            overlay.Draw(list);
+
+            Assert.Equal(6, list.Vertices.Count);
+            Assert.All(list.Vertices, v => Assert.InRange(v.Position.X, 10 - 1e-3f, 110 + 1e-3f));
+            Assert.All(list.Vertices, v => Assert.InRange(v.Position.Y, 20 - overlay.thickness / 2 - 1e-3f, 20 + overlay.thickness / 2 + 1e-3f));
+            Assert.All(list.Vertices, v => Assert.Equal(Color.Green, v.Color));
+            overlay.Draw(list);
+            Assert.Equal(6, list.Vertices.Count);
+
+            DebugLines.Enabled = false;
+            DebugLines.Line(Vector3.Zero, Vector3.One, Color.Red);
+            overlay.Draw(list);
+            Assert.Equal(6, list.Vertices.Count);
+        }
+        finally
+        {
+            DebugLines.Enabled = false;
+            DebugLines.Take();
+        }
+    }
 }
