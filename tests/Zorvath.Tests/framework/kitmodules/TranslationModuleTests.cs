@@ -326,4 +326,22 @@ public sealed class TranslationModuleTests : IAsyncLifetime
         shown.SetActive(true);
         Assert.Equal("Hallo", label.Text);
     }
+    [Fact]
+    public void A_damaged_stored_copy_gives_way_to_the_built_in_set_when_the_download_fails()
+    {
+        Script(VersionList("2024-05-06 07:08:09.000000"), (500, "{\"success\":false,\"error\":\"broken\"}"));
+        File.WriteAllText(LocalCopy, "{\"content\":{\"en\":");
+        var module = Module(builtIn: true);
+
+        using (LoggedExceptions.Expect())
+        {
+            module.OnRegister();
+            RunUntil(() => module.dataLoaded);
+        }
+
+        // the built-in set is the shipped English one
+        Assert.Equal("en", module.languageCode);
+        Assert.True(module.IsTranslationLoaded());
+        Assert.DoesNotContain(TranslationModule.NotFoundPrefix, module.GetTranslation("button_take"));
+    }
 }

@@ -144,40 +144,39 @@ public partial class TranslationModule : ITranslationModule
         if (allData != null && allData.Table(languageCode) == null) languageCode = "en";
     }
 
-    /// <summary>Takes the local copy, else the built-in one, when it is as new as the service's set; otherwise downloads.</summary>
+    /// <summary>
+    /// Takes the local copy, else the built-in one, when it is as new as the service's set; otherwise downloads.
+    /// A local copy that cannot be read gives way to the built-in one.
+    /// </summary>
     public void LoadLanguageData()
     {
-        string? text;
+        AllLanguageData? copy = null;
+        string? text = null;
         if (File.Exists(LocalPath))
         {
             Log.Info("Loading local language data");
             text = ReadLocal();
+            copy = text == null ? null : Read(text, "The stored translation copy cannot be read");
         }
-        else if (translationDataAsset != null)
+        if (copy == null && translationDataAsset != null)
         {
             Log.Info("Loading resource language data");
             text = translationDataAsset;
+            copy = Read(text, "The built-in translation cannot be read");
         }
-        else
-        {
-            StartDownload();
-            return;
-        }
-        var copy = text == null ? null : Read(text, "The stored translation copy cannot be read");
         if (copy == null)
         {
             StartDownload();
             return;
         }
         translationDataString = text!;
+        // a stale copy is held while the newer set downloads, so a failed download still has a language to show
+        allData = copy;
         if (DateOf(copy.last_modified) < serverLastModified)
         {
-            // held while the newer set downloads, so a failed download still has a language to show
-            allData = copy;
             StartDownload();
             return;
         }
-        allData = copy;
         InitializeTranslations();
     }
 
