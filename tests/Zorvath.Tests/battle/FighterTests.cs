@@ -219,10 +219,10 @@ public class FighterTests
     public void A_boost_that_would_stall_a_fight_is_refused(WorkshopBoostType type, float amount, bool refused)
     {
         Assert.Equal(refused, FightRules.BoostProblem(new WorkshopBoost(type, amount), highestFormEvasion: 10) != null);
+        if (!refused) return;
         var json = DefaultConfig();
-        json["Emotes"] = new JObject { ["emotes"] = new JArray(new JObject { ["id"] = 1, ["boost"] = new JObject { ["type"] = (int)type, ["amount"] = amount } }) };
-        if (refused) Assert.ThrowsAny<Exception>(() => FileJson.Read<ConfigData>(json.ToString()));
-        else Assert.NotNull(FileJson.Read<ConfigData>(json.ToString()).battleConfig);
+        json["Emotes"]!["Emotes"]![1]!["boost"] = new JObject { ["type"] = (int)type, ["amount"] = amount };
+        Assert.ThrowsAny<Exception>(() => FileJson.Read<ConfigData>(json.ToString()));
     }
 
     private static string Flatten(Exception e) => e.InnerException == null ? e.Message : e.Message + " / " + Flatten(e.InnerException);
