@@ -108,6 +108,22 @@ public sealed class PresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_spawn_grows_the_model_and_one_cut_short_still_ends_full_grown()
+    {
+        var avatar = new GameObject("A", shell.Root.Transform).AddComponent<Avatar>();
+        avatar.walkParticles.Add(avatar.GameObject.AddComponent<Zorvath.Engine.Animation.ParticleSystem>());
+        avatar.timing = new FighterTiming(0.5f, 1f, 0.4f);
+        avatar.Spawn();
+        Assert.Equal(Vector2.Zero, avatar.Transform.LocalScale);
+        avatar.Advance(0.25f);
+        Assert.Equal(new Vector2(0.5f, 0.5f), avatar.Transform.LocalScale);
+        avatar.Walk();
+        avatar.Advance(0.01f);
+        Assert.Equal(Vector2.One, avatar.Transform.LocalScale);
+        Assert.Equal(AvatarState.WALK, avatar.State);
+    }
+
+    [Fact]
     public void A_model_without_walk_particles_says_so_once()
     {
         var first = new GameObject("First", shell.Root.Transform).AddComponent<Avatar>();

@@ -62,6 +62,7 @@ public class Avatar : Component, IFighterModel
     private float localX;
     private bool walkEffectOn;
     private bool missingParticlesLogged;
+    private bool growing;
 
     public AvatarState state => clock.state;
     public AvatarState State => clock.state;
@@ -116,6 +117,7 @@ public class Avatar : Component, IFighterModel
             spawnEffect?.SetActive(true);
             OnSpawn?.Invoke();
             Transform.LocalScale = Vector2.Zero;
+            growing = true;
             if (shadow != null) shadow.Enabled = true;
         }
         if (alwaysShowWalking) ToggleWalkEffect(true);
@@ -239,8 +241,10 @@ public class Avatar : Component, IFighterModel
                 ApplyTint(currentTint with { A = alpha });
                 break;
         }
-        if (step == FighterClock.Step.SpawnFinished)
+        // a spawn cut short by walking or fighting still ends full grown
+        if (growing && clock.state != AvatarState.SPAWN)
         {
+            growing = false;
             spawnEffect?.SetActive(false);
             Transform.LocalScale = Vector2.One;
         }
