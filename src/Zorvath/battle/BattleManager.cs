@@ -220,10 +220,13 @@ public partial class BattleManager : Component
 
     public BattleState GetState() => state;
 
+    // the log lines are made once, so a state change costs no text on the frame path
+    private static readonly string[] StateLines = Enum.GetNames<BattleState>().Select(n => "State: " + n).ToArray();
+
     private void SetState(BattleState next)
     {
         state = next;
-        Log.Info("State: " + next);
+        Log.Info((uint)next < (uint)StateLines.Length ? StateLines[(int)next] : "State: " + next);
     }
 
     // ---- the arena screen ----
@@ -473,7 +476,8 @@ public partial class BattleManager : Component
         t += Wait(1f);
         for (var lane = battles.Length - 1; lane >= 1; lane--)
         {
-            if (battles[lane].IsEmpty()) continue;
+            // an empty lane adds no time; a lone contestant (a hole in the list) waits for the next round
+            if (battles[lane].contestants[Lane.Left] == null || battles[lane].contestants[Lane.Right] == null) continue;
             t += Wait(0.7f);
             AddStep(t, StepKind.EnemyRight, lane);
             t += Wait(0.4f);

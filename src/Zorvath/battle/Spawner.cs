@@ -50,16 +50,20 @@ public class Spawner
     /// </summary>
     public async Task<bool> LoadContestantsData(Action? onDone)
     {
+        // an answer that comes after the arena moved on belongs to no tournament
+        var runAtStart = controller.Run;
         List<OpponentProfile?>? opponents;
         try
         {
             opponents = controller.matchmaking != null ? await controller.matchmaking.GetOpponents(NumberOfOpponents) : null;
+            if (controller.Run != runAtStart) return false;
             if (opponents == null) throw new InvalidOperationException("No opponents answer");
             foreach (var opponent in opponents)
                 if (opponent == null || !opponent.IsValid) throw new InvalidOperationException("Failed to create load/create valid opponent profiles!");
         }
         catch (Exception ex)
         {
+            if (controller.Run != runAtStart) return false;
             Log.Error("Matchmaking failed");
             Log.Exception(ex);
             controller.Popups.ShowInfo(UiText.Localize(CheckConnectionKey), UiText.Localize(BackendConnectionHeaderKey),

@@ -34,7 +34,8 @@ public sealed class HeadlessArena : IArenaView, IFighterPicker, ITournamentBrack
     public void HideInfoText() { }
     public void PlayFinalOpening() { }
     public void HideFinalOpening() { }
-    public float FinalOpeningLength => 0;
+    /// <summary>Set to hold the final's opening for a while (tests); none by default.</summary>
+    public float FinalOpeningLength { get; set; }
 
     public void ShowEndScreen(TournamentOutcome outcome)
     {
