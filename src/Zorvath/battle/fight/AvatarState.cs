@@ -1,4 +1,4 @@
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>Where a fighter's model stands in its life on the lane.</summary>
 public enum AvatarState

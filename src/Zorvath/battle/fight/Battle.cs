@@ -2,7 +2,7 @@ using Zorvath.Engine.Platform;
 using Zorvath.Framework.Config;
 using Zorvath.Rewards.Drops;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// One lane of the arena for the life of the arena: the contestant and the fighter on each side, simulated frame by
@@ -202,8 +202,18 @@ public class Battle
         }
         if (!(left != null && right != null && left.data.health > 0 && right.data.health > 0 && !(left.despawned && right.despawned)))
             isOver = true;
-        left?.instance?.Advance(deltaTime);
-        right?.instance?.Advance(deltaTime);
+        UpdateModels(deltaTime);
+    }
+
+    /// <summary>
+    /// Advances both models' own timing without a fight step; <see cref="Simulate"/> does it itself, the controller
+    /// calls this while the fighters only appear or leave.
+    /// </summary>
+    public void UpdateModels(float deltaTime)
+    {
+        if (!(deltaTime >= 0) || float.IsPositiveInfinity(deltaTime)) deltaTime = 0;
+        fighters[Left]?.instance?.Advance(deltaTime);
+        fighters[Right]?.instance?.Advance(deltaTime);
     }
 
     /// <summary>Parts knocked loose from a fighter of this lane by a landing hit.</summary>
@@ -224,6 +234,7 @@ public class Battle
         {
             if (fighters[side] is { } fighter)
             {
+                fighter.ClearProjectile();
                 RemoveModel(fighter);
                 fighter.Lane = null;
             }

@@ -4,7 +4,7 @@ using Zorvath.Engine;
 using Zorvath.Framework.Audio;
 using Zorvath.Rewards.Drops;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// One fighter of a contestant's deck. Its current health is its avatar record's <c>health</c>: for the player's
@@ -196,7 +196,7 @@ public class BattleAvatar
             }
             else if (foe != null)
             {
-                avatarUI?.UpdateAttack(timeSinceLastAttack / attackCooldown);
+                avatarUI?.UpdateAttack(attackCooldown > 0 ? timeSinceLastAttack / attackCooldown : 1f);
                 var foeAlive = foe.data.health > 0;
                 if (!foeAlive || !Reached(foe))
                 {

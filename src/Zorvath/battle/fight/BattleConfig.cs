@@ -1,7 +1,7 @@
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>The configuration section "BattleConfig": the battle values by level, ordered from level 0.</summary>
 public class BattleConfig

@@ -1,5 +1,5 @@
 using Newtonsoft.Json;
-using Zorvath.Battle.Fight;
+using Zorvath.Battle;
 
 namespace Zorvath.Framework.Config;
 

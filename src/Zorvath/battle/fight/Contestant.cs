@@ -1,7 +1,7 @@
 using Zorvath.Engine;
 using Zorvath.Online;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>One participant of a tournament with its deck of fighters (filled places first).</summary>
 public class Contestant

@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Zorvath.Avatars;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// The values that would make a lane fight never end or divide by zero: refused when the configuration or a model

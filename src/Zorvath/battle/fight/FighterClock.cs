@@ -1,4 +1,4 @@
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// The state machine and clip timing every fighter model keeps, drawn or not. A state change to the state already

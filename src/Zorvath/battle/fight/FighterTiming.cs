@@ -1,4 +1,4 @@
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// The clip timing of a fighter model, shared by the drawn and the headless model: how long it grows in, how long

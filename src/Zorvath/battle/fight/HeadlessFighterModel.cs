@@ -3,7 +3,7 @@ using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Rewards.Drops;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// A fighter model without a scene: the state machine and clip timing of the drawn model (spawn growth, the attack

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zorvath.Engine;
 using Zorvath.Rewards.Drops;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// The model of a fighter standing on a lane, as the fight drives it: its state machine and clip timing, its place

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>One row of the battle values: experience and gold of fights and places at one level.</summary>
 public class LevelDependingBattleValues

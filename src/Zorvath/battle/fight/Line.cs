@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorvath.Engine;
 
-namespace Zorvath.Battle.Fight;
+namespace Zorvath.Battle;
 
 /// <summary>
 /// One lane of the arena: where its two fighters enter and the object their models, hit effects and shots go

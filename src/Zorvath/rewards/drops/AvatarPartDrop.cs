@@ -7,5 +7,5 @@ public class AvatarPartDrop : Component
 {
     public BattleDrop? battleDrop;
 
-    public BattleDrop? Drop => battleDrop ??= GetComponent<BattleDrop>();
+    public BattleDrop? Drop => battleDrop != null && battleDrop.GameObject == GameObject ? battleDrop : battleDrop = GetComponent<BattleDrop>();
 }
