@@ -1,5 +1,4 @@
 using Zorvath.Avatars;
-using Zorvath.Battle.Fight;
 
 namespace Zorvath.Battle;
 

@@ -1,8 +1,7 @@
 using Zorvath.Battle.Arena;
-using Zorvath.Battle.Fight;
 using Zorvath.Framework.Audio;
 using Zorvath.Online;
-using Lane = Zorvath.Battle.Fight.Battle;
+using Lane = Zorvath.Battle.Battle;
 
 namespace Zorvath.Battle;
 

@@ -1,7 +1,6 @@
 using Zorvath.Avatars;
 using Zorvath.Battle.Arena;
-using Zorvath.Battle.Fight;
-using Lane = Zorvath.Battle.Fight.Battle;
+using Lane = Zorvath.Battle.Battle;
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Audio;

@@ -1,6 +1,5 @@
 using Zorvath.Avatars;
-using Zorvath.Battle.Fight;
-using Lane = Zorvath.Battle.Fight.Battle;
+using Lane = Zorvath.Battle.Battle;
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Save;

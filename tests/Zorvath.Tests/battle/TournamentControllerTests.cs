@@ -1,5 +1,4 @@
 using Zorvath.Battle;
-using Zorvath.Battle.Fight;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 using Zorvath.Online;

@@ -1,5 +1,4 @@
 using Zorvath.Battle;
-using Zorvath.Battle.Fight;
 using Zorvath.Testing;
 
 namespace Zorvath.Tests.Battle;

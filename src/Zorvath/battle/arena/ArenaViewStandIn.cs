@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvath.Battle.Fight;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 

@@ -1,4 +1,3 @@
-using Zorvath.Battle.Fight;
 
 namespace Zorvath.Battle.Arena;
 
