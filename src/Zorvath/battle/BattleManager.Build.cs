@@ -24,6 +24,7 @@ public partial class BattleManager
         manager.view = arena;
         manager.exitButton = arena.exitButton;
         manager.showTeamSelection = arena.ShowStart;
+        manager.matchmaking = root.AddComponent<Zorvath.Online.Matchmaking>();
         arena.startButton!.OnClick.AddListener(manager.StartWithAdPanel);
         arena.restartButton!.OnClick.AddListener(manager.Restart);
         arena.cancelButton!.OnClick.AddListener(manager.AbortBattle);
