@@ -17,7 +17,7 @@ public partial class BattleManager
         var viewRoot = ShellUi.Stretched("BattleView", root.Transform, ArenaColor);
         var title = ShellUi.Text("Title", viewRoot.Transform, 64, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(title.Transform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 100));
-        var arena = ArenaViewStandIn.Build(viewRoot.Transform, LaneCount);
+        var arena = ArenaViewStandIn.Build(viewRoot.Transform);
         var manager = root.AddComponent<BattleManager>();
         manager.battleView = viewRoot.GameObject;
         manager.text_title = title;

@@ -76,7 +76,7 @@ public partial class BattleManager : Component
     public const float PictureTimeout = 2f;
 
     public float countdown = 6f;
-    public AvatarLib avatarLib = new();
+    public AvatarLib? avatarLib;
     public IArenaView view = new HeadlessArena();
     public ITournamentBracket bracket = new HeadlessArena();
     public IBattlePopups? popups;
@@ -180,14 +180,42 @@ public partial class BattleManager : Component
         spawnEffectManager = effects;
         Spawner = new Spawner(this, avatars, profiles, emotes, effects);
         state = BattleState.none;
+        seeds = useSeed ? new SeededRandom(seed) : new SeededRandom();
+        BuildArenaLanes(avatars?.config);
         contestants = new Contestant?[lines.Length * 2];
         if (avatarUI.Length < lines.Length * 2) Array.Resize(ref avatarUI, lines.Length * 2);
-        seeds = useSeed ? new SeededRandom(seed) : new SeededRandom();
-        if (avatarLib.Count == 0 && avatars?.config is { } catalogue) avatarLib = AvatarLib.Headless(catalogue);
+        if (avatarLib == null && avatars?.config is { } catalogue) avatarLib = AvatarLib.Headless(catalogue);
         Wire();
         battleView?.SetActive(false);
         view.Hide();
         IsInitialized = true;
+    }
+
+    /// <summary>The drawn arena floor: its lanes, displays, drops and models; none headless.</summary>
+    public ArenaLanes? arenaLanes;
+
+    // in the window the lanes, their displays, the drops and the drawn models come from the arena floor
+    private void BuildArenaLanes(Zorvath.Avatars.AvatarsConfig? catalogue)
+    {
+        if (arenaLanes == null && battleView != null && catalogue != null)
+        {
+            arenaLanes = ArenaLanes.Build(battleView.Transform, catalogue, Game.Instance?.resourceManager?.gold, new SeededRandom(seed));
+            arenaLanes.root.Transform.SetAsFirstSibling();
+            // the title stays under the view's texts, above the floor
+            text_title?.Transform.SetAsFirstSibling();
+        }
+        if (arenaLanes == null) return;
+        lines = arenaLanes.lines;
+        for (var lane = 0; lane < lines.Length; lane++)
+        {
+            avatarUI[lane * 2] = arenaLanes.huds[lane][0];
+            avatarUI[lane * 2 + 1] = arenaLanes.huds[lane][1];
+        }
+        dropManager = arenaLanes.drops;
+        avatarLib = arenaLanes.models;
+        sounds ??= AudioFightSounds.Instance;
+        battles = Array.Empty<Lane>();
+        lanesConfig = null;
     }
 
     // the lanes take the configuration's element matrix and battle values; made again when another one is in use

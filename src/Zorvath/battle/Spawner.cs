@@ -381,7 +381,7 @@ public class Spawner
             bonusMaxHealthLevel = points - damage - defence,
         };
         record.health = record.CalcMaxHealth(row, catalogue.reincarnation);
-        return new BattleAvatar(catalogue, record, controller.avatarLib.Get(row.AvatarIndex), template, controller.dropManager,
+        return new BattleAvatar(catalogue, record, ModelOf(row.AvatarIndex), template, controller.dropManager,
             WorkshopBoost.None, WorkshopBoost.None, ownedByPlayer: false);
     }
 
@@ -389,12 +389,12 @@ public class Spawner
     public BattleAvatar MakeRandomizedAvatar(GameObject? template)
     {
         var catalogue = Catalogue;
-        var forms = Math.Min(controller.avatarLib.Count, catalogue.avatars.Count);
+        var forms = Math.Min(Models.Count, catalogue.avatars.Count);
         if (forms == 0) throw new InvalidOperationException("No avatar form with a model.");
         var index = Random.Range(0, forms);
         var row = catalogue.avatars[index];
         var record = new AvatarData(-1, index, row.Health);
-        return new BattleAvatar(catalogue, record, controller.avatarLib.Get(index), template, controller.dropManager,
+        return new BattleAvatar(catalogue, record, ModelOf(index), template, controller.dropManager,
             WorkshopBoost.None, WorkshopBoost.None, ownedByPlayer: false);
     }
 
@@ -412,13 +412,19 @@ public class Spawner
     }
 
     private bool Fits(AvatarConfig form, int? step) =>
-        !form.deprecated && (step == null || form.EvolutionStep == step) && controller.avatarLib.Get(form.AvatarIndex) != null;
+        !form.deprecated && (step == null || form.EvolutionStep == step) && ModelOf(form.AvatarIndex) != null;
+
+    private AvatarLib Models => controller.avatarLib ?? throw new InvalidOperationException("No battle models.");
+
+    // a form beyond the library has no model (the library's own lookup would give its first one)
+    private IFighterModelTemplate? ModelOf(int form) =>
+        controller.avatarLib is { } lib && (uint)form < (uint)lib.Count ? lib.avatars[form] : null;
 
     private int RandomInclusive(int min, int max) => max <= min ? min : Random.Range(min, max + 1);
 
     private BattleAvatar? TryMakeFighter(AvatarData record, GameObject? template, WorkshopBoost emote, WorkshopBoost effect, bool ownedByPlayer)
     {
-        var model = controller.avatarLib.Get(record.configId);
+        var model = ModelOf(record.configId);
         if (model == null || Catalogue.GetAvatar(record.configId) == null) return null;
         return new BattleAvatar(Catalogue, record, model, template, controller.dropManager, emote, effect, ownedByPlayer);
     }

@@ -179,31 +179,23 @@ public sealed class ArenaViewStandIn : Component, IArenaView, IFighterPicker
         picker?.SetActive(false);
     }
 
-    private static readonly Color LaneColor = Color.FromBytes(60, 36, 48);
-
     /// <summary>Builds the stand-in under the arena's view.</summary>
-    public static ArenaViewStandIn Build(Transform parent, int lanes)
+    public static ArenaViewStandIn Build(Transform parent)
     {
         var root = ShellUi.Element("ArenaView", parent);
         root.Transform.Stretch();
         var view = root.AddComponent<ArenaViewStandIn>();
-        for (var i = 0; i < lanes; i++)
-        {
-            var lane = ShellUi.Element("Lane" + i, root.Transform).AddComponent<Image>();
-            lane.Color = LaneColor;
-            ShellUi.Place(lane.Transform, new Vector2(0.5f, 0), new Vector2(0, 420 + i * 300), new Vector2(1000, 220));
-        }
         view.leftPanel = ShellUi.Text("LeftPanel", root.Transform, 40, Color.White, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(view.leftPanel.Transform, new Vector2(0, 0), new Vector2(40, 260), new Vector2(480, 80));
+        ShellUi.Place(view.leftPanel.Transform, new Vector2(0, 0), new Vector2(40, 1630), new Vector2(480, 80));
         view.rightPanel = ShellUi.Text("RightPanel", root.Transform, 40, Color.White, TextAlignment.MiddleRight, FontStyle.Bold);
-        ShellUi.Place(view.rightPanel.Transform, new Vector2(1, 0), new Vector2(-40, 260), new Vector2(480, 80));
+        ShellUi.Place(view.rightPanel.Transform, new Vector2(1, 0), new Vector2(-40, 1630), new Vector2(480, 80));
         view.infoText = ShellUi.Text("InfoText", root.Transform, 64, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(view.infoText.Transform, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(900, 100));
         view.countdownText = ShellUi.Text("Countdown", root.Transform, 200, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(view.countdownText.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
 
         view.buttonBar = ShellUi.Element("ButtonBar", root.Transform);
-        ShellUi.Place(view.buttonBar.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 120));
+        ShellUi.Place(view.buttonBar.Transform, new Vector2(1, 0), new Vector2(-20, 200), new Vector2(380, 120));
         var (cancel, cancelLabel) = ShellUi.TextButton("CancelButton", view.buttonBar.Transform, ShellUi.ButtonArt, 44);
         ShellUi.Localized(cancelLabel, Spawner.BackKey);
         ShellUi.Place(cancel.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(360, 110));
