@@ -138,7 +138,7 @@ public sealed class AvatarModelTemplate : IFighterModelTemplate
         particles.Direction = new Vector2(0, -1);
         particles.SpreadDegrees = 70;
 
-        var effects = new GameObject("SpawnEffect", t);
+        var effects = new GameObject("SpawnEffectParent", t);
         ShellPlace(effects.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(10, 10));
         var origin = new GameObject("ProjectileOrigin", t);
         origin.Transform.LocalPosition = new Vector2(30, -70 * PuppetScale);
