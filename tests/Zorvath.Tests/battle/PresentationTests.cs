@@ -121,6 +121,15 @@ public sealed class PresentationTests : IDisposable
         avatar.Advance(0.01f);
         Assert.Equal(Vector2.One, avatar.Transform.LocalScale);
         Assert.Equal(AvatarState.WALK, avatar.State);
+
+        // frames without a lane step (the countdown) still grow a model in
+        var waiting = new GameObject("B", shell.Root.Transform).AddComponent<Avatar>();
+        waiting.walkParticles.Add(waiting.GameObject.AddComponent<Zorvath.Engine.Animation.ParticleSystem>());
+        waiting.timing = new FighterTiming(0.5f, 1f, 0.4f);
+        waiting.Spawn();
+        shell.Run(0.6f);
+        Assert.Equal(AvatarState.IDLE, waiting.State);
+        Assert.Equal(Vector2.One, waiting.Transform.LocalScale);
     }
 
     [Fact]
@@ -154,11 +163,12 @@ public sealed class PresentationTests : IDisposable
             Seat(drawn[lane], catalogue, lane, arena.models);
             Seat(headless[lane], catalogue, lane, headlessLib);
         }
+        // the lanes step inside the frame's updates, as the tournament steps them
+        var driver = shell.Root.AddComponent<LaneDriver>();
+        driver.lanes = drawn.Concat(headless).ToArray();
         var frames = 0;
         while (!drawn[0].isOver && frames < 5000)
         {
-            foreach (var b in drawn) b.Simulate(ShellFixture.Frame);
-            foreach (var b in headless) b.Simulate(ShellFixture.Frame);
             shell.Host.Step();
             frames++;
         }
@@ -174,6 +184,16 @@ public sealed class PresentationTests : IDisposable
         Assert.Equal(4, arena.root.Transform.Children.Count(c => c.GameObject.Name.StartsWith("Lane", StringComparison.Ordinal)));
         Assert.All(arena.huds.SelectMany(h => h), hud => Assert.True(hud.GameObject.ActiveSelf));
         Assert.DoesNotContain(logged, e => e.Level >= LogLevel.Error);
+    }
+
+    private sealed class LaneDriver : Component
+    {
+        public FightLane[] lanes = Array.Empty<FightLane>();
+
+        protected override void Update(float deltaTime)
+        {
+            foreach (var lane in lanes) lane.Simulate(deltaTime);
+        }
     }
 
     private static void Seat(FightLane battle, AvatarsConfig catalogue, int lane, AvatarLib models)

@@ -63,6 +63,7 @@ public class Avatar : Component, IFighterModel
     private bool walkEffectOn;
     private bool missingParticlesLogged;
     private bool growing;
+    private int advancedFrame = -1;
 
     public AvatarState state => clock.state;
     public AvatarState State => clock.state;
@@ -215,8 +216,15 @@ public class Avatar : Component, IFighterModel
         effect.SetActive(true);
     }
 
+    // frames in which no lane step ran (the countdown, the rewards) still animate the model
+    protected override void LateUpdate(float deltaTime)
+    {
+        if (advancedFrame != Time.FrameCount) Advance(deltaTime);
+    }
+
     public void Advance(float deltaTime)
     {
+        advancedFrame = Time.FrameCount;
         var step = clock.Advance(timing, deltaTime);
         // walk particles show while walking; a model without any says so once, not every frame
         if (walkParticles.Count == 0)
