@@ -53,8 +53,16 @@ public static class Program
                 return 1;
             }
         }
+        // rigs are small text; every form's is written on each run
+        foreach (var form in AvatarArt.Forms)
+        {
+            var path = Path.Combine(outDir, AvatarArt.RigFile(form.Index));
+            File.WriteAllText(path + ".tmp", AvatarArt.RigJson(form));
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
         // the manifest always lists the whole catalogue
-        File.WriteAllText(Path.Combine(outDir, ArtManifest.FileName), ArtManifest.Build(ArtCatalog.All));
+        File.WriteAllText(Path.Combine(outDir, ArtManifest.FileName),
+            ArtManifest.Build(ArtCatalog.All, AvatarArt.Forms.Select(f => (AvatarArt.ModelName(f.Index), AvatarArt.RigFile(f.Index)))));
         return 0;
     }
 

@@ -15,6 +15,9 @@ public sealed class ParticleSystem : Component
     private float emitCarry;
     private int nextBurst;
 
+    /// <summary>The picture of each particle; plain squares without one.</summary>
+    public Sprite? Sprite { get; set; }
+
     /// <summary>One emission cycle in seconds.</summary>
     public float Duration { get; set; } = 1f;
     public bool Looping { get; set; } = true;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Zorvath.Engine.Animation;
 
 /// <summary>
@@ -10,7 +12,33 @@ public sealed class PuppetAnimator : Component
     private PuppetClip? clip;
     private bool loop;
 
-    public PuppetRig? Rig { get; set; }
+    private PuppetRig? rig;
+    private int[] drawOrder = [];
+
+    public PuppetRig? Rig
+    {
+        get => rig;
+        set
+        {
+            rig = value;
+            drawOrder = value == null ? [] : Enumerable.Range(0, value.Parts.Count).OrderBy(i => value.Parts[i].DrawOrder).ToArray();
+        }
+    }
+
+    /// <summary>Where drawing finds a part's picture by its name; nothing is drawn without it.</summary>
+    public Func<string, Sprite?>? SpriteSource { get; set; }
+
+    /// <summary>Where the rig's origin sits in the object's rect (0 to 1 each way); the bottom centre by default.</summary>
+    public Vector2 Origin { get; set; } = new(0.5f, 1f);
+
+    /// <summary>Canvas units per rig unit.</summary>
+    public float PixelScale { get; set; } = 1f;
+
+    /// <summary>Multiplied into every part's colour.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>Part indices from back to front.</summary>
+    public int[] DrawOrder => drawOrder;
 
     public float TimeScale { get; set; } = 1f;
 
@@ -131,6 +159,7 @@ public sealed class PuppetAnimator : Component
     {
         var copy = (PuppetAnimator)base.CloneInto(target);
         copy.poses = [];
+        copy.Rig = Rig;
         copy.Completed = null;
         copy.LoopCompleted = null;
         copy.EventFired = null;

@@ -7,8 +7,8 @@ namespace Zorvath.Engine;
 /// </summary>
 public static class CanvasDrawer
 {
-    /// <summary>Extra drawing for components that are not graphics (particles); set by the engine at start-up.</summary>
-    public static List<Func<Component, IRenderContext, bool>> ComponentDrawers { get; } = new();
+    /// <summary>Extra drawing for components that are not graphics: puppets and particles unless changed.</summary>
+    public static List<Func<Component, IRenderContext, bool>> ComponentDrawers { get; } = new() { AnimationDrawers.DrawPuppet, AnimationDrawers.DrawParticles };
 
     public static void Build(DrawList list)
     {

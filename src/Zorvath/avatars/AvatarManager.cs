@@ -78,18 +78,8 @@ public class AvatarManager : Component
     /// <summary>An id no roster record has: negative, so no real id ever means "none".</summary>
     public static long NewForeignId() => Interlocked.Decrement(ref nextForeignId) + 1;
 
-    /// <summary>A record of another player's avatar for an opponent or a display; never part of the roster.</summary>
-    public static AvatarData MakeAvatarFromPublicData(Zorvath.Online.PublicAvatarData publicData) =>
-        new(NewForeignId(), publicData.configId, publicData.health)
-        {
-            level = publicData.level,
-            reincarnation = publicData.reincarnation,
-            bonusMaxHealthLevel = publicData.bonusMaxHealthLevel,
-            bonusDamageLevel = publicData.bonusDamageLevel,
-            bonusDefenseLevel = publicData.bonusDefenseLevel,
-            bonusClassDamageLevel = publicData.bonusClassDamageLevel,
-            bonusClassResistance = publicData.bonusClassResistanceLevel,
-        };
+    /// <summary>A record of another player's avatar for an opponent or a display, brought into the catalogue's ranges; never part of the roster.</summary>
+    public static AvatarData MakeAvatarFromPublicData(Zorvath.Online.PublicAvatarData publicData) => new(publicData);
 
     /// <summary>Appends the record unless it is missing or already in the roster.</summary>
     public bool AddAvatar(AvatarData? avatar)

@@ -1,8 +1,14 @@
+using Newtonsoft.Json;
+
 namespace Zorvath.Battle;
 
-/// <summary>One emote row of the configuration. Its other fields arrive with the emotes.</summary>
+/// <summary>One emote row of the configuration (section "Emotes").</summary>
 public class EmoteConfig
 {
     /// <summary>The emote id.</summary>
-    public int index;
+    [JsonProperty("id")] public int index;
+    [JsonProperty("rarity")] public int rarity;
+    /// <summary>Goes only to the developer log; players see the translated sentence.</summary>
+    [JsonProperty("text")] public string emoteText = "";
+    [JsonProperty("boost")] public WorkshopBoost boost;
 }

@@ -27,6 +27,7 @@ public static class ArtCatalog
         new("Splitter", 128, 128, RewardIcons.Splitter),
         new("AdFree", 128, 128, RewardIcons.AdFree),
         .. MapArt.Pieces,
+        .. AvatarArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

@@ -11,7 +11,8 @@ public static class ArtManifest
 {
     public const string FileName = "art.json";
 
-    public static string Build(IEnumerable<ArtPiece> pieces)
+    /// <summary>The manifest; <paramref name="puppets"/> lists each rig file by its model name.</summary>
+    public static string Build(IEnumerable<ArtPiece> pieces, IEnumerable<(string Name, string File)>? puppets = null)
     {
         var list = new JArray();
         foreach (var p in pieces)
@@ -32,6 +33,9 @@ public static class ArtManifest
             };
             list.Add(entry);
         }
-        return new JObject { ["pictures"] = list }.ToString(Formatting.Indented) + "\n";
+        var root = new JObject { ["pictures"] = list };
+        if (puppets != null)
+            root["puppets"] = new JArray(puppets.Select(p => new JObject { ["name"] = p.Name, ["file"] = p.File }));
+        return root.ToString(Formatting.Indented) + "\n";
     }
 }

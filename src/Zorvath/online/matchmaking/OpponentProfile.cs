@@ -25,5 +25,8 @@ public class OpponentProfile
         set => publicGameData = value;
     }
 
+    /// <summary>An opponent the contestant builder can take: it names an account and carries public data.</summary>
+    public bool IsValid => !string.IsNullOrEmpty(userID) && publicGameData != null;
+
     public string OpponentName => publicGameData?.PlayerName ?? UserProfile.UnknownName;
 }

@@ -38,6 +38,14 @@ public class TutorialManager : Component, ITrackingConsumer, ITutorialState
     /// <summary>Starts a tutorial whose unlock is due; there are none yet.</summary>
     public void CheckUnlockables() { }
 
+    /// <summary>Whether the next arena fight is scripted; none is until the tutorials arrive.</summary>
+    public bool IsRiggedFight() => false;
+
+    /// <summary>The scripted opponents of the next fight; none until the tutorials arrive.</summary>
+    public List<Zorvath.Battle.RiggedContestantProfile> GetRiggedTutorialPlayers() => new();
+
+    public bool IsFightRiggedForWin() => false;
+
     public void Track(TrackingEvent e)
     {
         if (e.type != TrackingEventType.END_BATTLE) return;

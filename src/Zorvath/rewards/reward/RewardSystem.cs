@@ -49,7 +49,7 @@ public class RewardSystem : Component
             case RewardItemType.resource:
                 if (!IsCurrency(rewardSubtype)) Log.Error("Reward of " + rewardSubtype + ", which is not a currency, grants nothing");
                 return new RewardRessource(resources, maxAmount, minAmount, Grafiks(((ResourceType)rewardSubtype).ToString()), (ResourceType)rewardSubtype);
-            case RewardItemType.avatar: return new RewardAvatar(Receivers, Grafiks("Avatar"), rewardSubtype);
+            case RewardItemType.avatar: return new RewardAvatar(Receivers, Grafiks(AvatarPuppets.AvatarPicture), rewardSubtype);
             case RewardItemType.xp: return new RewardXP(Receivers, Grafiks("XP"), minAmount, maxAmount);
             case RewardItemType.emote: return new RewardEmote(Receivers, Grafiks(RewardEmote.KindName), rewardSubtype, maxAmount, minAmount);
             case RewardItemType.frame: return new RewardFrame(Receivers, Grafiks(RewardFrame.KindName), rewardSubtype.ToString(CultureInfo.InvariantCulture));
