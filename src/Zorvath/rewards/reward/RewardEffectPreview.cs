@@ -14,7 +14,8 @@ public class RewardEffectPreview : Component
 
     private static readonly Vector2 ViewSize = new(240, 280);
     private static readonly Vector2 IconSize = new(170, 170);
-    private static readonly Vector2 GlowSize = new(220, 220);
+    private static readonly Vector2 GlowSize = new(190, 190);
+    private const float IconTop = 10f;
     private static readonly Color GlowColor = new(1f, 0.85f, 1f, 0.35f);
     private const float AmountSize = 44f;
     private const float BoostSize = 24f;
@@ -47,12 +48,14 @@ public class RewardEffectPreview : Component
         view.image_glow.Color = GlowColor;
         view.image_glow.PreserveAspect = true;
         view.image_glow.RaycastTarget = false;
-        ShellUi.Place(view.image_glow.Transform, new Vector2(0.5f, 0), new Vector2(0, -15), GlowSize);
+        // turned about its own centre, which sits on the icon's
+        ShellUi.Place(view.image_glow.Transform, new Vector2(0.5f, 0), new Vector2(0, IconTop + IconSize.Y / 2), GlowSize);
+        view.image_glow.Transform.Pivot = new Vector2(0.5f, 0.5f);
         view.image_icon = ShellUi.Element("Icon", root.Transform).AddComponent<Image>();
         view.image_icon.Sprite = icon;
         view.image_icon.PreserveAspect = true;
         view.image_icon.RaycastTarget = false;
-        ShellUi.Place(view.image_icon.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), IconSize);
+        ShellUi.Place(view.image_icon.Transform, new Vector2(0.5f, 0), new Vector2(0, IconTop), IconSize);
         view.text_boost = ShellUi.Text("Boost", root.Transform, BoostSize, ShellUi.TextColor);
         ShellUi.Place(view.text_boost.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(ViewSize.X, 36));
         view.text_amount = ShellUi.Text(RewardView.AmountName, root.Transform, AmountSize, ShellUi.TextColor);

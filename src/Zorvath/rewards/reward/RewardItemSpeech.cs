@@ -16,11 +16,14 @@ public class RewardItemSpeech : Component
     public Label? text_boost;
     public Image? image_icon;
 
+    public const string BubbleArt = "reward_bubble";
+
     private static readonly Vector2 ViewSize = new(240, 280);
     private static readonly Vector2 BubbleSize = new(240, 170);
     private static readonly Vector2 IconSize = new(120, 120);
     private const float TextSize = 30f;
     private const float TextInset = 24f;
+    private const float TailHeight = 24f;
     private const float AmountSize = 44f;
     private const float BoostSize = 24f;
 
@@ -52,16 +55,16 @@ public class RewardItemSpeech : Component
         var root = new GameObject("RewardSpeech");
         root.Transform.SizeDelta = ViewSize;
         var view = root.AddComponent<RewardItemSpeech>();
-        var bubble = ShellUi.Framed("Bubble", root.Transform, ShellUi.PanelArt, Color.White);
+        var bubble = ShellUi.Framed("Bubble", root.Transform, BubbleArt, Color.White);
         bubble.RaycastTarget = false;
         ShellUi.Place(bubble.Transform, new Vector2(0.5f, 0), Vector2.Zero, BubbleSize);
         view.text = ShellUi.Text("Text", bubble.Transform, TextSize, Color.FromBytes(30, 30, 60));
-        ShellUi.Place(view.text.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, BubbleSize - new Vector2(TextInset * 2));
+        ShellUi.Place(view.text.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -TailHeight / 2), BubbleSize - new Vector2(TextInset * 2, TextInset * 2 + TailHeight));
         view.image_icon = ShellUi.Element("Icon", bubble.Transform).AddComponent<Image>();
         view.image_icon.Sprite = icon;
         view.image_icon.PreserveAspect = true;
         view.image_icon.RaycastTarget = false;
-        ShellUi.Place(view.image_icon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, IconSize);
+        ShellUi.Place(view.image_icon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -TailHeight / 2), IconSize);
         view.text_boost = ShellUi.Text("Boost", root.Transform, BoostSize, ShellUi.TextColor);
         ShellUi.Place(view.text_boost.Transform, new Vector2(0.5f, 0), new Vector2(0, BubbleSize.Y + 4), new Vector2(ViewSize.X, 36));
         view.text_amount = ShellUi.Text(RewardView.AmountName, root.Transform, AmountSize, ShellUi.TextColor);

@@ -23,6 +23,9 @@ public class RewardMinionCardViewControl : Component
 
     public bool Touchable { get; private set; } = true;
 
+    /// <summary>The light card picture that takes the element's tint.</summary>
+    public const string CardArt = "reward_card";
+
     private static readonly Vector2 CardSize = new(230, 290);
     private static readonly Vector2 PortraitSize = new(200, 200);
     private static readonly Vector2 NameSize = new(210, 60);
@@ -47,7 +50,7 @@ public class RewardMinionCardViewControl : Component
         var card = root.AddComponent<RewardMinionCardViewControl>();
         card.form = form;
         var element = form?.AvatarElement ?? (AvatarConfig.Element)(-1);
-        card.image_card = ShellUi.Framed("Card", root.Transform, ShellUi.PanelArt, AvatarElementColors.GetColor(element));
+        card.image_card = ShellUi.Framed("Card", root.Transform, CardArt, AvatarElementColors.GetColor(element));
         card.image_card.Transform.Stretch();
         card.button = root.AddComponent<Button>();
         card.button.OnClick.AddListener(card.Tap);
