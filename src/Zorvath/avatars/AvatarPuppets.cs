@@ -49,6 +49,7 @@ public static class AvatarPuppets
     private static Dictionary<string, string>? files;
     private static string? filesFolder;
     private static PuppetRig? standIn;
+    private static int reportedNoForm;
 
     /// <summary>The model and portrait name of a catalogue form: the libraries are indexed by the form's catalogue index.</summary>
     public static string ModelName(int formIndex) => ModelPrefix + formIndex;
@@ -74,7 +75,8 @@ public static class AvatarPuppets
     {
         if (form == null)
         {
-            Log.Warning("AvatarPuppets: no form given, showing the stand-in puppet");
+            // logged once: a view asking every frame must not flood the log
+            if (Interlocked.Exchange(ref reportedNoForm, 1) == 0) Log.Warning("AvatarPuppets: no form given, showing the stand-in puppet");
             return StandIn;
         }
         return Load(ModelName(form));
@@ -111,6 +113,7 @@ public static class AvatarPuppets
             rigs.Clear();
             files = null;
             filesFolder = null;
+            reportedNoForm = 0;
         }
     }
 

@@ -151,6 +151,8 @@ public sealed class AvatarPuppetTests : IDisposable
         var unknown = new AvatarConfig { AvatarIndex = 999, AvatarName = "Nobody", Health = 1 };
         Assert.Same(AvatarPuppets.StandIn, AvatarPuppets.ForForm(unknown));
         Assert.Same(AvatarPuppets.StandIn, AvatarPuppets.ForForm(null));
+        Assert.Same(AvatarPuppets.StandIn, AvatarPuppets.ForForm(null));
+        Assert.Single(log.Entries, e => e.Message.Contains("no form given"));
         Assert.Equal(AvatarPuppets.AvatarPicture, AvatarPuppets.PortraitName(unknown));
         Assert.True(GameArt.Has(AvatarPuppets.AvatarPicture));
         Assert.Contains(log.Entries, e => e.Message.Contains("'minion_999'"));
