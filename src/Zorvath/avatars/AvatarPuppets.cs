@@ -35,6 +35,9 @@ public static class AvatarPuppets
     public const string DeadEvent = "dead";
     public const string GoneEvent = "gone";
 
+    /// <summary>The bare part at the orb, blade tip or shield: where a shot starts and a blow lands.</summary>
+    public const string Muzzle = "muzzle";
+
     public static readonly IReadOnlyList<string> ClipNames = [Idle, Walk, Attack, Shoot, Hit, Die, Vanish, Spawn];
 
     /// <summary>Longest clip and largest offset a rig file may hold; beyond them the file is taken as damaged.</summary>
@@ -46,6 +49,7 @@ public static class AvatarPuppets
     private static Dictionary<string, string>? files;
     private static string? filesFolder;
     private static PuppetRig? standIn;
+    private static int reportedNoForm;
 
     /// <summary>The model and portrait name of a catalogue form: the libraries are indexed by the form's catalogue index.</summary>
     public static string ModelName(int formIndex) => ModelPrefix + formIndex;
@@ -71,7 +75,8 @@ public static class AvatarPuppets
     {
         if (form == null)
         {
-            Log.Warning("AvatarPuppets: no form given, showing the stand-in puppet");
+            // logged once: a view asking every frame must not flood the log
+            if (Interlocked.Exchange(ref reportedNoForm, 1) == 0) Log.Warning("AvatarPuppets: no form given, showing the stand-in puppet");
             return StandIn;
         }
         return Load(ModelName(form));
@@ -108,6 +113,7 @@ public static class AvatarPuppets
             rigs.Clear();
             files = null;
             filesFolder = null;
+            reportedNoForm = 0;
         }
     }
 
@@ -221,7 +227,8 @@ public static class AvatarPuppets
         const float half = 64f;
         var rig = new PuppetRig()
             .AddPart(new PuppetPart("root", null, PartPose.Identity))
-            .AddPart(new PuppetPart("body", "root", PartPose.Identity with { Position = new Vector2(0, -half) }, AvatarPicture));
+            .AddPart(new PuppetPart("body", "root", PartPose.Identity with { Position = new Vector2(0, -half) }, AvatarPicture))
+            .AddPart(new PuppetPart(Muzzle, "body", PartPose.Identity with { Position = new Vector2(half * 0.8f, 0) }));
         PuppetClip Clip(string name, float length, bool loop) { var c = new PuppetClip(name, length, loop); rig.AddClip(c); return c; }
         Clip(Idle, 1.2f, true).Track("root", PartChannel.Y, true).Key(0, 0).Key(0.6f, -3).Key(1.2f, 0);
         Clip(Walk, 0.6f, true).Track("root", PartChannel.Rotation, true).Key(0, -6).Key(0.3f, 6).Key(0.6f, -6);

@@ -39,6 +39,9 @@ public sealed class AvatarPuppetTests : IDisposable
             Assert.All(pictures, p => Assert.True(seenPictures.Add(p), p));
             Assert.Equal(AvatarPuppets.ModelName(form), AvatarPuppets.PortraitName(form));
             Assert.Same(rig, AvatarPuppets.ForForm(form));
+            // a shot starts in front of the figure, above its feet
+            var muzzle = rig.Evaluate(rig.Clips[AvatarPuppets.Shoot], 0.25f)[rig.IndexOf(AvatarPuppets.Muzzle)].Position;
+            Assert.True(muzzle.X > 0 && muzzle.Y < -20, form.AvatarName + " shoots from " + muzzle);
         }
         Assert.Empty(log.Entries);
     }
@@ -148,9 +151,12 @@ public sealed class AvatarPuppetTests : IDisposable
         var unknown = new AvatarConfig { AvatarIndex = 999, AvatarName = "Nobody", Health = 1 };
         Assert.Same(AvatarPuppets.StandIn, AvatarPuppets.ForForm(unknown));
         Assert.Same(AvatarPuppets.StandIn, AvatarPuppets.ForForm(null));
+        Assert.Same(AvatarPuppets.StandIn, AvatarPuppets.ForForm(null));
+        Assert.Single(log.Entries, e => e.Message.Contains("no form given"));
         Assert.Equal(AvatarPuppets.AvatarPicture, AvatarPuppets.PortraitName(unknown));
         Assert.True(GameArt.Has(AvatarPuppets.AvatarPicture));
         Assert.Contains(log.Entries, e => e.Message.Contains("'minion_999'"));
         foreach (var clip in AvatarPuppets.ClipNames) Assert.True(AvatarPuppets.StandIn.Clips.ContainsKey(clip), clip);
+        Assert.True(AvatarPuppets.StandIn.IndexOf(AvatarPuppets.Muzzle) >= 0);
     }
 }

@@ -26,6 +26,8 @@ public static class ArtCatalog
         new("IdleTime", 128, 128, RewardIcons.IdleTime),
         new("Splitter", 128, 128, RewardIcons.Splitter),
         new("AdFree", 128, 128, RewardIcons.AdFree),
+        new("reward_bubble", 128, 128, RewardViewArt.Bubble, RewardViewArt.BubbleBorder),
+        new("reward_card", 128, 128, RewardViewArt.Card, RewardViewArt.CardBorder),
         .. MapArt.Pieces,
         .. AvatarArt.Pieces,
     ];

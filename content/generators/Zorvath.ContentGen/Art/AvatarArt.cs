@@ -143,6 +143,8 @@ public static class AvatarArt
             new("arm_front_art", "arm_front", Vector2.Zero, 7, Limb(S(11), armLength, look.Light.Shade(-0.1f), look.Mid)),
             new("weapon", "arm_front", new Vector2(0, armLength), 8, null),
             new("weapon_art", "weapon", Vector2.Zero, 8, Weapon(f, look, outline, g)),
+            // where a shot leaves or a blow lands: the orb, the blade's tip, the shield's boss
+            new("muzzle", "weapon", Muzzle(f, g), 8, null),
         };
         return nodes;
     }
@@ -216,6 +218,13 @@ public static class AvatarArt
             }
         });
     }
+
+    private static Vector2 Muzzle(Form f, float g) => f.Class switch
+    {
+        1 => new Vector2(10 * g, -44 * g * 0.72f),
+        2 => Vector2.Zero,
+        _ => MathX.Rotate(new Vector2(0, -40 * g), 150),
+    };
 
     private static Shape Weapon(Form f, ElementLook look, Rgba outline, float g)
     {

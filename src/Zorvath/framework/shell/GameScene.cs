@@ -33,9 +33,10 @@ public static class GameScene
 
     private static readonly Color NoteColor = Color.FromBytes(90, 84, 120);
 
-    public static void Register(string storePageUrl) => SceneManager.Register(Game.MainSceneName, _ => Build(storePageUrl));
+    public static void Register(string storePageUrl, bool dev = false) => SceneManager.Register(Game.MainSceneName, _ => Build(storePageUrl, dev));
 
-    public static Game Build(string storePageUrl = "")
+    /// <param name="dev">with the developer tools (the reward showcase key)</param>
+    public static Game Build(string storePageUrl = "", bool dev = false)
     {
         var overworld = OverworldBuilder.Build();
 
@@ -79,6 +80,7 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
+        if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
 
         // filled while inactive, so the shell wakes with every reference in place
         var shellObject = new GameObject("Game");

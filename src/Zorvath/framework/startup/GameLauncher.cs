@@ -36,7 +36,7 @@ public sealed class GameLauncher
     public void RegisterScenes()
     {
         StartScene.Register(Settings);
-        GameScene.Register(Settings.StorePageUrl);
+        GameScene.Register(Settings.StorePageUrl, Settings.Dev);
     }
 
     /// <summary>Loads the start scene; the splash then runs the start-up.</summary>

@@ -28,5 +28,8 @@ public class RewardAvatar : RewardItem
         avatarManager.AddNewAvatar(config);
     }
 
+    /// <summary>The form's card: its portrait, element colours and name.</summary>
+    public override GameObject GetRewardGameObject() => RewardMinionCardViewControl.Build(config).GameObject;
+
     public override string GetRewardDescription() => "Avatar: " + (avatarManager?.AvatarName(avatarID) ?? avatarID.ToString());
 }

@@ -1,3 +1,4 @@
+using Zorvath.Battle;
 using Zorvath.Engine;
 
 namespace Zorvath.Rewards.Reward;
@@ -7,6 +8,9 @@ public class RewardEmote : RewardItem
 {
     public IRewardReceivers? emoteManager;
     public int id;
+
+    /// <summary>The emote's sentence and boost for the view; nothing known unless set.</summary>
+    public IRewardCosmetics? cosmetics;
 
     public RewardEmote(IRewardReceivers? emoteManager, RewardGrafiks? grafiks, int id, int maxAmount, int minAmount)
     {
@@ -19,7 +23,19 @@ public class RewardEmote : RewardItem
 
     public override void GetReward() => emoteManager?.AddEmoteUses(id, rewardAmount);
 
-    public override GameObject GetRewardGameAmountObject() => RewardView.Build(GetRewardIcon(), RewardView.Number(rewardAmount));
+    public override GameObject GetRewardGameObject()
+    {
+        var view = RewardItemSpeech.Build(GetRewardIcon());
+        view.Initialize(new EmoteConfig { index = id }, cosmetics);
+        return view.GameObject;
+    }
+
+    public override GameObject GetRewardGameAmountObject()
+    {
+        var view = RewardItemSpeech.Build(GetRewardIcon());
+        view.Initialize(new EmoteConfig { index = id }, cosmetics, rewardAmount);
+        return view.GameObject;
+    }
 
     public override GameObject GetRewardRangeAmountGameObject() => GetRewardGameAmountObject();
 

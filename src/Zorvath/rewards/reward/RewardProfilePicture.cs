@@ -6,6 +6,9 @@ public class RewardProfilePicture : RewardItem
     public IRewardReceivers? profilePictures;
     public string id;
 
+    /// <summary>The picture itself; the kind's picture unless set.</summary>
+    public IRewardCosmetics? cosmetics;
+
     public RewardProfilePicture(IRewardReceivers? profilePictures, RewardGrafiks? grafiks, string id)
     {
         this.profilePictures = profilePictures;
@@ -14,6 +17,8 @@ public class RewardProfilePicture : RewardItem
     }
 
     public override void GetReward() => profilePictures?.AddAvatarImage(id);
+
+    public override Engine.GameObject GetRewardGameObject() => RewardPictureView.Build(cosmetics?.ProfilePicture(id) ?? GetRewardIcon());
 
     public override string GetRewardDescription() => "Profile Picture";
 }

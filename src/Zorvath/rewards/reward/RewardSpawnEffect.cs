@@ -8,6 +8,9 @@ public class RewardSpawnEffect : RewardItem
     public IRewardReceivers? spawnEffectManager;
     public int id;
 
+    /// <summary>The effect's boost for the view; nothing known unless set.</summary>
+    public IRewardCosmetics? cosmetics;
+
     public RewardSpawnEffect(IRewardReceivers? spawnEffectManager, RewardGrafiks? grafiks, int id, int minAmount, int maxAmount)
     {
         this.spawnEffectManager = spawnEffectManager;
@@ -19,7 +22,16 @@ public class RewardSpawnEffect : RewardItem
 
     public override void GetReward() => spawnEffectManager?.AddEffectUses(id, rewardAmount);
 
-    public override GameObject GetRewardGameAmountObject() => RewardView.Build(GetRewardIcon(), RewardView.Number(rewardAmount));
+    public override GameObject GetRewardGameObject() => Preview("");
+
+    public override GameObject GetRewardGameAmountObject() => Preview(RewardView.Number(rewardAmount));
+
+    private GameObject Preview(string amount)
+    {
+        var view = RewardEffectPreview.Build(GetRewardIcon(), GetRewardIcon());
+        view.Init(id, cosmetics, amount);
+        return view.GameObject;
+    }
 
     public override GameObject GetRewardRangeAmountGameObject() => GetRewardGameAmountObject();
 

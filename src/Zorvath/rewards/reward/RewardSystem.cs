@@ -22,6 +22,9 @@ public class RewardSystem : Component
     /// <summary>What the other kinds change; the save record in memory unless set.</summary>
     public IRewardReceivers? receivers;
 
+    /// <summary>What the cosmetic kinds' views show of their subsystems; nothing known unless set.</summary>
+    public IRewardCosmetics? cosmetics;
+
     /// <summary>The kinds' pictures by id; the art folder's unless set.</summary>
     public Func<string, Sprite>? sprites;
 
@@ -38,6 +41,8 @@ public class RewardSystem : Component
         () => Game.Instance?.time is { } clock ? clock.RealTime : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         () => GameConfig.Instance is { HasConfig: true } holder ? holder.ConfigData.avatars : null);
 
+    private IRewardCosmetics Cosmetics => cosmetics ?? NoRewardCosmetics.Instance;
+
     private RewardGrafiks Grafiks(string id) => new(sprites != null ? sprites(id) : GameArt.Get(id));
 
     /// <summary>A reward of the kind, or null for a value that names no kind. The maximum comes first.</summary>
@@ -51,11 +56,14 @@ public class RewardSystem : Component
                 return new RewardRessource(resources, maxAmount, minAmount, Grafiks(((ResourceType)rewardSubtype).ToString()), (ResourceType)rewardSubtype);
             case RewardItemType.avatar: return new RewardAvatar(Receivers, Grafiks(AvatarPuppets.AvatarPicture), rewardSubtype);
             case RewardItemType.xp: return new RewardXP(Receivers, Grafiks("XP"), minAmount, maxAmount);
-            case RewardItemType.emote: return new RewardEmote(Receivers, Grafiks(RewardEmote.KindName), rewardSubtype, maxAmount, minAmount);
-            case RewardItemType.frame: return new RewardFrame(Receivers, Grafiks(RewardFrame.KindName), rewardSubtype.ToString(CultureInfo.InvariantCulture));
+            case RewardItemType.emote:
+                return new RewardEmote(Receivers, Grafiks(RewardEmote.KindName), rewardSubtype, maxAmount, minAmount) { cosmetics = Cosmetics };
+            case RewardItemType.frame:
+                return new RewardFrame(Receivers, Grafiks(RewardFrame.KindName), rewardSubtype.ToString(CultureInfo.InvariantCulture)) { cosmetics = Cosmetics };
             case RewardItemType.profilepicture:
-                return new RewardProfilePicture(Receivers, Grafiks("ProfilePicture"), rewardSubtype.ToString(CultureInfo.InvariantCulture));
-            case RewardItemType.spawneffect: return new RewardSpawnEffect(Receivers, Grafiks("SpawnEffect"), rewardSubtype, minAmount, maxAmount);
+                return new RewardProfilePicture(Receivers, Grafiks("ProfilePicture"), rewardSubtype.ToString(CultureInfo.InvariantCulture)) { cosmetics = Cosmetics };
+            case RewardItemType.spawneffect:
+                return new RewardSpawnEffect(Receivers, Grafiks("SpawnEffect"), rewardSubtype, minAmount, maxAmount) { cosmetics = Cosmetics };
             case RewardItemType.idletime: return new RewardIdleTime(Receivers, maxAmount, Grafiks("IdleTime"));
             case RewardItemType.splitter: return new RewardSplitter(maxAmount, rewardSubtype, Receivers, Grafiks("Splitter"));
             case RewardItemType.adfree: return new RewardAdFree(Receivers, maxAmount, Grafiks("AdFree"));

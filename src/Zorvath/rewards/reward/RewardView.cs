@@ -13,6 +13,9 @@ public static class RewardView
     private static readonly Vector2 AmountSize = new(220, 70);
     private const float AmountFontSize = 44f;
 
+    /// <summary>The name of a view's amount text, so every reward view reads back alike.</summary>
+    public const string AmountName = "Amount";
+
     public static GameObject Build(Sprite? icon, string? amount)
     {
         var root = new GameObject("Reward");
@@ -20,7 +23,7 @@ public static class RewardView
         var image = ShellUi.Element("Icon", root.Transform).AddComponent<Image>();
         image.Sprite = icon;
         ShellUi.Place(image.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), IconSize);
-        var text = ShellUi.Text("Amount", root.Transform, AmountFontSize, ShellUi.TextColor);
+        var text = ShellUi.Text(AmountName, root.Transform, AmountFontSize, ShellUi.TextColor);
         ShellUi.Place(text.Transform, new Vector2(0.5f, 1), Vector2.Zero, AmountSize);
         text.Text = amount ?? "";
         text.GameObject.SetActive(amount != null);
@@ -32,7 +35,7 @@ public static class RewardView
     /// <summary>The amount text of a view built here; null when it is hidden.</summary>
     public static string? AmountOf(GameObject view)
     {
-        var label = view.Transform.Find("Amount")?.GameObject;
+        var label = view.Transform.Find(AmountName)?.GameObject;
         return label is { ActiveSelf: true } ? label.GetComponent<Label>()?.Text : null;
     }
 }

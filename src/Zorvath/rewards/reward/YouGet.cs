@@ -1,5 +1,6 @@
 using System.Collections;
 using Zorvath.Engine;
+using Zorvath.Engine.Animation;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Time;
 
@@ -49,12 +50,17 @@ public class YouGet : Component
         }
     }
 
+    /// <summary>The popup's animator; the triggers "Multi", "League", "LevelUp" and "Hide" select its animations.</summary>
+    public Animator? anim;
     public Button? buttonAccept;
     public Label? buttonAcceptText;
     public List<YouGetItem> items = new();
     public Image? image_league;
     public PopUpTransition? transitions;
     public onClickButtonDelegate? clickDelegate;
+
+    /// <summary>The header the level-up animation punches.</summary>
+    public Transform? Header;
     public Categories currentCategory;
 
     private readonly Queue<Request> waiting = new();
@@ -71,6 +77,9 @@ public class YouGet : Component
 
     /// <summary>True while a request shows.</summary>
     public bool IsShowing => current != null;
+
+    /// <summary>The reward views the layouts show now, in slot order.</summary>
+    public IEnumerable<GameObject> ShownViews => items.SelectMany(i => i.Spawned);
 
     /// <summary>Requests waiting behind the one that shows.</summary>
     public int QueuedCount => waiting.Count;
@@ -152,6 +161,12 @@ public class YouGet : Component
         }
         ShellAudio.Play(request.kind == Kind.Level ? LevelUpSound : ReceiveSound);
         clickDelegate = request.kind is Kind.Multi or Kind.Level ? OnTakeMultipleClicks : OnTakeClick;
+        anim?.SetTrigger(request.kind switch
+        {
+            Kind.League => YouGetAnimations.League,
+            Kind.Level => YouGetAnimations.LevelUp,
+            _ => YouGetAnimations.Multi,
+        });
     }
 
     private YouGetItem LayoutFor(int count) => items.First(i => i.items.Count >= count);
@@ -164,6 +179,7 @@ public class YouGet : Component
     {
         // one close per showing, however often the button is tapped during the wait
         if (current == null || closing is { IsDone: false }) return;
+        anim?.SetTrigger(YouGetAnimations.Hide);
         closing = StartRoutine(CloseAfterDelay(current));
     }
 

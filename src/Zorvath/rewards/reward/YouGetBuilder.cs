@@ -22,7 +22,7 @@ public static class YouGetBuilder
     public static YouGet Build(Transform parent)
     {
         var (root, panel, transition) = ShellUi.Modal("YouGet", parent, PanelSize);
-        ShellUi.Localized(ShellUi.PanelHeader("Header", panel), HeaderKey);
+        var header = ShellUi.Localized(ShellUi.PanelHeader("Header", panel), HeaderKey);
 
         var layouts = new List<YouGetItem>();
         for (var count = 1; count <= Layouts; count++)
@@ -60,6 +60,8 @@ public static class YouGetBuilder
         popup.items = layouts;
         popup.image_league = league;
         popup.transitions = transition;
+        popup.Header = header.Transform;
+        popup.anim = YouGetAnimations.Build(popup);
         return popup;
     }
 }

@@ -11,7 +11,12 @@ public class YouGetItem : Component
 
     public IReadOnlyList<GameObject> Spawned => spawned;
 
-    public void InitializeSingle(RewardItem item) => InitializeMulti(new List<RewardItem> { item });
+    /// <summary>One reward in the first slot; an avatar card shown alone cannot be tapped open.</summary>
+    public void InitializeSingle(RewardItem item)
+    {
+        InitializeMulti(new List<RewardItem> { item });
+        if (spawned.Count > 0) spawned[0].GetComponent<RewardMinionCardViewControl>()?.SetNotTouchable();
+    }
 
     public void InitializeMulti(List<RewardItem> rewardItems)
     {
