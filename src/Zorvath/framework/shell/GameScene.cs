@@ -45,6 +45,7 @@ public static class GameScene
         var views = ShellUi.Layer("Views", null, ViewsOrder).Transform;
         var shop = View<ShopView>(views, "Shop", GameText.TitleShop);
         var spin = View<DailySpin>(views, "DailySpin", GameText.TitleDailySpin);
+        SpinAdButtonBuilder.Build(spin);
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
