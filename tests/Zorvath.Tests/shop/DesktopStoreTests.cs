@@ -47,8 +47,11 @@ public sealed class DesktopStoreTests : IDisposable
 
         var products = List(FileJson.Read<ConfigData>(text));
 
-        Assert.Equal(new[] { 0.99m, 4.99m, 9.99m, 19.99m }, products.Select(p => p.LocalizedPrice));
-        Assert.Equal(new[] { "Pouch of Diamonds", "Bag of Diamonds", "Chest of Diamonds", "Vault of Diamonds" }, products.Select(p => p.LocalizedTitle));
+        Assert.Equal(new[] { "com.kavrel.zorvath.t5", "com.kavrel.zorvath.t9", "com.kavrel.zorvath.t18", "com.kavrel.zorvath.t45", "com.kavrel.zorvath.t58" },
+            products.Take(5).Select(p => p.Id));
+        Assert.Equal(new[] { 0.99m, 4.99m, 9.99m, 19.99m, 49.99m }, products.Take(5).Select(p => p.LocalizedPrice));
+        Assert.Equal(new[] { "Pouch of Diamonds", "Bag of Diamonds", "Chest of Diamonds", "Vault of Diamonds", "Hoard of Diamonds" }, products.Take(5).Select(p => p.LocalizedTitle));
+        Assert.DoesNotContain(products, p => p.LocalizedTitle.StartsWith("missing:"));
         Assert.All(products, p => Assert.True(p.AvailableToPurchase));
         Assert.Equal("4.99 EUR", products[1].LocalizedPriceString);
     }
