@@ -23,6 +23,10 @@ public sealed class DesktopStoreTests : IDisposable
         public string? Failure;
         public void OnInitialized(IStoreController controller) => Controller = controller;
         public void OnInitializeFailed(string reason) => Failure = reason;
+        public readonly List<StoreProduct> Delivered = new();
+        public readonly List<string> Failed = new();
+        public void ProcessPurchase(StoreProduct purchase) => Delivered.Add(purchase);
+        public void OnPurchaseFailed(StoreProduct product, string reason) => Failed.Add(product.Id + ":" + reason);
     }
 
     private IReadOnlyList<StoreProduct> List(ConfigData config)
@@ -50,7 +54,7 @@ public sealed class DesktopStoreTests : IDisposable
         Assert.Equal(new[] { "com.kavrel.zorvath.t5", "com.kavrel.zorvath.t9", "com.kavrel.zorvath.t18", "com.kavrel.zorvath.t45", "com.kavrel.zorvath.t58" },
             products.Take(5).Select(p => p.Id));
         Assert.Equal(new[] { 0.99m, 4.99m, 9.99m, 19.99m, 49.99m }, products.Take(5).Select(p => p.LocalizedPrice));
-        Assert.Equal(new[] { "Pouch of Diamonds", "Bag of Diamonds", "Chest of Diamonds", "Vault of Diamonds", "Hoard of Diamonds" }, products.Take(5).Select(p => p.LocalizedTitle));
+        Assert.Equal(new[] { "Pouch of Diamonds (Zorvath)", "Bag of Diamonds (Zorvath)", "Chest of Diamonds (Zorvath)", "Vault of Diamonds (Zorvath)", "Hoard of Diamonds (Zorvath)" }, products.Take(5).Select(p => p.LocalizedTitle));
         Assert.DoesNotContain(products, p => p.LocalizedTitle.StartsWith("missing:"));
         Assert.All(products, p => Assert.True(p.AvailableToPurchase));
         Assert.Equal("4.99 EUR", products[1].LocalizedPriceString);
@@ -68,7 +72,7 @@ public sealed class DesktopStoreTests : IDisposable
 
         Assert.Equal(new[] { (decimal)expected, 7.49m }, products.Select(p => p.LocalizedPrice));
         // without a title key the store shows a name made from the id
-        Assert.Equal(new[] { "T_A", "B" }, products.Select(p => p.LocalizedTitle));
+        Assert.Equal(new[] { "T_A (Zorvath)", "B (Zorvath)" }, products.Select(p => p.LocalizedTitle));
     }
 
     [Theory]
