@@ -120,6 +120,13 @@ public class Shop : TitledView
     /// <summary>The tab shown now, or -1.</summary>
     public int ActiveTabNumber => shopWindow?.GetActiveTabNumber() ?? -1;
 
+    public override void Show()
+    {
+        // a store whose set-up failed gets another chance when the player comes to buy
+        Zorvath.Shop.Purchase.PurchaseCoordinator.Instance?.OnShopOpened();
+        base.Show();
+    }
+
     public override void Hide()
     {
         if (visible == true && shopWindow != null)

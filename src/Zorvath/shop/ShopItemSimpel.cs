@@ -5,6 +5,7 @@ using Zorvath.Rewards;
 using Zorvath.Rewards.Currency;
 using Zorvath.Rewards.Reward;
 using Zorvath.Shop.Config;
+using Zorvath.Shop.Purchase;
 using Zorvath.Shop.Store;
 
 namespace Zorvath.Shop;
@@ -20,7 +21,21 @@ public class ShopItemSimpel : ShopItem
     /// Buys a money item through the store and grants it; answers true once it was granted. The app's purchase
     /// coordinator unless set.
     /// </summary>
-    public static Func<ShopItem, Task<bool>>? BuyWithMoney { get; set; }
+    public static Func<ShopItem, Task<bool>> BuyWithMoney { get; set; } = BuyThroughCoordinator;
+
+    /// <summary>The purchase coordinator's buy: true once it granted the goods.</summary>
+    public static Task<bool> BuyThroughCoordinator(ShopItem item)
+    {
+        var coordinator = PurchaseCoordinator.Instance;
+        if (coordinator == null)
+        {
+            Log.Error("No purchase coordinator: " + item.PackageId + " cannot be bought");
+            return Task.FromResult(false);
+        }
+        var done = new TaskCompletionSource<bool>();
+        coordinator.Buy(item.PackageId, result => done.TrySetResult(result == PurchaseResult.Granted));
+        return done.Task;
+    }
 
     /// <summary>Makes and grants the rewards; the shell's unless set.</summary>
     public RewardSystem? rewardSystem;
@@ -139,16 +154,11 @@ public class ShopItemSimpel : ShopItem
         if (paymentType == PaymentType.MONEY)
         {
             var buy = BuyWithMoney;
-            if (buy == null)
-            {
-                Log.Error("No store purchases: " + packageId + " cannot be bought");
-                return;
-            }
             // the coordinator grants the goods (and counts the offer down) once the store transaction is confirmed
             if (await buy(this)) RaiseOnBought();
             return;
         }
-        var resources = resourceManager ?? Game.Instance?.resourceManager;
+        var resources = resourceManager ?? Rewards()?.resourceManager ?? Game.Instance?.resourceManager;
         if (resources == null)
         {
             Log.Error("No currency service: " + packageId + " cannot be bought");

@@ -3,6 +3,7 @@ using Zorvath.Framework.Config;
 using Zorvath.Framework.Widgets;
 using Zorvath.Rewards.Currency;
 using Zorvath.Rewards.Reward;
+using Zorvath.Progression.Idle;
 using Zorvath.Shop.Ads;
 
 namespace Zorvath.Shop;
@@ -39,9 +40,36 @@ public class ShopTabOther : TabScollList
         return shopItems;
     }
 
+    /// <summary>The saved idle-time offer counts; the loaded save's unless set.</summary>
+    public Func<IdleData?>? idleData;
+
     public void FillScrollPanel()
     {
         panels = new List<BuyPanelItem>();
+        var config = (configuration ?? ShopConfiguration.Loaded)();
+        var idle = config?.IdleShopOffers;
+        var saved = (idleData ?? (() => Zorvath.Framework.Save.GameData.Instance?.SaveData?.idleTime))();
+        if (idle != null && saved != null)
+        {
+            var sprites = spriteLib ??= ShopArt.Library(config!, rewardSystem ?? Zorvath.Framework.Shell.Game.Instance?.rewardSystem);
+            for (var i = 0; i < idle.shopItems.Count; i++)
+            {
+                var offer = idle.shopItems[i];
+                if (offer == null) continue;
+                while (saved.shopOfferData.Count < i + 1) saved.shopOfferData.Add(new IdleShopOfferData());
+                var record = saved.shopOfferData[i];
+                if (record.buyAmount >= offer.maxBuys) continue;
+                var panel = (panelFactory ?? (parent => BuyPanelItemBuilder.Build(parent)))(panelParent ?? Transform);
+                var item = new ShopItemSimpel(offer, sprites, rewardSystem);
+                panel.Initialize(item);
+                var idlePanel = panel.GameObject.AddComponent<ShopItemIdleTime>();
+                idlePanel.shopTab = this;
+                idlePanel.baseCapHours = idle.idleCap;
+                idlePanel.addedCapSeconds = () => saved.addedIdleCapSec;
+                idlePanel.Init(record, offer);
+                panels.Add(panel);
+            }
+        }
         var forEver = (adFreeForEver ?? (() => Zorvath.Framework.Save.GameData.Instance?.SaveData?.ads?.IsForEver ?? false))();
         if (!forEver)
         {
@@ -54,7 +82,19 @@ public class ShopTabOther : TabScollList
                 panels.Add(panel);
             }
         }
+        if (shouldShuffleSlots && panels.Count > 0) ShuffleSlots();
         ShopLists.Arrange(panelParent, panels);
+    }
+
+    /// <summary>Interleaves the panels by the kind of their main reward, the kinds in order of first appearance.</summary>
+    public void ShuffleSlots()
+    {
+        var groups = panels.GroupBy(p => p.shopItem?.MainItem?.GetType()).Select(g => g.ToList()).ToList();
+        var result = new List<BuyPanelItem>();
+        var longest = groups.Max(g => g.Count);
+        for (var i = 0; i < longest; i++)
+            foreach (var g in groups) if (i < g.Count) result.Add(g[i]);
+        panels = result;
     }
 
     public void RefreshShopList()
