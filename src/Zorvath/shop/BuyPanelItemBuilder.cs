@@ -26,8 +26,8 @@ public static class BuyPanelItemBuilder
     private static readonly Vector2 RibbonPosition = new(-24, 16);
     private static readonly Vector2 RibbonSize = new(250, 56);
     private static readonly Vector2 BoniSize = new(220, 260);
-    private static readonly Vector2 BoniOnePosition = new(-390, 0);
-    private static readonly Vector2 BoniTwoPosition = new(-300, 0);
+    private static readonly Vector2 BoniOnePosition = new(500, 150);
+    private static readonly Vector2 BoniTwoPosition = new(590, 150);
     private const float BoniScale = 0.42f;
     private static readonly Vector2 BuyPosition = new(-24, 30);
     private static readonly Vector2 BuySize = new(260, 130);
@@ -56,12 +56,12 @@ public static class BuyPanelItemBuilder
         var bonusAmount = ShellUi.Text("BonusAmount", root, SmallFontSize, RibbonTint, TextAlignment.MiddleLeft, FontStyle.Bold);
         ShellUi.Place(bonusAmount.Transform, new Vector2(0, 0), BonusAmountPosition, BonusAmountSize);
 
-        var badge = ShellUi.Framed("Discount", root, ShellUi.ButtonArt, BadgeTint);
+        var badge = Plain("Discount", root, BadgeTint);
         ShellUi.Place(badge.Transform, new Vector2(0, 0), BadgePosition, BadgeSize);
         var discountText = ShellUi.Text("Text", badge.Transform, SmallFontSize, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
         discountText.Transform.Stretch();
 
-        var ribbon = ShellUi.Framed("Sleeve", root, ShellUi.ButtonArt, RibbonTint);
+        var ribbon = Plain("Sleeve", root, RibbonTint);
         ShellUi.Place(ribbon.Transform, new Vector2(1, 0), RibbonPosition, RibbonSize);
         var ribbonText = ShellUi.Text("Text", ribbon.Transform, SmallFontSize - 4, Color.FromBytes(60, 30, 10), TextAlignment.MiddleCenter, FontStyle.Bold);
         ribbonText.Transform.Stretch();
@@ -90,10 +90,18 @@ public static class BuyPanelItemBuilder
         return panel;
     }
 
+    // a flat badge: the button art would tint to a muddy colour
+    private static Image Plain(string name, Transform parent, Color color)
+    {
+        var image = ShellUi.Element(name, parent).AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
     private static Transform Slot(string name, Transform root, Vector2 position)
     {
         var slot = ShellUi.Element(name, root).Transform;
-        ShellUi.Place(slot, new Vector2(1, 0.5f), position, BoniSize);
+        ShellUi.Place(slot, new Vector2(0, 0), position, BoniSize);
         slot.LocalScale = new Vector2(BoniScale, BoniScale);
         return slot;
     }

@@ -24,11 +24,12 @@ public static class ShopBuilder
     private const float TabHeight = 110f;
     private const float TabGap = 8f;
     private const float PagesTop = TabHeight + 20f;
-    private const float TabFontSize = 36f;
+    private const float TabFontSize = 30f;
     private const float NoteFontSize = 46f;
 
     public static Shop Build()
     {
+        ShopArt.RegisterCurrencySprites();
         var layer = ShellUi.Layer("ShopLayer", null, SortOrder);
         var (shop, body) = ViewBuilder.Build<Shop>(layer.Transform, "Shop", GameText.TitleShop);
 

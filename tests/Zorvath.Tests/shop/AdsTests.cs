@@ -42,9 +42,11 @@ public class AdsTests : IDisposable
         Assert.Equal(new[] { Wheel }, fx.Opened);
         Assert.Empty(fx.Earned);
         Assert.InRange(fx.StandIn.Showing!.secondsLeft, 0.4f, 0.6f);
+        Assert.Contains(fx.StandIn.Showing, fx.Keys.Blockers);
 
         fx.Run(0.7f);
         Assert.Null(fx.StandIn.Showing);
+        Assert.Empty(fx.Keys.Blockers);
         Assert.Equal(new[] { Wheel }, fx.Earned);
         Assert.Equal(new[] { Wheel }, fx.Closed);
         // the focus check is no longer skipped once the advert is gone
@@ -61,6 +63,7 @@ public class AdsTests : IDisposable
         fx.Frames();
         fx.StandIn.Showing!.button_skip!.Press();
         fx.Frames();
+        Assert.Empty(fx.Keys.Blockers);
         Assert.Empty(fx.Earned);
         Assert.Equal(new[] { Wheel }, fx.Closed);
         Assert.False(fx.ConfigSkipArmed);

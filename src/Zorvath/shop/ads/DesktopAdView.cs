@@ -19,12 +19,22 @@ public class DesktopAdView : Component
     public float secondsLeft;
 
     internal DesktopAd? ad;
+    private IBackKeyStack? blocking;
     private bool finished;
     private int shownSeconds = -1;
 
     public bool IsFinished => finished;
 
-    protected override void Awake() => button_skip?.OnClick.AddListener(Skip);
+    protected override void Awake()
+    {
+        button_skip?.OnClick.AddListener(Skip);
+        // like a real advert it covers the game: the back key must not act on the screens beneath it
+        if (BackKey.Current is { } keys)
+        {
+            keys.BlockBackButton(this);
+            blocking = keys;
+        }
+    }
 
     protected override void Update(float deltaTime)
     {
@@ -59,6 +69,8 @@ public class DesktopAdView : Component
     {
         if (finished) return;
         finished = true;
+        blocking?.AllowBackButton(this);
+        blocking = null;
         ad?.Finish(earned);
         if (destroy) GameObject.Destroy(GameObject);
     }

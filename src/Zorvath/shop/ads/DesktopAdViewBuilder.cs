@@ -10,14 +10,14 @@ public static class DesktopAdViewBuilder
     public const int SortOrder = 700;
 
     private static readonly Color Backdrop = Color.FromBytes(18, 14, 34);
-    private static readonly Color PosterTint = Color.FromBytes(120, 92, 200);
-    private static readonly Vector2 PosterSize = new(900, 1100);
-    private static readonly Vector2 PosterPosition = new(0, -80);
+    private static readonly Color PosterColor = Color.FromBytes(92, 64, 170);
+    private static readonly Vector2 PosterSize = new(900, 1200);
+    private static readonly Vector2 PosterPosition = new(0, 20);
     private static readonly Vector2 TitleSize = new(800, 200);
-    private static readonly Vector2 CountdownPosition = new(0, 260);
+    private static readonly Vector2 CountdownPosition = new(0, 110);
     private static readonly Vector2 CountdownSize = new(900, 120);
     private static readonly Vector2 SkipSize = new(300, 120);
-    private static readonly Vector2 SkipPosition = new(-60, 80);
+    private static readonly Vector2 SkipPosition = new(-60, -90);
     private const float TitleFontSize = 120f;
     private const float CountdownFontSize = 64f;
     private const float SkipFontSize = 46f;
@@ -29,7 +29,9 @@ public static class DesktopAdViewBuilder
         // the backdrop takes every click, so nothing behind the advert reacts
         ShellUi.Stretched("Backdrop", layer.Transform, Backdrop);
 
-        var poster = ShellUi.Framed("Poster", layer.Transform, ShellUi.PanelArt, PosterTint).Transform;
+        var posterImage = ShellUi.Element("Poster", layer.Transform).AddComponent<Image>();
+        posterImage.Color = PosterColor;
+        var poster = posterImage.Transform;
         ShellUi.Place(poster, new Vector2(0.5f, 0.5f), PosterPosition, PosterSize);
         var title = ShellUi.Localized(ShellUi.Text("Title", poster, TitleFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold), DesktopAdView.TitleKey);
         ShellUi.Place(title.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, TitleSize);

@@ -46,8 +46,10 @@ public sealed class DesktopAds : IRewardedAdSdk
     public bool Muted { get; private set; }
     public float Volume { get; private set; } = 1f;
 
-    /// <summary>Every advert made so far, oldest first.</summary>
+    /// <summary>The adverts made lately, oldest first (the last <see cref="HistoryLength"/>).</summary>
     public List<DesktopAd> Created { get; } = new();
+
+    public const int HistoryLength = 256;
 
     /// <summary>The placeholder that shows now, if any.</summary>
     public DesktopAdView? Showing { get; internal set; }
@@ -93,6 +95,8 @@ public sealed class DesktopAds : IRewardedAdSdk
     public IRewardedAd CreateRewardedAd(string unitId)
     {
         var ad = new DesktopAd(this, unitId ?? "");
+        // a long session keeps loading; only the recent adverts are kept for inspection
+        if (Created.Count >= HistoryLength) Created.RemoveAt(0);
         Created.Add(ad);
         return ad;
     }
