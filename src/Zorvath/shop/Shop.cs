@@ -63,6 +63,8 @@ public class Shop : TitledView
         if (openedBound || popUpTransition == null) return;
         openedBound = true;
         popUpTransition.onIsOpen += OnShopOpened;
+        // a tab the player picks while the shop still opens is not taken back when the opening ends
+        if (shopWindow != null) shopWindow.OnChangedTab += _ => shopWindowDelegate = null;
     }
 
     /// <summary>Builds every tab's items and panels; a failing step is logged and ends the set-up there.</summary>

@@ -74,6 +74,17 @@ public class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_tab_the_player_picks_while_the_shop_opens_stays()
+    {
+        fx.Shop.Show();
+        fx.Shop.OpenLootboxes();
+        fx.Economy.Shell.Host.Step();
+        fx.Shop.shopWindow!.tabs[(int)Zorvath.Shop.Shop.ShopTab.Other].button_tab!.Press();
+        fx.Economy.Shell.Run(0.5f);
+        Assert.Equal((int)Zorvath.Shop.Shop.ShopTab.Other, fx.Shop.ActiveTabNumber);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_shop_with_every_tab_and_reports_the_exit()
     {
         var exits = 0;
