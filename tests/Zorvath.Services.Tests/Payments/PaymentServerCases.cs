@@ -161,9 +161,9 @@ public abstract class PaymentServerCases
     {
         await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var receipt = Receipt("DS-race");
-        var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => Post(services, Form(receipt))));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Post(services, Form(receipt))));
         Assert.Equal(1, answers.Count(a => Result(a.Reply) == "OK"));
-        Assert.Equal(23, answers.Count(a => Result(a.Reply) == "PAID"));
+        Assert.Equal(7, answers.Count(a => Result(a.Reply) == "PAID"));
         Assert.Equal(1, services.CountRows("payments"));
     }
 

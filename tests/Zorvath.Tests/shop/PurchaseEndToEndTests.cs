@@ -234,6 +234,45 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         Assert.Equal(handlers, Handlers());
     }
 
+    [Fact]
+    public void A_store_that_failed_to_set_up_is_set_up_again_when_the_shop_opens_and_the_login_runs_once()
+    {
+        harness.Launch(_ => DesktopStore.Shared.Outcome = DesktopStoreOutcome.Fail);
+        Assert.True(harness.RunUntil(() => harness.InMainScene && PurchaseCoordinator.Instance != null));
+        Coordinator.ShowInfo = (message, header) => infoShown.Add(message);
+        Assert.False(Bridge.IsReady);
+        DesktopStore.Shared.Outcome = DesktopStoreOutcome.Ready;
+        DesktopStore.Shared.Confirm = (_, answer) => answer(true);
+        var logins = Logins();
+
+        Coordinator.OnShopOpened();
+        Assert.True(harness.RunUntil(() => Bridge.IsReady));
+        harness.RunFrames(30);
+
+        // the late set-up answer does not start the login a second time
+        Assert.Equal(1, harness.Initializer.Runs);
+        Assert.Equal(1, logins);
+        Assert.Equal(logins, Logins());
+        var before = Diamonds;
+        Assert.Equal(PurchaseResult.Granted, Buy());
+        Assert.Equal(before + PackDiamonds, Diamonds);
+    }
+
+    [Fact]
+    public void Buying_before_the_store_is_set_up_shows_the_info_popup_and_asks_for_a_set_up()
+    {
+        harness.Launch(_ => DesktopStore.Shared.Outcome = DesktopStoreOutcome.Fail);
+        Assert.True(harness.RunUntil(() => harness.InMainScene && PurchaseCoordinator.Instance != null));
+        Coordinator.ShowInfo = (message, header) => infoShown.Add(message);
+        var setups = DesktopStore.Shared.SetupCount;
+
+        Assert.Equal(PurchaseResult.Failed, Buy());
+        Assert.Single(infoShown);
+        Assert.Equal(setups + 1, DesktopStore.Shared.SetupCount);
+    }
+
+    private int Logins() => harness.Logs.Entries.Count(e => e.Message is "logged in user succesfull" or "CreateUser successful");
+
     private PurchaseResult? Buy_cancelled()
     {
         DesktopStore.Shared.Confirm = (_, answer) => answer(false);
