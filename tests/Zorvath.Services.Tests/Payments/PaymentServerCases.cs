@@ -10,7 +10,42 @@ namespace Zorvath.Services.Tests.Payments;
 /// <summary>The payment server as the game's payment module and the desktop store talk to it.</summary>
 public abstract class PaymentServerCases
 {
-    protected abstract bool OnPostgres { get; }
+    private readonly Fixture fixture;
+
+    protected PaymentServerCases(Fixture fixture) => this.fixture = fixture;
+
+    protected bool OnPostgres => fixture.OnPostgres;
+
+    /// <summary>One services host per class: each case uses transaction ids of its own and counts ledger rows it adds.</summary>
+    protected TestServices Shared => fixture.Services;
+
+    public abstract class Fixture : IAsyncLifetime
+    {
+        public TestServices Services { get; private set; } = null!;
+
+        public abstract bool OnPostgres { get; }
+
+        public async Task InitializeAsync()
+        {
+            if (OnPostgres && PostgresDatabase.SkipReason() != null) return;
+            Services = await TestServices.StartAsync(postgres: OnPostgres);
+        }
+
+        public async Task DisposeAsync()
+        {
+            if (Services != null) await Services.DisposeAsync();
+        }
+    }
+
+    public sealed class SqliteFixture : Fixture
+    {
+        public override bool OnPostgres => false;
+    }
+
+    public sealed class PostgresFixture : Fixture
+    {
+        public override bool OnPostgres => true;
+    }
 
     private const string Payer = "424242";
     private const string Product = "com.kavrel.zorvath.t9";
@@ -72,7 +107,8 @@ public abstract class PaymentServerCases
     [MemberData(nameof(BadForms))]
     public async Task Bad_input_is_answered_with_its_code_and_enters_nothing_into_the_ledger(string fault, string code)
     {
-        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
+        var services = Shared;
+        var rows = services.CountRows("payments");
         var form = Form(Receipt("DS-bad-" + fault.Replace(' ', '-')));
         var live = false;
         switch (fault)
@@ -112,25 +148,27 @@ public abstract class PaymentServerCases
         Assert.Equal(code, Code(answer.Reply));
         Assert.NotEqual("OK", Result(answer.Reply));
         Assert.NotEqual("PAID", Result(answer.Reply));
-        Assert.Equal(0, services.CountRows("payments"));
+        Assert.Equal(rows, services.CountRows("payments"));
     }
 
     [StoreFact]
     public async Task A_body_that_is_not_a_form_is_a_missing_field_answer()
     {
-        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
+        var services = Shared;
+        var rows = services.CountRows("payments");
         using var json = new StringContent("{\"user\":\"1\"}", Encoding.UTF8, "application/json");
         using var response = await services.Http.PostAsync("/payment/mobilepay.php", json);
         var reply = (JsonObject)JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
         Assert.Equal(200, (int)response.StatusCode);
         Assert.Equal(PaymentReply.MissingField, Code(reply));
-        Assert.Equal(0, services.CountRows("payments"));
+        Assert.Equal(rows, services.CountRows("payments"));
     }
 
     [StoreFact]
     public async Task A_transaction_is_accepted_once_and_a_replay_with_a_fresh_nonce_answers_paid()
     {
-        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
+        var services = Shared;
+        var rows = services.CountRows("payments");
         var receipt = Receipt("DS-0001");
 
         var first = await Post(services, Form(receipt, live: true), live: true);
@@ -140,10 +178,10 @@ public abstract class PaymentServerCases
         Assert.Equal(("OK", ""), (Result(first.Reply), Code(first.Reply)));
         Assert.Equal("PAID", Result(replay.Reply));
         Assert.Equal("PAID", Result(onTest.Reply));
-        Assert.Equal(1, services.CountRows("payments"));
+        Assert.Equal(rows + 1, services.CountRows("payments"));
         // a second transaction is a purchase of its own
         Assert.Equal("OK", Result((await Post(services, Form(Receipt("DS-0002")))).Reply));
-        Assert.Equal(2, services.CountRows("payments"));
+        Assert.Equal(rows + 2, services.CountRows("payments"));
     }
 
     [StoreFact]
@@ -159,23 +197,25 @@ public abstract class PaymentServerCases
     [StoreFact]
     public async Task Concurrent_deliveries_of_one_transaction_are_accepted_exactly_once()
     {
-        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
+        var services = Shared;
+        var rows = services.CountRows("payments");
         var receipt = Receipt("DS-race");
         var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Post(services, Form(receipt))));
         Assert.Equal(1, answers.Count(a => Result(a.Reply) == "OK"));
         Assert.Equal(7, answers.Count(a => Result(a.Reply) == "PAID"));
-        Assert.Equal(1, services.CountRows("payments"));
+        Assert.Equal(rows + 1, services.CountRows("payments"));
     }
 
     [StoreFact]
     public async Task A_transaction_id_accepted_for_one_product_is_refused_for_another()
     {
         // only the store's key can make such a pair; the ledger still never grants the id twice
-        await using var services = await TestServices.StartAsync(postgres: OnPostgres);
+        var services = Shared;
+        var rows = services.CountRows("payments");
         Assert.Equal("OK", Result((await Post(services, Form(Receipt("DS-twice")))).Reply));
         var other = await Post(services, Form(Receipt("DS-twice", product: "com.kavrel.zorvath.t58"), product: "com.kavrel.zorvath.t58"));
         Assert.Equal(PaymentReply.WrongTransaction, Code(other.Reply));
-        Assert.Equal(1, services.CountRows("payments"));
+        Assert.Equal(rows + 1, services.CountRows("payments"));
     }
 
     [StoreFact]
@@ -188,13 +228,38 @@ public abstract class PaymentServerCases
     }
 }
 
-public sealed class PaymentServerTests : PaymentServerCases
+public sealed class PaymentServerTests : PaymentServerCases, IClassFixture<PaymentServerCases.SqliteFixture>
 {
-    protected override bool OnPostgres => false;
+    public PaymentServerTests(SqliteFixture fixture)
+        : base(fixture)
+    {
+    }
+
+    [Fact]
+    public async Task Past_the_limit_a_check_is_refused_with_429_and_enters_nothing()
+    {
+        await using var services = await TestServices.StartAsync(adjust: o =>
+        {
+            o.RateLimits = true;
+            o.Settings = name => name == PaymentSettings.LimitSetting ? "2" : null;
+        });
+        for (var i = 0; i < 2; i++)
+        {
+            using var content = new FormUrlEncodedContent(Form(Receipt("DS-limit-" + i)));
+            Assert.Equal(200, (int)(await services.Http.PostAsync("/payment/testpay.php", content)).StatusCode);
+        }
+        using var third = new FormUrlEncodedContent(Form(Receipt("DS-limit-2")));
+        // a status error is a transport failure to the client: it tries again later and the purchase stays pending
+        Assert.Equal(429, (int)(await services.Http.PostAsync("/payment/testpay.php", third)).StatusCode);
+        Assert.Equal(2, services.CountRows("payments"));
+    }
 }
 
 [NeedsPostgres]
-public sealed class PostgresPaymentServerTests : PaymentServerCases
+public sealed class PostgresPaymentServerTests : PaymentServerCases, IClassFixture<PaymentServerCases.PostgresFixture>
 {
-    protected override bool OnPostgres => true;
+    public PostgresPaymentServerTests(PostgresFixture fixture)
+        : base(fixture)
+    {
+    }
 }
