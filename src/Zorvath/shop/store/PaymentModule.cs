@@ -428,7 +428,6 @@ public class PaymentModule : Component, IModule
     private void FailChecked(StoreProduct product, bool ours, string message)
     {
         if (ours) ProductPurchaseInProgress = null;
-        if (SameTransaction(ProductPendingInProgress, product)) ProductPendingInProgress = null;
         Log.Error(message);
         RaiseError(message);
     }
