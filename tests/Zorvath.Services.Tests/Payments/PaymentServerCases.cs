@@ -164,6 +164,38 @@ public abstract class PaymentServerCases
         Assert.Equal(rows, services.CountRows("payments"));
     }
 
+    public static TheoryData<string, int, string> BadBodies() => new()
+    {
+        { "over the cap", 413, PaymentReply.MissingField },
+        { "too many fields", 200, PaymentReply.MissingField },
+        { "broken percent and UTF-8", 200, PaymentReply.MissingField },
+        { "form with a JSON content type", 200, PaymentReply.MissingField },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(BadBodies))]
+    public async Task Bodies_that_are_no_usable_form_enter_nothing_and_leave_the_server_serving(string fault, int status, string code)
+    {
+        var services = Shared;
+        var rows = services.CountRows("payments");
+        var good = Form(Receipt("DS-body-" + fault.Replace(' ', '-')));
+        var encoded = string.Join("&", good.Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value)));
+        var (body, type) = fault switch
+        {
+            "over the cap" => (encoded + "&pad=" + new string('x', PaymentRoutes.BodyCap), "application/x-www-form-urlencoded"),
+            "too many fields" => (encoded + string.Concat(Enumerable.Range(0, 40).Select(i => "&f" + i + "=1")), "application/x-www-form-urlencoded"),
+            "broken percent and UTF-8" => (encoded.Replace("country=de", "country=%C0%AF%zz"), "application/x-www-form-urlencoded"),
+            _ => (encoded, "application/json"),
+        };
+        var answer = await services.Send(HttpMethod.Post, "/payment/testpay.php", Encoding.UTF8.GetBytes(body), contentType: type);
+
+        Assert.Equal(status, answer.Status);
+        Assert.Equal(code, answer.Json["ErrorCode"]!.GetValue<string>());
+        Assert.Equal(rows, services.CountRows("payments"));
+        // still serving: the good form of the same purchase is accepted
+        Assert.Equal("OK", Result((await Post(services, good)).Reply));
+    }
+
     [StoreFact]
     public async Task A_transaction_is_accepted_once_and_a_replay_with_a_fresh_nonce_answers_paid()
     {
