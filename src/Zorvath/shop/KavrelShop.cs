@@ -74,7 +74,7 @@ public class KavrelShop : Component
         if (PaymentModule.Store is DesktopStore desktop)
         {
             desktop.ReceiptKey = kavrelConfig.StoreReceiptKey;
-            desktop.PendingFile ??= Path.Combine(PersistentData.Folder, DesktopStore.PendingFileName);
+            desktop.PendingFile = Path.Combine(PersistentData.Folder, DesktopStore.PendingFileName);
         }
         // once per bridge: a retried start-up must not hear each module event twice
         if (!ReferenceEquals(subscribedTo, module))

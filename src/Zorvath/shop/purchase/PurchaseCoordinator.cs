@@ -176,7 +176,7 @@ public class PurchaseCoordinator : Component
             return;
         }
         var config = Configuration();
-        var goods = config == null ? null : ShopGoods.Of(config, product.Id, out var offer) is { } g ? (g, offer) : ((List<ItemConfig>, string)?)null;
+        var goods = config == null ? null : ShopGoods.Of(config, product.Id, out var offer, product.TransactionId) is { } g ? (g, offer) : ((List<ItemConfig>, string)?)null;
         if (goods == null)
         {
             // left pending in the store: a configuration that knows the product grants it at a later start

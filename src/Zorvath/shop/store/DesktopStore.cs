@@ -151,7 +151,7 @@ public sealed class DesktopStore : IStoreService, IStoreController
         if (pending.RemoveAll(p => string.Equals(p.TransactionId, purchase.TransactionId, StringComparison.OrdinalIgnoreCase)) > 0) Keep(pending);
     }
 
-    /// <summary>Forgets the set-up (tests start from an unready store); unconfirmed purchases stay in their file.</summary>
+    /// <summary>Forgets the set-up and the settings (tests start from an unready store); a pending file stays where it is.</summary>
     public void Reset()
     {
         products.Clear();
@@ -160,6 +160,7 @@ public sealed class DesktopStore : IStoreService, IStoreController
         listener = null;
         purchaseOpen = false;
         pendingInMemory = null;
+        PendingFile = null;
         Outcome = DesktopStoreOutcome.Ready;
         PurchaseOutcome = DesktopPurchaseOutcome.Dialog;
         FailReason = DefaultFailReason;

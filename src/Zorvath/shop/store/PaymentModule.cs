@@ -21,7 +21,10 @@ public class PaymentModule : Component, IModule
     public const float WatchdogSeconds = 10f;
     public const float RetryWaitSeconds = 5f;
     public const int MaxSends = 2;
-    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long one payment request may take; past it the send counts as a transport error.</summary>
+    public TimeSpan RequestTimeout = DefaultRequestTimeout;
     public const string NoPaymentConfig = "No payment config!";
     public const string AppNotKnown = "AppNotKnown";
     public const string PurchaseInProcess = "A purchase is already in process!";
@@ -425,7 +428,6 @@ public class PaymentModule : Component, IModule
     private void FailChecked(StoreProduct product, bool ours, string message)
     {
         if (ours) ProductPurchaseInProgress = null;
-        if (SameTransaction(ProductPendingInProgress, product)) ProductPendingInProgress = null;
         Log.Error(message);
         RaiseError(message);
     }
