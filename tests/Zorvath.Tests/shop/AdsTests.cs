@@ -251,6 +251,20 @@ public class AdsTests : IDisposable
         }, TimeSpan.FromSeconds(20));
 
     [Fact]
+    public void An_answer_that_arrives_after_the_service_went_reaches_no_listener()
+    {
+        fx.Frames();
+        fx.Ads.ShowRewardedAd(Wheel);
+        fx.StandIn.Showing!.secondsLeft = 0.05f;
+        fx.Shell.Host.Step();
+        Zorvath.Engine.GameObject.Destroy(fx.Ads.GameObject);
+        fx.Run(0.3f);
+        Assert.Null(fx.StandIn.Showing);
+        Assert.Empty(fx.Earned);
+        Assert.Empty(fx.Closed);
+    }
+
+    [Fact]
     public void Switching_the_sound_effects_mutes_the_adverts_and_loads_every_placement_again()
     {
         fx.Frames();

@@ -133,6 +133,18 @@ public class ShopItemTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_shop_item_given_as_a_reward_grants_its_bonus_rewards_and_its_main_reward(int bonusCount)
+    {
+        var pack = Pack(40, 0, PaymentType.GOLD);
+        pack.bonusItems = Enumerable.Repeat(new ItemConfig(RewardItemType.resource, (int)ResourceType.SOUL, 3), bonusCount).ToList();
+        var item = new ShopItemSimpel(pack, (SpriteIDLibShop?)null, fx.Rewards);
+        fx.Rewards.GiveShopItemAsReward(item);
+        Assert.Equal((40L, 3L * bonusCount), (fx.Economy.Get(ResourceType.DIAMOND), fx.Economy.Get(ResourceType.SOUL)));
+    }
+
+    [Theory]
     [InlineData(4.99, 9.99, 0, -50)]
     [InlineData(4.99, 0, 0, 0)]
     [InlineData(4.99, -1, 5.0, 0)]

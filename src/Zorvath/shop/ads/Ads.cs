@@ -164,7 +164,8 @@ public class Ads : Component
             action();
             return;
         }
-        context.Post(static state => ((Action)state!)(), action);
+        // an answer that arrives after the scene went (a reload mid-load) reaches no game code
+        context.Post(_ => { if (!IsDestroyed) action(); }, null);
     }
 
     public void Activate()
