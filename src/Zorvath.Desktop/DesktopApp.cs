@@ -58,6 +58,7 @@ public static class DesktopApp
             return 1;
         }
         var settings = SettingsReader.ForDataFolder(AppPaths.DataFolder);
+        Zorvath.Shop.Ads.DesktopAds.Shared.Configure(settings);
 
         EmbeddedServices? services = null;
         string servicesUrl;

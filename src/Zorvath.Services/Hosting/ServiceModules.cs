@@ -20,6 +20,7 @@ public static class ServiceModules
         PlayerBackendSetup.Add(services, options);
         Web.AnonymousLimits.Add(services, options);
         Config.ConfigServiceModule.Configure(services, options);
+        Payments.PaymentRoutes.Add(services, options);
     }
 
     public static void Map(WebApplication app, ServicesOptions options)
@@ -34,6 +35,7 @@ public static class ServiceModules
         TimeRoutes.Map(app);
         ReportRoutes.Map(app);
         AnalyticsRoutes.Map(app);
+        Payments.PaymentRoutes.Map(app);
         Config.ConfigServiceModule.Map(app, options);
     }
 }

@@ -62,4 +62,12 @@ public interface IServiceStore : IAsyncDisposable
     Task AddAnalyticsEventAsync(AnalyticsEventRow row);
 
     Task<long> CountAnalyticsEventsAsync();
+
+    /// <summary>
+    /// Enters an accepted transaction into the payment ledger unless its id is there already; answers null when
+    /// this call entered it, else the row entered first (by this or any other instance).
+    /// </summary>
+    Task<PaymentRow?> RecordPaymentAsync(PaymentRow row);
+
+    Task<long> CountPaymentsAsync();
 }

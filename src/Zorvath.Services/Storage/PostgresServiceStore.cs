@@ -57,6 +57,16 @@ public sealed class PostgresServiceStore : IServiceStore
             transaction_id TEXT,
             created_at BIGINT NOT NULL);
         """,
+        // 2: the payment ledger
+        """
+        CREATE TABLE payments (
+            transaction_id TEXT PRIMARY KEY,
+            payer TEXT NOT NULL,
+            product_id TEXT NOT NULL,
+            game INTEGER NOT NULL,
+            server INTEGER NOT NULL,
+            created_at BIGINT NOT NULL);
+        """,
     };
 
     // any fixed number; it only has to be the same in every process of this service
@@ -323,6 +333,35 @@ public sealed class PostgresServiceStore : IServiceStore
     public async Task<long> CountAnalyticsEventsAsync()
     {
         await using var cmd = relaxed.CreateCommand("SELECT COUNT(*) FROM analytics_events");
+        return (long)(await cmd.ExecuteScalarAsync().ConfigureAwait(false))!;
+    }
+
+    public async Task<PaymentRow?> RecordPaymentAsync(PaymentRow row)
+    {
+        await using var c = await durable.OpenConnectionAsync().ConfigureAwait(false);
+        await using (var insert = new NpgsqlCommand(
+            "INSERT INTO payments (transaction_id, payer, product_id, game, server, created_at) VALUES (@x, @p, @i, @g, @s, @at) " +
+            "ON CONFLICT (transaction_id) DO NOTHING", c))
+        {
+            insert.Parameters.AddWithValue("x", row.TransactionId);
+            insert.Parameters.AddWithValue("p", row.Payer);
+            insert.Parameters.AddWithValue("i", row.ProductId);
+            insert.Parameters.AddWithValue("g", row.Game);
+            insert.Parameters.AddWithValue("s", row.Server);
+            insert.Parameters.AddWithValue("at", row.CreatedAt);
+            if (await insert.ExecuteNonQueryAsync().ConfigureAwait(false) == 1) return null;
+        }
+        // the row another request (of any instance) committed first; rows are never changed or removed
+        await using var read = new NpgsqlCommand("SELECT transaction_id, payer, product_id, game, server, created_at FROM payments WHERE transaction_id = @x", c);
+        read.Parameters.AddWithValue("x", row.TransactionId);
+        await using var r = await read.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await r.ReadAsync().ConfigureAwait(false)) throw new InvalidOperationException("payment row vanished");
+        return new PaymentRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt64(5));
+    }
+
+    public async Task<long> CountPaymentsAsync()
+    {
+        await using var cmd = durable.CreateCommand("SELECT COUNT(*) FROM payments");
         return (long)(await cmd.ExecuteScalarAsync().ConfigureAwait(false))!;
     }
 

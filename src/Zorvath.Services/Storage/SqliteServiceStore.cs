@@ -62,6 +62,16 @@ public sealed class SqliteServiceStore : IServiceStore
             transaction_id TEXT,
             created_at INTEGER NOT NULL);
         """,
+        // 2: the payment ledger
+        """
+        CREATE TABLE payments (
+            transaction_id TEXT PRIMARY KEY,
+            payer TEXT NOT NULL,
+            product_id TEXT NOT NULL,
+            game INTEGER NOT NULL,
+            server INTEGER NOT NULL,
+            created_at INTEGER NOT NULL) WITHOUT ROWID;
+        """,
     };
 
     private const string PlayerColumns = "id, level, rating, public_data";
@@ -345,6 +355,29 @@ public sealed class SqliteServiceStore : IServiceStore
 
     public Task<long> CountAnalyticsEventsAsync() =>
         Read(s => (long)s.Cmd("SELECT COUNT(*) FROM analytics_events").ExecuteScalar()!);
+
+    public Task<PaymentRow?> RecordPaymentAsync(PaymentRow row) =>
+        Write((s, tx) =>
+        {
+            var insert = s.Cmd(
+                "INSERT INTO payments (transaction_id, payer, product_id, game, server, created_at) VALUES ($x, $p, $i, $g, $s, $at) " +
+                "ON CONFLICT (transaction_id) DO NOTHING", tx);
+            Set(insert, "$x", row.TransactionId);
+            Set(insert, "$p", row.Payer);
+            Set(insert, "$i", row.ProductId);
+            Set(insert, "$g", row.Game);
+            Set(insert, "$s", row.Server);
+            Set(insert, "$at", row.CreatedAt);
+            if (insert.ExecuteNonQuery() == 1) return (PaymentRow?)null;
+            var read = s.Cmd("SELECT transaction_id, payer, product_id, game, server, created_at FROM payments WHERE transaction_id = $x", tx);
+            Set(read, "$x", row.TransactionId);
+            using var r = read.ExecuteReader();
+            r.Read();
+            return new PaymentRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt64(5));
+        });
+
+    public Task<long> CountPaymentsAsync() =>
+        Read(s => (long)s.Cmd("SELECT COUNT(*) FROM payments").ExecuteScalar()!);
 
     public async ValueTask DisposeAsync()
     {

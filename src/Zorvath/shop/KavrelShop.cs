@@ -2,6 +2,7 @@ using Kavrel.Modules.Core;
 using Newtonsoft.Json.Linq;
 using Zorvath.Engine;
 using Zorvath.Framework.Config;
+using Zorvath.Framework.Persistence;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Service;
 using Zorvath.Shop.Store;
@@ -37,6 +38,12 @@ public class KavrelShop : Component
     public event Action<KavrelShop, string, string>? OnPaymentSuccess;
     public event Action<KavrelShop, string>? OnPaymentFailed;
 
+    /// <summary>A confirmed purchase with its store record, which its granter finishes (<see cref="FinishTransaction"/>).</summary>
+    public event Action<KavrelShop, StoreProduct>? OnPurchaseConfirmed;
+
+    /// <summary>The player cancelled the store's dialog for the package id; nothing is shown for it.</summary>
+    public event Action<KavrelShop, string>? OnPurchaseCancelled;
+
     // a holder placed under another object stays with that object's scene
     protected override void Awake() => TryClaimSingleton(ref instance, this, keepAcrossLoads: GameObject.Transform.Parent == null);
 
@@ -63,6 +70,12 @@ public class KavrelShop : Component
         module.SetServerId(kavrelConfig.ServerID);
         module.SetPaymentUrl(kavrelConfig.PaymentUrl(isTestMode));
         module.SetAndroidStore(GooglePlayStore);
+        module.SetHashSecrets(kavrelConfig.PaymentHashConstant, kavrelConfig.PaymentSecret);
+        if (PaymentModule.Store is DesktopStore desktop)
+        {
+            desktop.ReceiptKey = kavrelConfig.StoreReceiptKey;
+            desktop.PendingFile = Path.Combine(PersistentData.Folder, DesktopStore.PendingFileName);
+        }
         // once per bridge: a retried start-up must not hear each module event twice
         if (!ReferenceEquals(subscribedTo, module))
         {
@@ -70,9 +83,39 @@ public class KavrelShop : Component
             module.OnPaymentInitialized += HandleInitialized;
             module.OnPaymentSuccessfully += HandlePaymentSuccessfully;
             module.OnError += HandleError;
+            module.OnUserCanceled += HandleCancelled;
         }
         module.Initialize();
     }
+
+    /// <summary>Whether the store is set up, so purchases can start.</summary>
+    public bool IsReady => paymentModule?.IsInitialized == true;
+
+    /// <summary>
+    /// Sets the store up again when an earlier set-up failed or timed out (the shop calls this when it opens); a
+    /// set-up that is running or done is left alone.
+    /// </summary>
+    public void EnsureSetUp()
+    {
+        if (paymentModule is { IsInitialized: true } or { IsSettingUp: true }) return;
+        Log.Info("Retrying the store set-up");
+        CreatePaymentItems();
+        Initialize();
+    }
+
+    /// <summary>
+    /// Starts a purchase for a shop item. The outcome arrives through the events; false when the module refused
+    /// it at once (store not ready, another purchase running, product not for sale).
+    /// </summary>
+    public bool Purchase(string packageId)
+    {
+        Log.Info("Starting Purchase for Product <color=green>" + packageId + "</color>");
+        pendingProductInfo = packageId ?? "";
+        return paymentModule?.Purchase(pendingProductInfo) == true;
+    }
+
+    /// <summary>Tells the store a confirmed purchase is granted for good; it is delivered no more.</summary>
+    public void FinishTransaction(StoreProduct purchase) => paymentModule?.SetTransactionAsFinished(purchase);
 
     /// <summary>The store's record of a product, or null when the store does not list it.</summary>
     public StoreProduct? GetProduct(string packageId) => paymentModule?.GetProduct(packageId);
@@ -95,8 +138,9 @@ public class KavrelShop : Component
         Log.Info("Purchased Product " + product.Id);
         if (pendingProductInfo != product.Id)
             Log.Error("ProductInfo for purchased product " + product.Id + " is not pending ProductInfo " + pendingProductInfo + ".");
+        Raise(OnPurchaseConfirmed, h => h(this, product));
         Raise(OnPaymentSuccess, h => h(this, product.Id, product.TransactionId));
-        pendingProductInfo = "";
+        if (pendingProductInfo == product.Id) pendingProductInfo = "";
     }
 
     private void HandleError(string message)
@@ -105,6 +149,12 @@ public class KavrelShop : Component
         var pending = pendingProductInfo;
         Raise(OnPaymentFailed, h => h(this, pending));
         pendingProductInfo = "";
+    }
+
+    private void HandleCancelled(StoreProduct product)
+    {
+        Raise(OnPurchaseCancelled, h => h(this, product.Id));
+        if (pendingProductInfo == product.Id) pendingProductInfo = "";
     }
 
     private static void Raise<T>(T? handlers, Action<T> call) where T : Delegate

@@ -13,6 +13,7 @@ public static class PopUpPayBuilder
 
     public static PopUpPay Build(Transform parent)
     {
+        ShopArt.RegisterCurrencySprites();
         var popup = PopUpBuilder.Build<PopUpPay>(parent, "PayPopUp", withAbort: false);
         var panel = popup.text_text!.Transform.Parent!;
         var picture = ShellUi.Element("Currency", panel).AddComponent<Image>();

@@ -118,6 +118,7 @@ public sealed class TestServices : IAsyncDisposable
             "analytics_events" => "SELECT COUNT(*) FROM analytics_events",
             "tokens" => "SELECT COUNT(*) FROM tokens",
             "social_links" => "SELECT COUNT(*) FROM social_links",
+            "payments" => "SELECT COUNT(*) FROM payments",
             _ => throw new ArgumentException(table),
         };
         return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);

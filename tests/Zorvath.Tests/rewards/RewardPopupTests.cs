@@ -163,7 +163,12 @@ public class RewardPopupTests : IDisposable
             rewards.getRewardItem(RewardItemType.splitter, 4, 1)!,
             rewards.getRewardItem(RewardItemType.adfree, RewardAdFree.ForEver, 0)!,
         };
-        rewards.GiveShopItemAsReward(items.Take(7), items[7]);
+        var item = new Zorvath.Shop.ShopItemSimpel(new Zorvath.Shop.Config.SingleShopItemConfig(), (Zorvath.Framework.Widgets.SpriteIDLibShop?)null, rewards)
+        {
+            bonusItems = items.Take(7).ToList(),
+            mainItem = items[7],
+        };
+        rewards.GiveShopItemAsReward(item);
         Take();
         Take();
         var save = fx.Data.SaveData!;

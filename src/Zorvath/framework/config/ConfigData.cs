@@ -18,7 +18,7 @@ public partial class ConfigData
     {
         "version", "Avatars", "ProfileSettings", ConfigSections.AvatarBox, "DailySpin", "LootBox", "Currency", "Emotes", "Player",
         "SpawnEffects", ConfigSections.DiamondShopItems, ConfigSections.SpecialOffers, "AchievementConfig", "DailyQuests", "WeeklyQuests",
-        "LeagueConfig", "IdlePowerConfig", "BattleConfig", "TutorialConfig", "DailyChestConfig", "ArtefactConfig",
+        "LeagueConfig", ConfigSections.IdlePowerConfig, "BattleConfig", "TutorialConfig", "DailyChestConfig", "ArtefactConfig",
         ConfigSections.AdConfig, "LeaderboardReward", "ChallengeMode", "RankedMode", "IdleTrainer",
     };
 

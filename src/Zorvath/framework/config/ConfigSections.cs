@@ -7,6 +7,7 @@ public static class ConfigSections
     public const string SpecialOffers = "SpecialOffers";
     public const string DiamondShopItems = "DiamondShopItems";
     public const string AdConfig = "AdConfig";
+    public const string IdlePowerConfig = "IdlePowerConfig";
 
     /// <summary>The two entry lists of <see cref="SpecialOffers"/>.</summary>
     public const string SpecialOfferItems = "SpecialOfferItems";

@@ -47,6 +47,9 @@ public class SaveData : SaveRecord
     public LeaderboardData leaderboard;
     public IdleTrainerData idleTrainer;
 
+    /// <summary>Granted store transactions and grants not yet handed over; outside the player section.</summary>
+    public Zorvath.Shop.Purchase.PurchasesData purchases;
+
     public SaveData(GameVersion version, List<long> resources, PlayerData player, ShopData shop, DailySpinData spin,
         TutorialData tutorial, EmotesData emotes, SpawnEffectsData spawnEffects, IdleData idleData, RatingData ratingData)
     {
@@ -68,6 +71,7 @@ public class SaveData : SaveRecord
         tipps = new TippData();
         leaderboard = new LeaderboardData();
         idleTrainer = new IdleTrainerData();
+        purchases = new Zorvath.Shop.Purchase.PurchasesData();
     }
 
     // a downloaded record starts with every section absent
@@ -92,6 +96,7 @@ public class SaveData : SaveRecord
         tipps = null!;
         leaderboard = null!;
         idleTrainer = null!;
+        purchases = null!;
     }
 
     /// <summary>An empty record, as a reply without sections would read; for tests and tools.</summary>

@@ -55,6 +55,19 @@ public static class SaveDataRepair
         Step("dailyQuests", () => RepairDailyQuests(data), () => data.dailyQuests = new DailyQuestsData());
         Step("weeklyQuests", () => RepairWeeklyQuests(data), () => data.weeklyQuests = new WeeklyQuestData());
         Step("idleTrainer", () => RepairIdleTrainer(data), () => data.idleTrainer = new IdleTrainerData());
+        Step("purchases", () => RepairPurchases(data), () => data.purchases = new Zorvath.Shop.Purchase.PurchasesData());
+    }
+
+    private static void RepairPurchases(SaveData data)
+    {
+        var purchases = data.purchases ??= new Zorvath.Shop.Purchase.PurchasesData();
+        purchases.grantedTransactions = (purchases.grantedTransactions ?? new List<string>()).Where(t => !string.IsNullOrEmpty(t)).ToList();
+        purchases.pendingGrants = DropNulls(purchases.pendingGrants);
+        foreach (var grant in purchases.pendingGrants)
+        {
+            grant.goods = DropNulls(grant.goods);
+            grant.offerId ??= "";
+        }
     }
 
     private static void Step(string section, Action repair, Action fresh)

@@ -17,12 +17,18 @@ public sealed class KavrelConfig
     public const string CouponSaltSetting = "ZORVATH_COUPON_SALT";
     public const string AttributionTokenSetting = "ZORVATH_ATTRIBUTION_TOKEN";
     public const string AttributionSecretSetting = "ZORVATH_ATTRIBUTION_SECRET";
+    public const string PaymentHashConstantSetting = "ZORVATH_PAYMENT_HASH_CONSTANT";
+    public const string PaymentSecretSetting = "ZORVATH_PAYMENT_SECRET";
+    public const string StoreReceiptKeySetting = "ZORVATH_STORE_RECEIPT_KEY";
     public const string SettingsFileName = SettingsReader.FileName;
 
     public const string DefaultAppIdentifier = "com.kavrel.zorvath";
     public const string DefaultApiKey = "9b3e7d0a41f8c6e2d7a05b19";
     public const string DefaultCouponSalt = "Zv7q2Lm9";
     public const string DefaultAttributionAppToken = "r4kq8vn2ty5m";
+    public const string DefaultPaymentHashConstant = "Zq7Lm";
+    public const string DefaultPaymentSecret = "K4vR9xT";
+    public const string DefaultStoreReceiptKey = "zorvath-desktop-store-receipts-v1";
     public static readonly long[] DefaultAttributionAppSecret = { 1L, 418930256L, 1875320471L, 96204713L, 1290457763L };
 
     private int gameId = 156;
@@ -53,6 +59,21 @@ public sealed class KavrelConfig
     public string PaymentLiveUrl { get => paymentUrl; set => paymentUrl = value ?? ""; }
     public string PaymentTestUrl { get => paymentTestUrl; set => paymentTestUrl = value ?? ""; }
     public string RatingUrl { get => ratingUrl; set => ratingUrl = value ?? ""; }
+
+    /// <summary>The payment request hash's two constants (5 and 7 characters), shared with the payment server.</summary>
+    public string PaymentHashConstant { get; set; } = DefaultPaymentHashConstant;
+    public string PaymentSecret { get; set; } = DefaultPaymentSecret;
+
+    /// <summary>The key the desktop store signs receipts with; the payment server checks them with the same setting.</summary>
+    public string StoreReceiptKey { get; set; } = DefaultStoreReceiptKey;
+
+    /// <summary>Points both payment addresses at the payment server under <paramref name="baseUrl"/>.</summary>
+    public void SetPaymentServer(string baseUrl)
+    {
+        var root = (baseUrl ?? "").TrimEnd('/');
+        paymentUrl = root + "/mobilepay.php";
+        paymentTestUrl = root + "/testpay.php";
+    }
 
     /// <summary>The app's identifier in its store.</summary>
     public string AppIdentifier { get; set; } = DefaultAppIdentifier;
@@ -86,6 +107,9 @@ public sealed class KavrelConfig
         if (settings.Get(UploadKeySetting) is { } upload) config.UploadKey = upload;
         if (settings.Get(CouponSaltSetting) is { } salt) config.CouponSalt = salt;
         if (settings.Get(AttributionTokenSetting) is { } token) config.AttributionAppToken = token;
+        if (settings.Get(PaymentHashConstantSetting) is { } hashConstant) config.PaymentHashConstant = hashConstant;
+        if (settings.Get(PaymentSecretSetting) is { } paymentSecret) config.PaymentSecret = paymentSecret;
+        if (settings.Get(StoreReceiptKeySetting) is { } receiptKey) config.StoreReceiptKey = receiptKey;
         config.AttributionAppSecret = settings.Get(AttributionSecretSetting, config.AttributionAppSecret, ParseAttributionSecret,
             "five whole 64-bit numbers separated by commas");
         return config;

@@ -44,8 +44,9 @@ public static class GameScene
         var battle = BattleManager.Build(arenaLayer.Transform);
 
         var views = ShellUi.Layer("Views", null, ViewsOrder).Transform;
-        var shop = View<ShopView>(views, "Shop", GameText.TitleShop);
+        var shop = Zorvath.Shop.ShopBuilder.Build();
         var spin = View<DailySpin>(views, "DailySpin", GameText.TitleDailySpin);
+        SpinAdButtonBuilder.Build(spin);
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);

@@ -17,6 +17,7 @@ public static class PopUpManagerBuilder
         manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);
         manager.payPopUp = Zorvath.Shop.PopUpPayBuilder.Build(layer.Transform);
         manager.youGetPanel = Zorvath.Rewards.Reward.YouGetBuilder.Build(layer.Transform);
+        manager.adsActivationPopUp = Zorvath.Shop.Ads.PopUpRequestAdsActivationBuilder.Build(layer.Transform);
         // the spinner covers popups that are waiting for it
         manager.lodingSpinner = LoadingPanelBuilder.Build(layer.Transform);
         return manager;

@@ -51,6 +51,7 @@ public static class StartScene
         var kavrelConfig = KavrelConfig.FromSettings(settings.Settings ?? SettingsReader.ForDataFolder(AppPaths.DataFolder));
         kavrelConfig.DeviceUniqueIdentifier = () => AppInfo.DeviceId;
         kavrelConfig.SystemLanguageCode = () => LanguageHelper.GetLanguageCode(AppInfo.SystemLanguage);
+        kavrelConfig.SetPaymentServer(settings.PaymentServiceUrl);
 
         if (settings.ReportErrors) BuildErrorReporter(settings);
         SoundManagerBuilder.Build();
@@ -87,6 +88,7 @@ public static class StartScene
         shopObject.AddComponent<PaymentModule>();
         var shop = shopObject.AddComponent<KavrelShop>();
         shop.kavrelConfig = kavrelConfig;
+        shopObject.AddComponent<Zorvath.Shop.Purchase.PurchaseCoordinator>();
         shopObject.SetActive(true);
 
         var loading = BuildLoadingScreen();

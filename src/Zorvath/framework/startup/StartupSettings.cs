@@ -32,5 +32,8 @@ public sealed record StartupSettings
 
     public string TranslationServiceUrl => ServicesBaseUrl.TrimEnd('/') + "/cdn";
 
+    /// <summary>The payment server's base; its live and test scripts lie under it.</summary>
+    public string PaymentServiceUrl => ServicesBaseUrl.TrimEnd('/') + "/payment";
+
     public string ReportUrl => ServicesBaseUrl.TrimEnd('/') + "/game-exceptions";
 }

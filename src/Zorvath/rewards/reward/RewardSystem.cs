@@ -149,11 +149,12 @@ public class RewardSystem : Component
         }
     }
 
-    /// <summary>The bonus rewards, then the main one, through the popup with no follow-up.</summary>
-    public void GiveShopItemAsReward(IEnumerable<RewardItem>? bonusItems, RewardItem mainItem)
+    /// <summary>A shop item's bonus rewards, then its main one, through the popup with no follow-up.</summary>
+    public void GiveShopItemAsReward(Zorvath.Shop.ShopItem item)
     {
-        var list = bonusItems?.ToList() ?? new List<RewardItem>();
-        list.Add(mainItem);
+        ArgumentNullException.ThrowIfNull(item);
+        var list = item.BonusItems is { Count: > 0 } bonus ? new List<RewardItem>(bonus) : new List<RewardItem>();
+        if (item.MainItem != null) list.Add(item.MainItem);
         GiveVisualRewardsToPlayer(list, null);
     }
 

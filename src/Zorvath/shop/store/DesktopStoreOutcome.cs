@@ -12,3 +12,13 @@ public enum DesktopStoreOutcome
     /// <summary>The store never answers.</summary>
     NoAnswer,
 }
+
+/// <summary>How the desktop store answers a purchase.</summary>
+public enum DesktopPurchaseOutcome
+{
+    /// <summary>The player confirms or cancels in the game's dialog.</summary>
+    Dialog,
+
+    /// <summary>The payment is declined without a dialog.</summary>
+    Decline,
+}

@@ -24,7 +24,7 @@ internal static class SaveFixtures
     public static readonly string[] SectionOrder =
     {
         "version", "resources", "avatars", "player", "shop", "spin", "emotes", "spawnEffects", "achievements",
-        "dailyQuests", "weeklyQuests", "tutorial", "idleTime", "rating", "ads", "tipps", "leaderboard", "idleTrainer",
+        "dailyQuests", "weeklyQuests", "tutorial", "idleTime", "rating", "ads", "tipps", "leaderboard", "idleTrainer", "purchases",
     };
 
     /// <summary>Two box lines (ranks 1 and 2, two steps each) and three offers.</summary>
