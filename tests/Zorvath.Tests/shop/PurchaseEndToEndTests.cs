@@ -37,11 +37,11 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
     private static string PendingFile => DesktopStore.Shared.PendingFile!;
 
     /// <summary>Starts the game (again, on the same data folder and services) and waits for the main scene and the store.</summary>
-    private void Start(bool confirm = true, Action? prepare = null, bool relaunch = false)
+    private void Start(bool confirm = true, Action? prepare = null, bool relaunch = false, bool dialog = false)
     {
         void Prepare(Zorvath.Framework.Startup.Initializer _)
         {
-            DesktopStore.Shared.Confirm = (product, answer) => answer(confirm);
+            if (!dialog) DesktopStore.Shared.Confirm = (product, answer) => answer(confirm);
             prepare?.Invoke();
         }
         if (relaunch) harness.Relaunch(Prepare);
@@ -269,6 +269,43 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         Assert.Equal(PurchaseResult.Failed, Buy());
         Assert.Single(infoShown);
         Assert.Equal(setups + 1, DesktopStore.Shared.SetupCount);
+    }
+
+    [Fact]
+    public void The_purchase_is_confirmed_in_the_games_own_dialog_with_the_products_title_and_price()
+    {
+        Start(dialog: true);
+        var before = Diamonds;
+        PurchaseResult? result = null;
+        Coordinator.Buy(Pack, r => result = r);
+        var popup = Zorvath.Framework.Shell.PopUpManager.Instance!.infoPopUp!;
+        Assert.True(harness.RunUntil(() => popup.IsOpen));
+        Assert.Contains("Bag of Diamonds (Zorvath)", popup.text_text!.Text);
+        Assert.Contains("4.99", popup.text_text.Text);
+
+        harness.Click(popup.button_confirm!);
+        Assert.True(harness.RunUntil(() => result != null));
+        Assert.Equal(PurchaseResult.Granted, result);
+        Assert.Equal(before + PackDiamonds, Diamonds);
+    }
+
+    [Fact]
+    public void Closing_the_dialog_with_the_back_key_cancels_the_purchase()
+    {
+        Start(dialog: true);
+        PurchaseResult? result = null;
+        Coordinator.Buy(Pack, r => result = r);
+        var popup = Zorvath.Framework.Shell.PopUpManager.Instance!.infoPopUp!;
+        Assert.True(harness.RunUntil(() => popup.IsOpen));
+        harness.RunFrames(40);
+
+        harness.Host.PressKey(Zorvath.Engine.Key.Escape);
+        Assert.True(harness.RunUntil(() => result != null));
+        Assert.Equal(PurchaseResult.Cancelled, result);
+        Assert.Empty(infoShown);
+        // a next purchase is not refused: the store's dialog and the module's slot are free again
+        DesktopStore.Shared.Confirm = (_, answer) => answer(true);
+        Assert.Equal(PurchaseResult.Granted, Buy());
     }
 
     private int Logins() => harness.Logs.Entries.Count(e => e.Message is "logged in user succesfull" or "CreateUser successful");

@@ -229,8 +229,8 @@ public sealed class DesktopStore : IStoreService, IStoreController
         popup.Show(string.Format(System.Globalization.CultureInfo.CurrentCulture, UiText.Localize(ConfirmMessageKey), product.LocalizedTitle, product.LocalizedPriceString),
             UiText.Localize(ConfirmHeaderKey),
             () => { chosen = true; answer(true); }, UiText.Localize(ConfirmBuyKey),
-            () => { chosen = true; answer(false); }, UiText.Localize(ConfirmCancelKey), false);
-        // the popup hides before it runs the button's answer; a close by the back key answers on the next turn
+            () => { chosen = true; answer(false); }, UiText.Localize(ConfirmCancelKey), true);
+        // the popup hides before it runs the button's answer; the close button or the back key cancel, answered on the next turn
         popup.OnShowingEnds(() => Answer(() => { if (!chosen) answer(false); }));
     }
 
