@@ -32,6 +32,7 @@ public class ShopGoodsTests
             goods.Select(g => (g.lootType, g.ResourceOrID, g.Amount)));
         Assert.Equal("com.kavrel.zorvath.starterpack", offer);
 
+        // the main item owes its amount plus the bonus value: 500 + 50
         Assert.Equal(new[] { 550 }, ShopGoods.Of(Default, "com.kavrel.zorvath.t9", out var none)!.Select(g => g.Amount));
         Assert.Equal("", none);
         Assert.Null(ShopGoods.Of(Default, "com.kavrel.zorvath.unknown", out _));

@@ -38,6 +38,20 @@ public class ShopItemTests : IDisposable
     private static StoreProduct Product(string title) =>
         new("com.kavrel.zorvath.t9", StoreProductType.Consumable, title, 4.99m, "EUR");
 
+    [Fact]
+    public void Every_default_pack_grants_through_the_coordinator_what_its_shop_item_shows()
+    {
+        // the shop shows main amount plus bonus value; a coordinator owing less would short a paying player
+        var config = FileJson.Read<ConfigData>(File.ReadAllText(Path.Combine(Zorvath.Tests.Framework.Config.ContentTests.ContentFolder(), "config", "config-0.1.0.json")));
+        foreach (var pack in config.DiamondsConfig.diamondsShopItemsConfigs)
+        {
+            var shown = new ShopItemSimpel(pack, (SpriteIDLibShop?)null, fx.Rewards);
+            var owed = Zorvath.Shop.Purchase.ShopGoods.Of(config, pack.id, out _)!;
+            Assert.Equal(shown.MainItem!.maxRewardAmount, owed[^1].Amount);
+            Assert.Equal(shown.TotalValue, owed[^1].Amount);
+        }
+    }
+
     [Theory]
     [InlineData(500, 100, 20, -80)]
     [InlineData(3, 1, 33, -67)]

@@ -19,16 +19,16 @@ public static class ShopGoods
         ArgumentNullException.ThrowIfNull(config);
         offerId = "";
         foreach (var pack in config.DiamondsConfig.diamondsShopItemsConfigs.Concat(config.AdConfig.adFreeShopOffers))
-            if (pack.id == packageId) return Goods(pack.bonusItems, pack.mainItem);
+            if (pack.id == packageId) return Goods(pack.bonusItems, pack.mainItem, pack.bonusValue);
         var offers = config.SpecialOffersConfig;
         foreach (var offer in offers.itemSpecialOfferConfig)
         {
             if (offer.id != packageId) continue;
             offerId = offer.id;
-            return Goods(offer.bonusItems, offer.mainItem);
+            return Goods(offer.bonusItems, offer.mainItem, offer.bonusValue);
         }
         foreach (var offer in offers.looserSpecialOffer.looserSpecialOffers)
-            if (offer.id == packageId) return Goods(offer.bonusItems, offer.mainItem);
+            if (offer.id == packageId) return Goods(offer.bonusItems, offer.mainItem, offer.bonusValue);
         foreach (var box in offers.lootBoxeSpecialOffersConfig)
         {
             if (box.id != packageId) continue;
@@ -76,10 +76,12 @@ public static class ShopGoods
         return unchecked((int)hash);
     }
 
-    private static List<ItemConfig> Goods(IEnumerable<ItemConfig>? bonus, ItemConfig? main)
+    // the main item owes its amount plus the entry's bonus value, as the shop shows it
+    private static List<ItemConfig> Goods(IEnumerable<ItemConfig>? bonus, ItemConfig? main, int bonusValue)
     {
         var list = (bonus ?? Enumerable.Empty<ItemConfig>()).Where(i => i != null).Select(Copy).ToList();
-        if (main != null) list.Add(Copy(main));
+        if (main != null)
+            list.Add(new ItemConfig(main.lootType, main.ResourceOrID, (int)Math.Clamp((long)main.Amount + bonusValue, int.MinValue, int.MaxValue)));
         return list;
     }
 
