@@ -425,6 +425,8 @@ public partial class BattleManager : Component
     {
         view.Advance(dt);
         if (sequenceRun == run && sequenceActive) AdvanceSequence(dt);
+        // outside the fight and the vanishing the lanes do not step their models: they grow in and idle here
+        if (state != BattleState.fight && state != BattleState.reward) AdvanceModels(dt);
         switch (state)
         {
             case BattleState.matchmaking:
@@ -445,6 +447,16 @@ public partial class BattleManager : Component
             case BattleState.finalopening:
                 FinalOpeningStep(dt);
                 break;
+        }
+    }
+
+    private void AdvanceModels(float dt)
+    {
+        for (var i = 0; i < battles.Length; i++)
+        {
+            var fighters = battles[i].fighters;
+            fighters[Lane.Left]?.instance?.Advance(dt);
+            fighters[Lane.Right]?.instance?.Advance(dt);
         }
     }
 
