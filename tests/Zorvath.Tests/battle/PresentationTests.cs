@@ -108,6 +108,31 @@ public sealed class PresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_spawn_grows_the_model_and_one_cut_short_still_ends_full_grown()
+    {
+        var avatar = new GameObject("A", shell.Root.Transform).AddComponent<Avatar>();
+        avatar.walkParticles.Add(avatar.GameObject.AddComponent<Zorvath.Engine.Animation.ParticleSystem>());
+        avatar.timing = new FighterTiming(0.5f, 1f, 0.4f);
+        avatar.Spawn();
+        Assert.Equal(Vector2.Zero, avatar.Transform.LocalScale);
+        avatar.Advance(0.25f);
+        Assert.Equal(new Vector2(0.5f, 0.5f), avatar.Transform.LocalScale);
+        avatar.Walk();
+        avatar.Advance(0.01f);
+        Assert.Equal(Vector2.One, avatar.Transform.LocalScale);
+        Assert.Equal(AvatarState.WALK, avatar.State);
+
+        // frames without a lane step (the countdown) still grow a model in
+        var waiting = new GameObject("B", shell.Root.Transform).AddComponent<Avatar>();
+        waiting.walkParticles.Add(waiting.GameObject.AddComponent<Zorvath.Engine.Animation.ParticleSystem>());
+        waiting.timing = new FighterTiming(0.5f, 1f, 0.4f);
+        waiting.Spawn();
+        shell.Run(0.6f);
+        Assert.Equal(AvatarState.IDLE, waiting.State);
+        Assert.Equal(Vector2.One, waiting.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_model_without_walk_particles_says_so_once()
     {
         var first = new GameObject("First", shell.Root.Transform).AddComponent<Avatar>();
@@ -138,11 +163,12 @@ public sealed class PresentationTests : IDisposable
             Seat(drawn[lane], catalogue, lane, arena.models);
             Seat(headless[lane], catalogue, lane, headlessLib);
         }
+        // the lanes step inside the frame's updates, as the tournament steps them
+        var driver = shell.Root.AddComponent<LaneDriver>();
+        driver.lanes = drawn.Concat(headless).ToArray();
         var frames = 0;
         while (!drawn[0].isOver && frames < 5000)
         {
-            foreach (var b in drawn) b.Simulate(ShellFixture.Frame);
-            foreach (var b in headless) b.Simulate(ShellFixture.Frame);
             shell.Host.Step();
             frames++;
         }
@@ -158,6 +184,16 @@ public sealed class PresentationTests : IDisposable
         Assert.Equal(4, arena.root.Transform.Children.Count(c => c.GameObject.Name.StartsWith("Lane", StringComparison.Ordinal)));
         Assert.All(arena.huds.SelectMany(h => h), hud => Assert.True(hud.GameObject.ActiveSelf));
         Assert.DoesNotContain(logged, e => e.Level >= LogLevel.Error);
+    }
+
+    private sealed class LaneDriver : Component
+    {
+        public FightLane[] lanes = Array.Empty<FightLane>();
+
+        protected override void Update(float deltaTime)
+        {
+            foreach (var lane in lanes) lane.Simulate(deltaTime);
+        }
     }
 
     private static void Seat(FightLane battle, AvatarsConfig catalogue, int lane, AvatarLib models)

@@ -62,6 +62,8 @@ public class Avatar : Component, IFighterModel
     private float localX;
     private bool walkEffectOn;
     private bool missingParticlesLogged;
+    private bool growing;
+    private int advancedFrame = -1;
 
     public AvatarState state => clock.state;
     public AvatarState State => clock.state;
@@ -116,6 +118,7 @@ public class Avatar : Component, IFighterModel
             spawnEffect?.SetActive(true);
             OnSpawn?.Invoke();
             Transform.LocalScale = Vector2.Zero;
+            growing = true;
             if (shadow != null) shadow.Enabled = true;
         }
         if (alwaysShowWalking) ToggleWalkEffect(true);
@@ -213,8 +216,15 @@ public class Avatar : Component, IFighterModel
         effect.SetActive(true);
     }
 
+    // frames in which no lane step ran (the countdown, the rewards) still animate the model
+    protected override void LateUpdate(float deltaTime)
+    {
+        if (advancedFrame != Time.FrameCount) Advance(deltaTime);
+    }
+
     public void Advance(float deltaTime)
     {
+        advancedFrame = Time.FrameCount;
         var step = clock.Advance(timing, deltaTime);
         // walk particles show while walking; a model without any says so once, not every frame
         if (walkParticles.Count == 0)
@@ -239,8 +249,10 @@ public class Avatar : Component, IFighterModel
                 ApplyTint(currentTint with { A = alpha });
                 break;
         }
-        if (step == FighterClock.Step.SpawnFinished)
+        // a spawn cut short by walking or fighting still ends full grown
+        if (growing && clock.state != AvatarState.SPAWN)
         {
+            growing = false;
             spawnEffect?.SetActive(false);
             Transform.LocalScale = Vector2.One;
         }

@@ -21,7 +21,7 @@ public class BattleAvatarUI : Component, IFighterHud
     public static readonly Color MissColor = Color.Gray;
     public static readonly Vector2 HealthBarScale = new(0.5f, 0.5f);
     public static readonly Vector2 AttackBarScale = new(0.4f, 0.2f);
-    public static readonly Vector2 Above = new(0, -200);
+    public static readonly Vector2 Above = new(0, -190);
 
     public BattleAvatar? fighter;
     public Transform? target;
