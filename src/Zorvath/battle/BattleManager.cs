@@ -624,12 +624,9 @@ public partial class BattleManager : Component
         sequenceActive = false;
         Log.Error("Exception during Spawns: " + ex.Message);
         Log.Exception(ex);
-        if (state == BattleState.none && !IsStarting) return;
+        // the callers drop failures of runs the arena has moved on from, so this run is the current one
         Popups.ShowInfo(UiText.Localize(SpawnFailedKey), UiText.Localize(ErrorHeaderKey), UiText.Localize(Spawner.BackKey), Restart);
     }
-
-    // before the contestants have loaded the state is still none (or end), yet the run is alive
-    private bool IsStarting => run > 0 && contestants.Length > 0;
 
     public bool HasLeftArena()
     {
@@ -925,7 +922,6 @@ public partial class BattleManager : Component
     public void Restart()
     {
         LeaveRunningTournament();
-        SetState(BattleState.none);
         ShowTeamSelection();
     }
 
