@@ -370,6 +370,8 @@ public partial class BattleManager : Component
         CleanUp();
         run++;
         TournamentSeed = tournamentSeed;
+        // the seed replays the tournament headless
+        Log.Info("Tournament seed " + tournamentSeed);
         var root = new SeededRandom(tournamentSeed);
         building.Use(root.Fork("building"));
         fight.Use(root.Fork("fight"));
