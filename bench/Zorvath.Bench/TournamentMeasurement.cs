@@ -43,12 +43,13 @@ public static class TournamentMeasurement
         var count = 0;
         var places = new int[9];
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        steppingBytes = 0;
         var gcBefore = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             places[RunOne(tournament, team, config, seed++)]++;
-            frames += tournament.Frames;
+            frames += tournament.SteppedFrames;
             count++;
         }
         var elapsed = clock.Elapsed.TotalSeconds;
@@ -61,14 +62,22 @@ public static class TournamentMeasurement
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "allocated {0:0} B per tournament ({1:0.0} B per frame), {2} gen-0 collections",
             bytes / (double)count, bytes / (double)frames, GC.CollectionCount(0) - gcBefore));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "of which the frames after the contestants were built: {0:0} B per tournament", steppingBytes / (double)count));
         Console.WriteLine("places: " + string.Join(", ", Enumerable.Range(1, 8).Where(p => places[p] > 0).Select(p => p + ": " + places[p])));
         return 0;
     }
 
+    /// <summary>Bytes allocated while the tournaments were stepped, without their building.</summary>
+    private static long steppingBytes;
+
     private static int RunOne(HeadlessTournament tournament, List<AvatarData> team, ConfigData config, int seed)
     {
         foreach (var avatar in team) avatar.health = avatar.CalcMaxHealth(config.avatars!.avatars[avatar.configId], config.avatars.reincarnation);
-        if (!tournament.RunToEnd(seed, FrameTime)) throw new InvalidOperationException("Tournament " + seed + " did not end.");
+        tournament.Manager.StartBattle(seed);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (!tournament.RunToEndFromHere(FrameTime)) throw new InvalidOperationException("Tournament " + seed + " did not end.");
+        steppingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         return tournament.Manager.LastOutcome!.Place;
     }
 

@@ -370,6 +370,8 @@ public partial class BattleManager : Component
         CleanUp();
         run++;
         TournamentSeed = tournamentSeed;
+        // the seed replays the tournament headless
+        Log.Info("Tournament seed " + tournamentSeed);
         var root = new SeededRandom(tournamentSeed);
         building.Use(root.Fork("building"));
         fight.Use(root.Fork("fight"));
@@ -425,6 +427,8 @@ public partial class BattleManager : Component
     {
         view.Advance(dt);
         if (sequenceRun == run && sequenceActive) AdvanceSequence(dt);
+        // outside the fight and the vanishing the lanes do not step their models: they grow in and idle here
+        if (state != BattleState.fight && state != BattleState.reward) AdvanceModels(dt);
         switch (state)
         {
             case BattleState.matchmaking:
@@ -445,6 +449,16 @@ public partial class BattleManager : Component
             case BattleState.finalopening:
                 FinalOpeningStep(dt);
                 break;
+        }
+    }
+
+    private void AdvanceModels(float dt)
+    {
+        for (var i = 0; i < battles.Length; i++)
+        {
+            var fighters = battles[i].fighters;
+            fighters[Lane.Left]?.instance?.Advance(dt);
+            fighters[Lane.Right]?.instance?.Advance(dt);
         }
     }
 
@@ -612,12 +626,9 @@ public partial class BattleManager : Component
         sequenceActive = false;
         Log.Error("Exception during Spawns: " + ex.Message);
         Log.Exception(ex);
-        if (state == BattleState.none && !IsStarting) return;
+        // the callers drop failures of runs the arena has moved on from, so this run is the current one
         Popups.ShowInfo(UiText.Localize(SpawnFailedKey), UiText.Localize(ErrorHeaderKey), UiText.Localize(Spawner.BackKey), Restart);
     }
-
-    // before the contestants have loaded the state is still none (or end), yet the run is alive
-    private bool IsStarting => run > 0 && contestants.Length > 0;
 
     public bool HasLeftArena()
     {
@@ -913,7 +924,6 @@ public partial class BattleManager : Component
     public void Restart()
     {
         LeaveRunningTournament();
-        SetState(BattleState.none);
         ShowTeamSelection();
     }
 

@@ -95,14 +95,19 @@ public sealed class HeadlessTournament
     /// <summary>Steps the tournament already started until it ends; false when it fell back to no tournament.</summary>
     public bool RunToEndFromHere(float frameTime = 1 / 60f, int maxFrames = 200_000)
     {
+        SteppedFrames = 0;
         for (var i = 0; i < maxFrames; i++)
         {
             if (Manager.state == BattleManager.BattleState.end) return true;
             if (Manager.state == BattleManager.BattleState.none) return false;
             Manager.Step(frameTime);
+            SteppedFrames++;
         }
         return false;
     }
+
+    /// <summary>Frames stepped by the last <see cref="RunToEndFromHere"/>.</summary>
+    public int SteppedFrames { get; private set; }
 
     // the avatar service reads its roster through a save holder; this one holds the record it is given
     private static GameData HeldData(SaveData save, ConfigData config)

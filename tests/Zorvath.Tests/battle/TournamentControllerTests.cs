@@ -274,6 +274,17 @@ public class TournamentControllerTests
     }
 
     [Fact]
+    public void Fighters_have_grown_in_before_the_fight_begins()
+    {
+        var t = TournamentFixture.Make(skipPresentation: false);
+        t.Manager.StartBattle(8);
+        RunUntil(t, () => t.Manager.state == State.fight);
+        var models = t.Manager.battles.SelectMany(b => b.fighters).Where(f => f != null).Select(f => f!.instance!).ToList();
+        Assert.Equal(8, models.Count);
+        Assert.All(models, m => Assert.NotEqual(AvatarState.SPAWN, m.State));
+    }
+
+    [Fact]
     public void The_countdown_waits_for_each_picture_only_its_time_and_then_takes_the_placeholder()
     {
         var t = TournamentFixture.Make(skipPresentation: false);

@@ -92,7 +92,7 @@ public sealed class ArenaViewStandIn : Component, IArenaView, IFighterPicker
         SetPlayerPanels(l, r);
         countdownTime = 0;
         countdownText?.GameObject.SetActive(true);
-        if (infoText != null) infoText.Text = "" + shownRound;
+        HideInfoText();
     }
 
     public bool CountdownEnded => countdownTime >= CountdownLength;
