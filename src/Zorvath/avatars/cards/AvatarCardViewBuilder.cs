@@ -19,8 +19,8 @@ public static class AvatarCardViewBuilder
     private static readonly Vector2 PearlLeftPosition = new(-56, 4);
     private static readonly Vector2 LevelSize = new(80, 52);
     private static readonly Vector2 LevelPosition = new(12, -40);
-    private static readonly Vector2 ElementSize = new(190, 34);
-    private static readonly Vector2 ElementPosition = new(0, -42);
+    private static readonly Vector2 ElementSize = new(136, 34);
+    private static readonly Vector2 ElementPosition = new(-14, -42);
     private static readonly Vector2 BarSize = new(190, 18);
     private static readonly Vector2 BarPosition = new(0, -14);
     private static readonly Vector2 CircleSize = new(120, 120);
@@ -46,7 +46,7 @@ public static class AvatarCardViewBuilder
         picture.RaycastTarget = false;
         ShellUi.Place(picture.Transform, new Vector2(0.5f, 0.5f), AvatarUISpriteLib.DefaultPlacement.Position, AvatarUISpriteLib.DefaultPlacement.Size);
 
-        var frame = ShellUi.Framed("Frame", root, AvatarCardGraphicsLib.FrameName(0), Color.White);
+        var frame = ShellUi.Framed("CardFrame", root, AvatarCardGraphicsLib.FrameName(0), Color.White);
         frame.Transform.Stretch();
         frame.RaycastTarget = false;
 
@@ -56,8 +56,8 @@ public static class AvatarCardViewBuilder
 
         var level = ShellUi.Text("Level", root, LevelFontSize, Color.White, TextAlignment.MiddleLeft, FontStyle.Bold);
         ShellUi.Place(level.Transform, new Vector2(0, 1), LevelPosition, LevelSize);
-        var element = ShellUi.Text("Element", root, ElementFontSize, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(element.Transform, new Vector2(0.5f, 1), ElementPosition, ElementSize);
+        var element = ShellUi.Text("Element", root, ElementFontSize, Color.White, TextAlignment.MiddleRight, FontStyle.Bold);
+        ShellUi.Place(element.Transform, new Vector2(1, 1), ElementPosition, ElementSize);
 
         var bar = FillBarBuilder.Build(root, BarSize, HealthColor, "Health");
         ShellUi.Place(bar.Transform, new Vector2(0.5f, 1), BarPosition, BarSize);

@@ -99,24 +99,32 @@ public class AvatarSortView : Component
         ShowAll();
     }
 
+    /// <summary>
+    /// New models for the saved roster, in stored order. An item that shows the same record again is kept and
+    /// filled anew, so a rebuild of a long roster costs no new objects; items of records that are gone are destroyed.
+    /// </summary>
     public void CreateDisplayAvatars()
     {
         avatars = new List<SortingDisplayAvatar>();
+        var kept = new Dictionary<long, SortingDisplayAvatarView>(displayAvatars.Count);
         foreach (var item in displayAvatars)
-            if (item != null && !item.IsDestroyed) GameObject.Destroy(item.GameObject);
+        {
+            if (item == null || item.IsDestroyed) continue;
+            if (avatarManager == null || item.avatar?.avatarData is not { } shown || !kept.TryAdd(shown.id, item)) GameObject.Destroy(item.GameObject);
+        }
         displayAvatars = new List<SortingDisplayAvatarView>();
         if (avatarManager == null) return;
-        var roster = PlayerAvatars;
-        foreach (var record in roster)
+        foreach (var record in PlayerAvatars)
         {
             if (record == null) continue;
             var model = new SortingDisplayAvatar(avatarManager, record, ViewClicked);
             avatars.Add(model);
-            var view = MakeItem();
+            var view = kept.Remove(record.id, out var old) ? old.Recycled() : MakeItem();
             if (view == null) continue;
             view.Initialize(model, canTapAndHoldCards);
             displayAvatars.Add(view);
         }
+        foreach (var gone in kept.Values) GameObject.Destroy(gone.GameObject);
         emptyNote?.SetActive(avatars.Count == 0);
         AvatarsLoaded?.Invoke();
     }

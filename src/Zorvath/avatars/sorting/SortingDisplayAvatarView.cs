@@ -38,6 +38,15 @@ public class SortingDisplayAvatarView : Component
     /// <summary>True when the badge is on.</summary>
     public bool AlertShown { get; private set; }
 
+    /// <summary>Back to the look of a new item, for a rebuild that shows its record again.</summary>
+    public SortingDisplayAvatarView Recycled()
+    {
+        clickValidators.Clear();
+        if (group != null) group.Alpha = 1f;
+        if (view != null) view.canShowInfo = true;
+        return this;
+    }
+
     public void Initialize(SortingDisplayAvatar avatarBaseData, bool canTapAndHold)
     {
         avatar = avatarBaseData;

@@ -122,6 +122,27 @@ public class AvatarSelectorTests : IDisposable
     }
 
     [Fact]
+    public void A_released_minion_leaves_its_slot_and_the_picks_after_it_keep_theirs()
+    {
+        var team = Enumerable.Range(0, 4).Select(f => fx.Own(f)).ToList();
+        var s = Selector();
+        Item(s, team[0]).button!.Press();
+        Item(s, team[2]).button!.Press();
+        Item(s, team[3]).button!.Press();
+        var kept = Item(s, team[3]);
+        Assert.True(fx.Manager.RemoveAvatar(team[0].id));
+        s.sortView!.ResetContent();
+        fx.Step();
+        Assert.Equal(new long?[] { null, team[2].id, team[3].id }, Slots(s));
+        Assert.Equal(3, s.sortView.displayAvatars.Count);
+        Assert.Same(kept, Item(s, team[3]));
+        Assert.Equal(3, s.sortView.parent!.Children.Count(c => !c.GameObject.GetComponent<SortingDisplayAvatarView>()!.IsDestroyed));
+        // a tap still reaches the selector through the kept item
+        kept.button!.Press();
+        Assert.Equal(new long?[] { null, team[2].id, null }, Slots(s));
+    }
+
+    [Fact]
     public void A_blocked_saved_member_is_left_out_and_logged()
     {
         var a = fx.Own(0);
