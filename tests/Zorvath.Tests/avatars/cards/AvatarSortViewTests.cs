@@ -210,6 +210,20 @@ public class AvatarSortViewTests : IDisposable
     }
 
     [Fact]
+    public void The_buy_more_button_opens_the_avatar_boxes_once_per_tap()
+    {
+        var list = AvatarSortViewBuilder.Build(fx.Root);
+        var opened = 0;
+        list.openShopAvatarBoxes = () => opened++;
+        fx.Step(2);
+        list.GameObject.SetActive(false);
+        list.GameObject.SetActive(true);
+        fx.Step();
+        list.buyMoreButton!.Press();
+        Assert.Equal(1, opened);
+    }
+
+    [Fact]
     public void The_tutorial_minion_is_the_newest_and_moves_to_the_top()
     {
         fx.Own(0, level: 3);
