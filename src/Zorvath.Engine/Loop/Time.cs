@@ -11,11 +11,21 @@ public static class Time
     /// <summary>Real time of the current frame in seconds, untouched by <see cref="TimeScale"/>.</summary>
     public static float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Global factor for updates, routine waits and tweens; 0 freezes scaled time.</summary>
+    /// <summary>Global factor on the frame time for updates, routine waits and tweens; 0 freezes scaled time.
+    /// A non-finite or negative factor is refused and the factor stays as it was, since time must never run
+    /// backwards or become NaN for every component at once.</summary>
     public static float TimeScale
     {
         get => timeScale;
-        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                Log.Warning("Refused time scale " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            }
+            timeScale = value;
+        }
     }
 
     /// <summary>Scaled seconds since the loop started.</summary>

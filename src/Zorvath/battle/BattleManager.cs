@@ -772,6 +772,7 @@ public partial class BattleManager : Component
         if (pauseAfterFightTimer < 1f) return;
         view.ShowInfoText(UiText.Localize(RoundOverKey));
         ShellAudio.Play(SoundIDs.BATTLE_END);
+        Zorvath.Engine.Time.TimeScale = 1f;
         roundNumber++;
         EnterCoinTossState();
     }

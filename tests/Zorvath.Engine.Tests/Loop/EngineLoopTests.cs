@@ -136,6 +136,42 @@ public sealed class EngineLoopTests : EngineTestBase
         Assert.Equal(0.4f, Time.RealtimeSinceStartup, 4);
     }
 
+    private sealed class FrameTimes : Component
+    {
+        public readonly List<float> Seen = new();
+        protected internal override void Update(float deltaTime) => Seen.Add(deltaTime);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-0.5f)]
+    public void A_refused_time_scale_leaves_the_components_frame_time_as_it_was(float refused)
+    {
+        var times = new FrameTimes();
+        new GameObject("t").AddComponent(times);
+        Time.TimeScale = 2f;
+        Frames(1, 0.1f);
+        Time.TimeScale = refused;
+        Frames(1, 0.1f);
+        Assert.Equal(2f, Time.TimeScale);
+        Assert.Equal(new[] { 0.2f, 0.2f }, times.Seen.Select(t => MathF.Round(t, 5)));
+        Assert.Contains(Logged, e => e.Message.StartsWith("Refused time scale", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_zero_time_scale_freezes_the_frame_time_and_one_restores_it()
+    {
+        var times = new FrameTimes();
+        new GameObject("t").AddComponent(times);
+        Time.TimeScale = 0f;
+        Frames(1, 0.1f);
+        Time.TimeScale = 1f;
+        Frames(1, 0.1f);
+        Assert.Equal(new[] { 0f, 0.1f }, times.Seen.Select(t => MathF.Round(t, 5)));
+    }
+
     [Fact]
     public void App_state_notifications_reach_live_components_and_quit_is_flagged()
     {

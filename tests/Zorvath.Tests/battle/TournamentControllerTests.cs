@@ -261,6 +261,22 @@ public class TournamentControllerTests
     }
 
     [Fact]
+    public void A_fight_round_that_ends_puts_the_engines_time_scale_back_to_one()
+    {
+        var t = TournamentFixture.Make();
+        t.Manager.StartBattle(8);
+        RunUntil(t, () => t.Manager.state == State.fight);
+        try
+        {
+            Time.TimeScale = 3f;
+            RunUntil(t, () => t.Manager.state != State.fight);
+            Assert.Equal(1, t.Manager.roundNumber);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        finally { Time.TimeScale = 1f; }
+    }
+
+    [Fact]
     public void At_the_fights_start_the_picker_has_no_handlers_and_is_closed()
     {
         var t = TournamentFixture.Make(skipPresentation: false);
