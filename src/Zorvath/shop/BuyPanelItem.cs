@@ -27,6 +27,9 @@ public class BuyPanelItem : Component
     public List<GameObject> bonusItems = new();
     public ShopItemSimpel? shopItem;
 
+    /// <summary>The space between the amount's text and its bonus beside it.</summary>
+    public const float AmountBonusGap = 16f;
+
     /// <summary>The buy that runs now, if any (tests await it).</summary>
     public Task? Buying { get; private set; }
 
@@ -65,9 +68,21 @@ public class BuyPanelItem : Component
             if (text_bonusAmount != null) text_bonusAmount.Text = "";
         }
 
+        KeepBonusApart();
+
         var ribbon = !string.IsNullOrEmpty(item.SleeveText);
         sleeve?.SetActive(ribbon);
         if (ribbon && text_ribbon != null) text_ribbon.Text = UiText.Localize(item.SleeveText);
+    }
+
+    // the bonus follows the amount's text where it ends, so "+1,000" and "+200" never touch
+    private void KeepBonusApart()
+    {
+        if (text_amount == null || text_bonusAmount == null) return;
+        var amount = text_amount.Transform;
+        var drawn = MathF.Min(text_amount.GetLayout().Size.X, amount.SizeDelta.X);
+        var bonus = text_bonusAmount.Transform;
+        bonus.LocalPosition = new System.Numerics.Vector2(amount.LocalPosition.X + drawn + AmountBonusGap, bonus.LocalPosition.Y);
     }
 
     private void Buy()

@@ -53,6 +53,9 @@ public static class BuyPanelItemBuilder
         ShellUi.Place(description.Transform, new Vector2(0, 0), DescriptionPosition, DescriptionSize);
         var amount = ShellUi.Text("Amount", root, AmountFontSize, ShellUi.TextColor, TextAlignment.MiddleLeft, FontStyle.Bold);
         ShellUi.Place(amount.Transform, new Vector2(0, 0), AmountPosition, AmountSize);
+        // a wide amount shrinks into its box instead of running under the bonus beside it
+        amount.WordWrap = false;
+        amount.Overflow = TextOverflow.Shrink;
         var bonusAmount = ShellUi.Text("BonusAmount", root, SmallFontSize, RibbonTint, TextAlignment.MiddleLeft, FontStyle.Bold);
         ShellUi.Place(bonusAmount.Transform, new Vector2(0, 0), BonusAmountPosition, BonusAmountSize);
 

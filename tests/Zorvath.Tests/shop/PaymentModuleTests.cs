@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Kavrel.Modules.Core;
 using Zorvath.Engine;
+using Zorvath.Framework.Shell;
 using Zorvath.Shop;
 using Zorvath.Shop.Store;
 using Zorvath.Tests.Online;
@@ -50,6 +51,9 @@ public sealed class PaymentModuleTests : IDisposable
         public bool Answer = true;
         public readonly List<string> Confirmed = new();
         public readonly List<long> Payers = new();
+        public readonly HashSet<string> Unlisted = new();
+        public decimal Price = 4.99m;
+        public string Currency = "EUR";
         private int next;
 
         public IReadOnlyList<StoreProduct> Products { get; private set; } = Array.Empty<StoreProduct>();
@@ -59,7 +63,8 @@ public sealed class PaymentModuleTests : IDisposable
         public void Initialize(IReadOnlyList<PaymentItem> catalogue, IStoreListener listener)
         {
             Listener = listener;
-            Products = catalogue.Select(i => new StoreProduct(i.PackageId, i.Type, i.PackageId, 4.99m, "EUR")).ToList();
+            Products = catalogue.Where(i => !Unlisted.Contains(i.PackageId))
+                .Select(i => new StoreProduct(i.PackageId, i.Type, i.PackageId, Price, Currency)).ToList();
             if (Answer) EngineLoop.Post(() => listener.OnInitialized(this));
         }
 
@@ -296,5 +301,137 @@ public sealed class PaymentModuleTests : IDisposable
         Assert.Empty(errors);
         Steps(30);
         Assert.Equal(new[] { PaymentModule.AppNotKnown }, errors);
+    }
+
+    private sealed class RecordingAnalytics : IAnalyticsService
+    {
+        public readonly List<string> Calls = new();
+        public bool Throws;
+
+        public void SetUserId(string userId) => Calls.Add("user " + userId);
+
+        public void Transaction(string productId, decimal localizedPrice, string isoCurrencyCode, string transactionId)
+        {
+            Calls.Add(string.Join(" ", productId, localizedPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), isoCurrencyCode, transactionId));
+            if (Throws) throw new InvalidOperationException("analytics down");
+        }
+    }
+
+    [Fact]
+    public void Finishing_a_transaction_hands_analytics_the_payer_and_one_record_of_it()
+    {
+        var analytics = new RecordingAnalytics();
+        module.Analytics = analytics;
+        using var server = new ScriptedHttpServer("{\"Result\":\"OK\"}");
+        SetUp(server.Url("/payment/testpay.php"));
+        var purchase = BuyAndDeliver();
+        Steps(600, () => successes.Count > 0);
+        // accepted is not finished: nothing is reported until the grant is safe
+        Assert.Empty(analytics.Calls);
+
+        module.SetTransactionAsFinished(successes.Single());
+
+        Assert.Equal(new[] { "user 424242", Product + " 4.99 EUR " + purchase.TransactionId }, analytics.Calls);
+    }
+
+    [Fact]
+    public void A_failing_analytics_service_does_not_stop_the_transaction_from_being_finished()
+    {
+        var analytics = new RecordingAnalytics { Throws = true };
+        module.Analytics = analytics;
+        using var server = new ScriptedHttpServer("{\"Result\":\"OK\"}");
+        SetUp(server.Url("/payment/testpay.php"));
+        var purchase = BuyAndDeliver();
+        Steps(600, () => successes.Count > 0);
+
+        using (Zorvath.Testing.LoggedExceptions.Expect())
+            module.SetTransactionAsFinished(successes.Single());
+
+        Assert.Equal(new[] { purchase.TransactionId }, store.Confirmed);
+        Assert.Null(module.ProductPurchaseInProgress);
+        Assert.True(module.Purchase(Product));
+    }
+
+    public static TheoryData<decimal, int, string, bool, float, string> FirstProductCases() => new()
+    {
+        // first product's price, first item's value, its currency, listed by the store; price per coin, currency symbol
+        { 4.99m, 550, "EUR", true, 0.01f, "€" },
+        { 0.125m, 1, "USD", true, 0.12f, "$" },      // a tie goes to the even cent
+        { 0.135m, 1, "GBP", true, 0.14f, "£" },
+        { 9.99m, 2, "CHF", true, 5.00f, "fr." },
+        { 4.99m, 0, "PLN", true, 0f, "zł" },         // no value: no price per coin, never a division by zero
+        { 4.99m, 550, "XYZ", true, 0.01f, "missing" },
+        { 4.99m, 550, "EUR", false, 0f, "" },        // the store lacks the first product
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstProductCases))]
+    public void Prices_per_coin_and_the_currency_symbol_come_from_the_first_product(decimal price, int value, string currency, bool listed, float perCoin, string symbol)
+    {
+        store.Price = price;
+        store.Currency = currency;
+        if (!listed) store.Unlisted.Add(Product);
+        module.SetPaymentItems(new List<PaymentItem> { new(value, 0, Product), new(100, 0, "com.kavrel.zorvath.t5") });
+        SetUp("http://127.0.0.1:9/payment/testpay.php");
+
+        Assert.Equal(perCoin, module.GetPricePerCoin(), 5);
+        Assert.Equal(perCoin, module.GetPricePerPremium(), 5);
+        Assert.Equal(symbol, module.GetLocalizedCurrencySymbol());
+        Assert.Equal(listed, module.GetFirstPaymentItem() != null);
+        Assert.Equal(!listed, logs.Entries.Any(e => e.Level == LogLevel.Warning && e.Message == "Product with id " + Product + " not found! Cannot return price per coin"));
+    }
+
+    public static TheoryData<int, bool, float, float> IngameUnitCases() => new()
+    {
+        // game currency the item grants, listed by the store; price per unit, price per 100 units (the product costs 4.99)
+        { 500, true, 0.00998f, 0.998f },
+        { 1, true, 4.99f, 499f },
+        { 0, true, 0f, 0f },
+        { 500, false, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(IngameUnitCases))]
+    public void Prices_per_unit_of_game_currency_are_the_items_price_over_what_it_grants(int ingame, bool listed, float perUnit, float per100)
+    {
+        if (!listed) store.Unlisted.Add("com.kavrel.zorvath.t5");
+        SetUp("http://127.0.0.1:9/payment/testpay.php");
+        var item = new PaymentItem(100, 0, "com.kavrel.zorvath.t5") { IngameCurrency = ingame };
+
+        Assert.Equal(perUnit, module.GetPricePerIngameUnit(item), 5);
+        Assert.Equal(per100, module.GetPricePer100IngameUnit(item), 3);
+    }
+
+    [Fact]
+    public void Before_the_set_up_the_product_lookups_warn_and_answer_nothing()
+    {
+        Assert.Null(module.GetFirstPaymentItem());
+        Assert.Equal(0f, module.GetPricePerCoin());
+        Assert.Equal("", module.GetLocalizedCurrencySymbol());
+        Assert.Equal(0f, module.GetPricePerIngameUnit(new PaymentItem(1, 0, Product) { IngameCurrency = 10 }));
+        Assert.Equal(2, module.GetPaymentItems()!.Count);
+        module.RestorePurchases();
+
+        var warnings = logs.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains("Payment not initialzed yet! Cannot return price per coin", warnings);
+        Assert.Contains("Payment not yet initialized", warnings);
+        Assert.Contains(logs.Entries, e => e.Message == "RestorePurchases FAIL. Not initialized.");
+    }
+
+    [Fact]
+    public void After_the_set_up_an_empty_list_has_no_first_product_and_restoring_is_not_supported_on_the_desktop()
+    {
+        SetUp("http://127.0.0.1:9/payment/testpay.php");
+        module.GetPaymentItems();
+        Assert.DoesNotContain(logs.Entries, e => e.Message == "Payment not yet initialized");
+
+        module.RestorePurchases();
+        Assert.Contains(logs.Entries, e => e.Message == "RestorePurchases FAIL. Not supported on this platform. Current = " + Zorvath.Engine.Platform.AppInfo.PlatformName);
+        Assert.Empty(store.Confirmed);
+
+        module.SetPaymentItems(new List<PaymentItem>());
+        Assert.Null(module.GetFirstPaymentItem());
+        Assert.Equal(0f, module.GetPricePerCoin());
+        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Product with id", StringComparison.Ordinal));
     }
 }

@@ -84,11 +84,14 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         Assert.Equal(0, StorePending());
         Assert.Empty(infoShown);
         Assert.Equal(before + PackDiamonds, (await ServerSave()).resources[(int)ResourceType.DIAMOND]);
+        // the finished transaction reached the services' analytics once
+        Assert.True(harness.RunUntil(() => AnalyticsRows() == 1));
 
         // the next start finds nothing to deliver and grants nothing more
         Start(relaunch: true);
         harness.RunFrames(60);
         Assert.Equal(before + PackDiamonds, Diamonds);
+        Assert.Equal(1, AnalyticsRows());
     }
 
     [Fact]
@@ -307,6 +310,10 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         DesktopStore.Shared.Confirm = (_, answer) => answer(true);
         Assert.Equal(PurchaseResult.Granted, Buy());
     }
+
+    private long AnalyticsRows() =>
+        Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<Zorvath.Services.Storage.IServiceStore>(harness.ServiceProvider!)
+            .CountAnalyticsEventsAsync().GetAwaiter().GetResult();
 
     private int Logins() => harness.Logs.Entries.Count(e => e.Message is "logged in user succesfull" or "CreateUser successful");
 

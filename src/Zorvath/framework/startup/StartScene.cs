@@ -85,7 +85,7 @@ public static class StartScene
         gameData.Init(backend);
 
         var shopObject = Inactive("KavrelShop");
-        shopObject.AddComponent<PaymentModule>();
+        shopObject.AddComponent<PaymentModule>().Analytics = new DesktopAnalytics(settings.AnalyticsUrl);
         var shop = shopObject.AddComponent<KavrelShop>();
         shop.kavrelConfig = kavrelConfig;
         shopObject.AddComponent<Zorvath.Shop.Purchase.PurchaseCoordinator>();

@@ -36,4 +36,6 @@ public sealed record StartupSettings
     public string PaymentServiceUrl => ServicesBaseUrl.TrimEnd('/') + "/payment";
 
     public string ReportUrl => ServicesBaseUrl.TrimEnd('/') + "/game-exceptions";
+
+    public string AnalyticsUrl => ServicesBaseUrl.TrimEnd('/') + "/analytics/events";
 }

@@ -7,6 +7,7 @@ using Newtonsoft.Json.Linq;
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Service;
+using Zorvath.Framework.Shell;
 
 namespace Zorvath.Shop.Store;
 
@@ -16,7 +17,7 @@ namespace Zorvath.Shop.Store;
 /// pending in the store: whoever grants it finishes it (<see cref="SetTransactionAsFinished"/>) once the grant is
 /// safe, so a crash in between delivers it again instead of losing it.
 /// </summary>
-public class PaymentModule : Component, IModule
+public class PaymentModule : Component, IPaymentModule
 {
     public const float WatchdogSeconds = 10f;
     public const float RetryWaitSeconds = 5f;
@@ -51,7 +52,7 @@ public class PaymentModule : Component, IModule
     public StoreProduct? ProductPendingInProgress;
     public int ServerId = 1;
     public string ServerUrl = "";
-    public string AdditionalOptionParameter = "";
+    public string AdditionalOptionParameter { get; set; } = "";
 
     /// <summary>The first hash constant (5 characters) and the module secret (7), settings shared with the payment server.</summary>
     public string HashConstant = "";
@@ -59,6 +60,9 @@ public class PaymentModule : Component, IModule
 
     private float watchdogElapsed;
     private bool settingUp;
+
+    /// <summary>Hears of every finished purchase; none unless set.</summary>
+    public IAnalyticsService? Analytics;
 
     /// <summary>The in-app purchase service; the desktop stand-in unless set.</summary>
     public static IStoreService Store { get; set; } = DesktopStore.Shared;
@@ -190,7 +194,77 @@ public class PaymentModule : Component, IModule
     {
         ArgumentNullException.ThrowIfNull(product);
         controller?.ConfirmPendingPurchase(product);
+        Report(product);
         if (SameTransaction(ProductPurchaseInProgress, product)) ProductPurchaseInProgress = null;
+    }
+
+    // analytics must never cost a purchase: whatever it does, the transaction is finished
+    private void Report(StoreProduct product)
+    {
+        var analytics = Analytics;
+        if (analytics == null) return;
+        try
+        {
+            analytics.SetUserId(PlayerId.ToString(CultureInfo.InvariantCulture));
+            analytics.Transaction(product.Id, product.LocalizedPrice, product.IsoCurrencyCode, product.TransactionId);
+        }
+        catch (Exception e)
+        {
+            EngineLoop.ReportUnexpected(e, "Purchase analytics");
+        }
+    }
+
+    /// <summary>The store product of the first registered item; null before the set-up, for no items, or when the store lacks it.</summary>
+    public virtual StoreProduct? GetFirstPaymentItem()
+    {
+        if (!IsInitialized)
+        {
+            Log.Warning("Payment not initialzed yet! Cannot return price per coin");
+            return null;
+        }
+        if (paymentItems is not { Count: > 0 } items) return null;
+        var id = items[0].PackageId;
+        var product = controller!.GetProduct(id);
+        if (product == null) Log.Warning("Product with id " + id + " not found! Cannot return price per coin");
+        return product;
+    }
+
+    /// <summary>The first product's price per unit of its value, to the cent (ties to even); 0 without one or for a value of 0.</summary>
+    public virtual float GetPricePerCoin()
+    {
+        var product = GetFirstPaymentItem();
+        var value = paymentItems is { Count: > 0 } items ? items[0].Value : 0;
+        if (product == null || value == 0) return 0f;
+        return (float)Math.Round(product.LocalizedPrice / value, 2, MidpointRounding.ToEven);
+    }
+
+    public virtual float GetPricePerPremium() => GetPricePerCoin();
+
+    /// <summary>The item's price per unit of game currency it grants; 0 when the store lacks it or it grants none.</summary>
+    public float GetPricePerIngameUnit(PaymentItem item) => PricePer(item, 1m);
+
+    /// <summary>The item's price per 100 units of game currency; 0 in the same cases.</summary>
+    public float GetPricePer100IngameUnit(PaymentItem item) => PricePer(item, 0.01m);
+
+    private float PricePer(PaymentItem item, decimal unit)
+    {
+        if (item == null || item.IngameCurrency == 0 || GetProduct(item.PackageId) is not { } product) return 0f;
+        return (float)(product.LocalizedPrice / (item.IngameCurrency * unit));
+    }
+
+    /// <summary>The symbol of the first product's currency; empty without a first product.</summary>
+    public virtual string GetLocalizedCurrencySymbol() =>
+        GetFirstPaymentItem() is { } product ? CurrencyList.GetSymbol(product.IsoCurrencyCode) : "";
+
+    /// <summary>Restoring bought products is a service of Apple's stores only; the desktop store has nothing to restore.</summary>
+    public virtual void RestorePurchases()
+    {
+        if (!IsInitialized)
+        {
+            Log.Info("RestorePurchases FAIL. Not initialized.");
+            return;
+        }
+        Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + AppInfo.PlatformName);
     }
 
     protected virtual void OnInitialized(IStoreController storeController)

@@ -34,6 +34,9 @@ internal sealed class StartupHarness : IAsyncDisposable
 
     public string Folder { get; }
     public string BaseUrl => services?.BaseUrl ?? Unreachable;
+
+    /// <summary>The services' own objects (their store), when they run.</summary>
+    public IServiceProvider? ServiceProvider => services?.Services;
     public HeadlessHost Host { get; private set; } = null!;
     public Initializer Initializer { get; private set; } = null!;
     public LogCapture Logs { get; private set; } = null!;
