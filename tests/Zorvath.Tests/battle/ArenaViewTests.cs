@@ -324,6 +324,32 @@ public sealed class ArenaViewTests : IDisposable
         Assert.Equal(BattleCountdown.EndState, countdown.animator!.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "3", "2", "1", "go" })]
+    [InlineData(false, new[] { "go" })]
+    public void Each_number_and_the_go_show_once_in_order(bool full, string[] expected)
+    {
+        var countdown = view.countdown!;
+        countdown.GameObject.SetActive(true);
+        var shown = new List<string>();
+        countdown.PlayAnimation(1, full);
+        var last = countdown.countText!.Text;
+        for (var frame = 0; frame < 600 && countdown.IsPlayingAnimation(); frame++)
+        {
+            countdown.Advance(1f / 60);
+            var text = countdown.countText.Text;
+            if (text != last) shown.Add(text == UiText.Localize(BattleCountdown.GoKey) ? "go" : text);
+            last = text;
+        }
+        // held frames would hide a repeat, so the timeline's events are counted too
+        Assert.Equal(expected, shown);
+        countdown.PlayAnimation(1, full);
+        var events = new List<string>();
+        countdown.animator!.EventFired += (_, e) => events.Add(e);
+        for (var frame = 0; frame < 600 && countdown.IsPlayingAnimation(); frame++) countdown.Advance(1f / 60);
+        Assert.Equal(expected.Length, events.Count);
+    }
+
     [Fact]
     public void The_view_reports_the_countdown_over_only_after_the_whole_intro()
     {

@@ -28,6 +28,7 @@ public sealed class BattleCountdown : Component
     public const string GoSound = "Countdown:Go";
     public const float CountLength = 3f;
     public const float GoLength = 0.8f;
+    private const float FirstEvent = 0.001f;
 
     public Animator? animator;
     public Label? roundText;
@@ -46,9 +47,11 @@ public sealed class BattleCountdown : Component
         a.AddParameter(CountdownTrigger, AnimatorParameterType.Trigger);
         a.AddParameter(GoTrigger, AnimatorParameterType.Trigger);
         a.AddState(IdleState, 0);
+        // the first events sit just past the start: an event at 0 of a clip that holds its end would be passed again
+        // there, as the start of a next loop
         var count = a.AddState(CountState, CountLength);
-        count.AddEvent(0f, "number:3").AddEvent(1f / 3, "number:2").AddEvent(2f / 3, "number:1");
-        a.AddState(GoState, GoLength).AddEvent(0f, "go");
+        count.AddEvent(FirstEvent, "number:3").AddEvent(1f / 3, "number:2").AddEvent(2f / 3, "number:1");
+        a.AddState(GoState, GoLength).AddEvent(FirstEvent, "go");
         a.AddState(EndState, 0);
         a.AddAnyStateTransition(CountState, AnimatorCondition.Trigger(CountdownTrigger)).CanTransitionToSelf = true;
         a.AddAnyStateTransition(GoState, AnimatorCondition.Trigger(GoTrigger)).CanTransitionToSelf = true;

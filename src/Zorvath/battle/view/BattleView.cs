@@ -23,6 +23,10 @@ public sealed class BattleView : Component, IArenaView, ITournamentBracket
     public const string DeactivatingLog = "Deactivating PlayerInfo";
     public const string ShowingLog = "Showing PlayerInfo";
     public const string CancelTutorialWarning = "Hiding Cancel during Tutorial to prevent softlocks";
+    public const string PlaceKey = "battle_place";
+    public const string GoldKey = "battle_gold";
+    public const string StartKey = "battle_start";
+    public const string RestartKey = "battle_restart";
 
     public Label? text_information;
     public Label? text_information2;
@@ -259,8 +263,8 @@ public sealed class BattleView : Component, IArenaView, ITournamentBracket
     public void ShowEndScreen(TournamentOutcome outcome)
     {
         if (endText != null)
-            endText.Text = string.Format(UiText.Localize(ArenaViewStandIn.PlaceKey), outcome.Place) + "\n" +
-                string.Format(UiText.Localize(ArenaViewStandIn.GoldKey), outcome.Gold);
+            endText.Text = string.Format(UiText.Localize(PlaceKey), outcome.Place) + "\n" +
+                string.Format(UiText.Localize(GoldKey), outcome.Gold);
         endScreen?.SetActive(true);
     }
 
@@ -274,7 +278,12 @@ public sealed class BattleView : Component, IArenaView, ITournamentBracket
 
     // ---- bracket, rank and crowd ----
 
-    public void ClearData() => tournamentTree?.ClearTournamentData();
+    public void ClearData()
+    {
+        // the controller clears the bracket as a tournament begins: the start button gives way
+        startButton?.GameObject.SetActive(false);
+        tournamentTree?.ClearTournamentData();
+    }
     public void UpdateContestants(Contestant?[] contestants) => tournamentTree?.UpdateContestants(contestants);
 
     // the league rank display comes later

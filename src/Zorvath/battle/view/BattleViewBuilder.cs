@@ -81,7 +81,7 @@ public static class BattleViewBuilder
         view.tournamentTree = Bracket(root.Transform);
 
         var (start, startLabel) = ShellUi.TextButton("StartButton", root.Transform, ShellUi.ButtonArt, 52);
-        ShellUi.Localized(startLabel, ArenaViewStandIn.StartKey);
+        ShellUi.Localized(startLabel, BattleView.StartKey);
         ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(480, 140));
         view.startButton = start;
         EndPanel(view, root.Transform);
@@ -178,8 +178,9 @@ public static class BattleViewBuilder
     private static SpawnSelector Picker(Transform parent)
     {
         var frame = ShellUi.Framed("SpawnSelector", parent, ShellUi.PanelArt, PanelTint);
-        var rest = new Vector2(0, -40);
-        ShellUi.Place(frame.Transform, new Vector2(0.5f, 1), rest, new Vector2(1040, 330));
+        // below the player's lane, over the contestant panels, which show only after the pick
+        var rest = new Vector2(0, -8);
+        ShellUi.Place(frame.Transform, new Vector2(0.5f, 1), rest, new Vector2(1040, 300));
         var picker = frame.GameObject.AddComponent<SpawnSelector>();
         picker.restPosition = rest;
         var barBack = ShellUi.Element("TimeBack", frame.Transform).AddComponent<Image>();
@@ -194,7 +195,7 @@ public static class BattleViewBuilder
         for (var i = 0; i < PickerSlots; i++)
         {
             var card = ShellUi.Framed("Slot" + i, frame.Transform, ShellUi.PanelArt, Color.FromBytes(90, 70, 110));
-            ShellUi.Place(card.Transform, new Vector2(i * 0.5f, 1), new Vector2((1 - i) * 30, -20), new Vector2(300, 270));
+            ShellUi.Place(card.Transform, new Vector2(i * 0.5f, 1), new Vector2((1 - i) * 30, -14), new Vector2(300, 244));
             var slot = card.GameObject.AddComponent<SpawnSelectionSlot>();
             slot.button = card.GameObject.AddComponent<Button>();
             var highlight = ShellUi.Framed("Highlight", card.Transform, ShellUi.PanelArt, new Color(1f, 0.85f, 0.3f, 0.55f));
@@ -204,7 +205,7 @@ public static class BattleViewBuilder
             var picture = ShellUi.Element("Picture", card.Transform).AddComponent<Image>();
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            ShellUi.Place(picture.Transform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(170, 170));
+            ShellUi.Place(picture.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(150, 150));
             slot.picture = picture;
             slot.nameText = ShellUi.Text("Name", card.Transform, 32, ShellUi.TextColor, TextAlignment.MiddleCenter, FontStyle.Bold);
             ShellUi.Place(slot.nameText.Transform, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(280, 44));
@@ -329,7 +330,7 @@ public static class BattleViewBuilder
         view.endText = ShellUi.Text("EndText", end.Transform, 64, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(view.endText.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(900, 300));
         var (restart, restartLabel) = ShellUi.TextButton("RestartButton", end.Transform, ShellUi.ButtonArt, 48);
-        ShellUi.Localized(restartLabel, ArenaViewStandIn.RestartKey);
+        ShellUi.Localized(restartLabel, BattleView.RestartKey);
         ShellUi.Place(restart.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(480, 130));
         view.restartButton = restart;
         var (exit, exitLabel) = ShellUi.TextButton("ExitButton", end.Transform, ShellUi.ButtonArt, 48);
