@@ -181,6 +181,17 @@ public sealed class ArenaViewTests : IDisposable
     }
 
     [Fact]
+    public void A_contestant_without_a_picture_keeps_the_slots_default_picture()
+    {
+        var c = Eight();
+        var icon = Tree.rounds[0].icons[2];
+        Assert.NotNull(icon.defaultPicture);
+        Tree.ClearTournamentData();
+        Tree.UpdateContestants(c);
+        Assert.Same(icon.defaultPicture, icon.icon!.Sprite);
+    }
+
+    [Fact]
     public void The_bracket_button_opens_the_bracket_and_closing_it_brings_the_cancel_button_back()
     {
         view.ShowUI(false);

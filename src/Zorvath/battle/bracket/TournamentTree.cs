@@ -209,6 +209,8 @@ public sealed class TournamentContestantIcon : Component
     public Color opponentColor = Color.White;
     public Image? frame;
     public Image? icon;
+    public Sprite? defaultPicture;
+    public Sprite? defaultFrame;
     public Graphic? defeatedImage;
     public Color defeatedColor = new(1f, 0.3f, 0.3f);
     public Label? playerName;
@@ -245,8 +247,9 @@ public sealed class TournamentContestantIcon : Component
                     playerName.Text = NameOf(contestant);
                     playerName.Color = contestant.isPlayer ? playerColor : opponentColor;
                 }
-                if (frame != null) frame.Sprite = contestant.frame;
-                if (icon != null) icon.Sprite = contestant.profilePicture;
+                // a contestant without a picture keeps the slot's default one
+                if (frame != null) frame.Sprite = contestant.frame ?? defaultFrame;
+                if (icon != null) icon.Sprite = contestant.profilePicture ?? defaultPicture;
                 if (canvasGroup != null) canvasGroup.Alpha = contestant.defeated ? DefeatedAlpha : 1f;
                 ShowPlayerAnimated();
             }

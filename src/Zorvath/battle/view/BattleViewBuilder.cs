@@ -20,6 +20,7 @@ public static class BattleViewBuilder
     public static readonly int[] ColumnSlots = { 8, 4, 2 };
 
     private static readonly Color PanelTint = Color.FromBytes(58, 34, 70, 235);
+    private static readonly Color BracketTint = Color.FromBytes(40, 26, 56, 190);
     private static readonly Color FoePanelTint = Color.FromBytes(70, 30, 40, 235);
     private static readonly Color DotEmpty = Color.FromBytes(40, 30, 44);
     private static readonly Color DotFull = Color.FromBytes(120, 230, 120);
@@ -135,6 +136,7 @@ public static class BattleViewBuilder
         info.image_frame = pictureFrame;
         info.image_profilePicture = picture;
         var name = ShellUi.Text("Name", panel, 36, ShellUi.TextColor, mirrored ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft, FontStyle.Bold);
+        name.WordWrap = false;
         ShellUi.Place(name.Transform, new Vector2(mirrored ? 0 : 1, 0), new Vector2(mirrored ? 20 : -20, 30), new Vector2(250, 60));
         info.text_playerName = name;
         var dots = new AvatarIndicator[Dots];
@@ -232,9 +234,10 @@ public static class BattleViewBuilder
 
     private static TournamentTree Bracket(Transform parent)
     {
-        var root = ShellUi.Stretched("TournamentTree", parent, new Color(0.03f, 0.02f, 0.05f, 0.75f));
+        var root = ShellUi.Stretched("TournamentTree", parent, new Color(0.03f, 0.02f, 0.05f, 0.35f));
         var group = root.GameObject.AddComponent<CanvasGroup>();
-        var panel = ShellUi.Framed("Panel", root.Transform, ShellUi.PanelArt, PanelTint);
+        // see-through, so the fights go on visibly behind it
+        var panel = ShellUi.Framed("Panel", root.Transform, ShellUi.PanelArt, BracketTint);
         ShellUi.Place(panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 1400));
         var header = ShellUi.PanelHeader("Header", panel.Transform);
         ShellUi.Localized(header, BracketKey);
@@ -289,7 +292,9 @@ public static class BattleViewBuilder
         picture.PreserveAspect = true;
         ShellUi.Place(picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(86, 86));
         icon.icon = picture;
+        icon.defaultPicture = GameArt.Get(AvatarPuppets.AvatarPicture);
         var label = ShellUi.Text("Name", entry.Transform, 28, Color.White, TextAlignment.MiddleLeft, FontStyle.Bold);
+        label.WordWrap = false;
         ShellUi.Place(label.Transform, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(width - 110, 90));
         icon.playerName = label;
         var mark = ShellUi.Text("Defeated", entry.Transform, 90, new Color(1f, 0.3f, 0.3f), TextAlignment.MiddleCenter, FontStyle.Bold);
