@@ -100,7 +100,7 @@ public sealed class Fireworks : Component
         rocket.Emit(40);
     }
 
-    public static Fireworks Build(Transform parent)
+    public static Fireworks Build(Transform parent, Sprite? spark)
     {
         var go = new GameObject("Fireworks", parent);
         go.Transform.Stretch();
@@ -120,6 +120,9 @@ public sealed class Fireworks : Component
             p.StartSpeed = (120, 320);
             p.StartLifetime = (0.6f, 1.1f);
             p.SpreadDegrees = 180;
+            p.Sprite = spark;
+            p.Gravity = new Vector2(0, 160);
+            p.Drag = 1.5f;
             fireworks.rockets.Add(p);
         }
         return fireworks;

@@ -15,6 +15,11 @@ public static class BattleViewBuilder
     public const string BracketKey = "battle_bracket";
     public const string EmptySlotKey = "battle_slot_empty";
     public const string VsKey = "battle_vs";
+    public const string SemifinalArt = "arena_semifinal";
+    public const string FinalArt = "arena_final";
+    public const string SlotArt = "bracket_slot";
+    public const string DefeatedArt = "bracket_defeated";
+    public const string SparkArt = "firework_spark";
     public const int Dots = 3;
     public const int PickerSlots = 3;
     public static readonly int[] ColumnSlots = { 8, 4, 2 };
@@ -32,8 +37,8 @@ public static class BattleViewBuilder
         root.Transform.Stretch();
         var view = root.AddComponent<BattleView>();
 
-        view.image_battleAtomsSemifinal = Backdrop("SemifinalBackdrop", root.Transform, Color.FromBytes(60, 40, 110, 90));
-        view.image_battleAtmosFinal = Backdrop("FinalBackdrop", root.Transform, Color.FromBytes(150, 60, 30, 110));
+        view.image_battleAtomsSemifinal = Backdrop("SemifinalBackdrop", root.Transform, SemifinalArt);
+        view.image_battleAtmosFinal = Backdrop("FinalBackdrop", root.Transform, FinalArt);
         var crowdLayer = ShellUi.Element("Crowd", root.Transform);
         crowdLayer.Transform.Stretch();
         var crowd = crowdLayer.AddComponent<BackgroundAnimations>();
@@ -41,7 +46,7 @@ public static class BattleViewBuilder
         for (var i = 0; i < 3; i++)
             crowd.spawnpoints.Add(new BackgroundAnimationLine { left = new Vector2(100, 250 + i * 28), right = new Vector2(980, 250 + i * 28) });
         view.backgroundAnimations = crowd;
-        var fireworks = Fireworks.Build(root.Transform);
+        var fireworks = Fireworks.Build(root.Transform, Art(SparkArt));
         fireworks.random = cosmetic;
         view.fireworks = fireworks;
 
@@ -106,9 +111,14 @@ public static class BattleViewBuilder
         crowd.Init(walkers);
     }
 
-    private static Image Backdrop(string name, Transform parent, Color tint)
+    /// <summary>A generated picture, or none (the plain colour shows) when the art folder lacks it.</summary>
+    private static Sprite? Art(string name) => GameArt.Has(name) ? GameArt.Get(name) : null;
+
+    private static Image Backdrop(string name, Transform parent, string art)
     {
-        var image = ShellUi.Stretched(name, parent, tint);
+        var image = ShellUi.Stretched(name, parent, Color.White);
+        image.Sprite = Art(art);
+        if (image.Sprite == null) image.Color = new Color(0.3f, 0.2f, 0.5f, 0.3f);
         image.RaycastTarget = false;
         image.GameObject.SetActive(false);
         return image;
@@ -261,7 +271,7 @@ public static class BattleViewBuilder
             {
                 var y0 = round.slots[2 * j].Y;
                 var y1 = round.slots[2 * j + 1].Y;
-                round.connections[j] = Connection(panel.Transform, "Line" + r + "_" + j, new Vector2(x + columnWidth - 36, y0), y1 - y0);
+                round.connections[j] = Connection(panel.Transform, "Line" + r + "_" + j, new Vector2(x + columnWidth - 40, y0), y1 - y0);
             }
             rounds[r] = round;
         }
@@ -285,9 +295,11 @@ public static class BattleViewBuilder
         icon.entry = entry;
         icon.canvasGroup = entry.AddComponent<CanvasGroup>();
         var frame = ShellUi.Element("PictureFrame", entry.Transform).AddComponent<Image>();
-        frame.Color = Color.FromBytes(255, 214, 110);
+        frame.Sprite = Art(SlotArt);
+        if (frame.Sprite == null) frame.Color = Color.FromBytes(255, 214, 110);
         ShellUi.Place(frame.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(100, 100));
         icon.frame = frame;
+        icon.defaultFrame = frame.Sprite;
         var picture = ShellUi.Element("Picture", frame.Transform).AddComponent<Image>();
         picture.PreserveAspect = true;
         ShellUi.Place(picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(86, 86));
@@ -297,9 +309,10 @@ public static class BattleViewBuilder
         label.WordWrap = false;
         ShellUi.Place(label.Transform, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(width - 110, 90));
         icon.playerName = label;
-        var mark = ShellUi.Text("Defeated", entry.Transform, 90, new Color(1f, 0.3f, 0.3f), TextAlignment.MiddleCenter, FontStyle.Bold);
-        mark.Text = "X";
-        mark.RichText = false;
+        var mark = ShellUi.Element("Defeated", entry.Transform).AddComponent<Image>();
+        mark.Sprite = Art(DefeatedArt);
+        mark.Color = mark.Sprite == null ? new Color(1f, 0.3f, 0.3f, 0.8f) : Color.White;
+        mark.RaycastTarget = false;
         ShellUi.Place(mark.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(100, 100));
         icon.defeatedImage = mark;
         icon.defeatedColor = mark.Color;
@@ -310,11 +323,12 @@ public static class BattleViewBuilder
     {
         var go = ShellUi.Element(name, panel);
         go.Transform.AnchorMin = go.Transform.AnchorMax = go.Transform.Pivot = Vector2.Zero;
-        go.Transform.SizeDelta = new Vector2(16, height);
+        go.Transform.SizeDelta = new Vector2(24, height);
         go.Transform.LocalPosition = at;
         var line = go.AddComponent<TournamentConnection>();
         var back = go.AddComponent<Image>();
-        back.Color = LineNeutral;
+        back.Sprite = Art(TournamentConnection.StateArt(TournamentConnection.State.INACTIVE));
+        back.Color = back.Sprite == null ? LineNeutral : Color.White;
         line.background = back;
         var image = ShellUi.Element("State", go.Transform).AddComponent<Image>();
         image.Transform.Stretch();
@@ -322,7 +336,7 @@ public static class BattleViewBuilder
         for (var s = 1; s < (int)TournamentConnection.State.COUNT; s++)
         {
             var art = TournamentConnection.StateArt((TournamentConnection.State)s);
-            line.stateSprites[s] = GameArt.Has(art) ? GameArt.Get(art) : null;
+            line.stateSprites[s] = Art(art);
         }
         line.ResetState();
         return line;
