@@ -228,6 +228,32 @@ public sealed class ArenaViewTests : IDisposable
         Assert.Equal(semifinal, view.image_battleAtomsSemifinal!.GameObject.ActiveSelf);
         Assert.Equal(final, view.image_battleAtmosFinal!.GameObject.ActiveSelf);
         Assert.Equal((BackgroundAnimations.State)round, view.backgroundAnimations!.activeState);
+        Assert.Equal(round == 2, view.fireworks!.playing);
+    }
+
+    [Fact]
+    public void The_end_stops_the_fireworks_and_the_crowd()
+    {
+        view.SetAtmosphere(2);
+        view.UpdateBackgroundAnimations((int)BackgroundAnimations.State.end);
+        Assert.False(view.fireworks!.playing);
+        Assert.Equal(BackgroundAnimations.State.end, view.backgroundAnimations!.activeState);
+    }
+
+    [Fact]
+    public void The_crowd_gets_a_walking_puppet_for_every_line_at_least()
+    {
+        var catalogue = TournamentFixture.Config().avatars!;
+        BattleViewBuilder.FillCrowd(view, catalogue);
+        var crowd = view.backgroundAnimations!;
+        Assert.True(crowd.backgroundCharacters.Count >= crowd.spawnpoints.Count);
+
+        crowd.UpdateBackgroundAnimations(BackgroundAnimations.State.final);
+        for (var i = 0; i < 600; i++) crowd.Step(1 / 30f);
+        var walking = crowd.backgroundCharacters.Where(c => c.isActive).Select(c => (CrowdWalker)c.walker).ToList();
+        Assert.NotEmpty(walking);
+        Assert.All(walking, w => Assert.Equal(Zorvath.Avatars.AvatarPuppets.Walk, w.puppet!.CurrentClipName));
+        Assert.All(walking, w => Assert.True(w.GameObject.ActiveSelf));
     }
 
     // ---- panels and picker ----
