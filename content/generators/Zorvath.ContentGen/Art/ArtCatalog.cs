@@ -29,6 +29,7 @@ public static class ArtCatalog
         new("reward_bubble", 128, 128, RewardViewArt.Bubble, RewardViewArt.BubbleBorder),
         new("reward_card", 128, 128, RewardViewArt.Card, RewardViewArt.CardBorder),
         .. MapArt.Pieces,
+        .. ArenaArt.Pieces,
         .. AvatarArt.Pieces,
         .. CardArt.Pieces,
     ];
