@@ -288,4 +288,42 @@ public class BattleEndScreenTests
         t.Manager.OnAbortConfirmed();
         Assert.Equal(1, saves);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(5, false)]
+    public void The_development_keys_open_the_end_screen_with_a_test_contestant_only_between_tournaments(int place, bool won)
+    {
+        var r = new Rig();
+        r.T.Manager.endScreen = r.Screen;
+        var keys = new GameObject("Dev").AddComponent<EndScreenDevKeys>();
+        keys.manager = r.T.Manager;
+        keys.random = new Zorvath.Engine.Platform.SeededRandom(1);
+        var roster = r.T.Save.avatars!.avatars.Select(a => (a.level, a.xp)).ToList();
+        r.T.Manager.Restart();
+        Assert.True(keys.ShowTest(place));
+        Assert.True(r.Screen.IsShown);
+        Assert.Equal(won, r.Screen.won);
+        Assert.All(r.Screen.contestant!.deck, f => Assert.True(f!.data.id < 0));
+        r.RunRoutine();
+        // the test fighters are copies: the roster is untouched
+        Assert.Equal(roster, r.T.Save.avatars.avatars.Select(a => (a.level, a.xp)).ToList());
+        r.T.Manager.StartBattle(3);
+        Assert.False(keys.ShowTest(place));
+    }
+
+    [Fact]
+    public void The_abort_key_leaves_a_running_tournament_and_asks_for_the_save()
+    {
+        var r = new Rig();
+        var saves = 0;
+        r.T.Manager.timedSave = () => saves++;
+        var keys = new GameObject("Dev").AddComponent<EndScreenDevKeys>();
+        keys.manager = r.T.Manager;
+        r.T.Manager.StartBattle(3);
+        keys.Abort();
+        Assert.Equal(BattleManager.BattleState.none, r.T.Manager.state);
+        Assert.Equal(1, saves);
+    }
 }

@@ -44,7 +44,7 @@ public static class BattleEndScreenBuilder
         ShellUi.Place(screen.text_playerXpGain.Transform, new Vector2(0, 0), new Vector2(790, playerTop), new Vector2(260, 100));
 
         var goldTop = playerTop + 130;
-        var goldIcon = Picture("GoldIcon", t, "GOLD", new Vector2(0.5f, 0), new Vector2(-200, goldTop), new Vector2(100, 100));
+        var goldIcon = Picture("GoldIcon", t, Zorvath.Rewards.Drops.BattleDropManager.CoinArt, new Vector2(0.5f, 0), new Vector2(-200, goldTop), new Vector2(100, 100));
         goldIcon.PreserveAspect = true;
         screen.text_gold = ShellUi.Text("Gold", t, 64, ShellUi.HeaderColor, TextAlignment.MiddleLeft, FontStyle.Bold);
         ShellUi.Place(screen.text_gold.Transform, new Vector2(0.5f, 0), new Vector2(80, goldTop), new Vector2(420, 100));
@@ -96,7 +96,7 @@ public static class BattleEndScreenBuilder
         var row = ShellUi.Framed("Fighter" + index, parent, ShellUi.PanelArt, Color.FromBytes(70, 56, 100));
         ShellUi.Place(row.Transform, new Vector2(0.5f, 0), new Vector2(0, RowTop + index * RowStep), RowSize);
         var view = row.GameObject.AddComponent<AvatarLevelingView>();
-        view.card = ShellUi.Framed("Card", row.Transform, "reward_card", Color.White);
+        view.card = ShellUi.Framed("Card", row.Transform, Zorvath.Rewards.Reward.RewardMinionCardViewControl.CardArt, Color.White);
         ShellUi.Place(view.card.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(140, 140));
         view.text_level = ShellUi.Text("Level", view.card.Transform, 56, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
         view.text_level.Transform.Stretch();

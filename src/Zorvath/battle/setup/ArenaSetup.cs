@@ -15,12 +15,14 @@ public class ArenaSetup : Component
     public const string ChooseOneHeaderKey = "popup_header_choose_one";
     public const string LowHealthMessageKey = "popup_message_lowhealth";
     public const string LowHealthHeaderKey = "popup_header_lowhealth";
-    public const string BackKey = "battle_back";
+    public const string BackKey = Spawner.BackKey;
     public const string StartAnywayKey = "popup_button_startanyway";
     public const string UnderstoodKey = "popup_button_understood";
     public const string PowerupsMessageKey = "popup_powerups_available_description";
     public const string PowerupsHeaderKey = "popup_powerups_available_header";
-    public const string WorkshopKey = "map_workshop";
+    /// <summary>The workshop's name as the map's building shows it.</summary>
+    public static string WorkshopKey =>
+        Zorvath.Framework.Map.OverworldBuilder.Buildings.FirstOrDefault(b => b.Field == nameof(Zorvath.Framework.Map.OverworldView.workshopButton))?.Key ?? "";
     public const string HealingTutorial = "TUTORIAL_HEALING";
     public const string WorkshopTutorial = "TUTORIAL_WORKSHOP";
 

@@ -80,7 +80,7 @@ public static class ArenaTeamScreenBuilder
         ShellUi.Place(frame.Transform, new Vector2(0.5f, 0), new Vector2((index - 1) * 330, SlotTop), SlotSize);
         var view = frame.GameObject.AddComponent<TeamSlotView>();
         view.button = frame.GameObject.AddComponent<Button>();
-        view.card = ShellUi.Framed("Card", frame.Transform, "reward_card", Color.White);
+        view.card = ShellUi.Framed("Card", frame.Transform, Zorvath.Rewards.Reward.RewardMinionCardViewControl.CardArt, Color.White);
         ShellUi.Place(view.card.Transform, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(200, 170));
         var number = ShellUi.Text("Number", view.card.Transform, 64, Color.FromBytes(255, 255, 255, 160), TextAlignment.MiddleCenter, FontStyle.Bold);
         number.Text = "" + (index + 1);
@@ -101,11 +101,11 @@ public static class ArenaTeamScreenBuilder
 
     private static TeamRowView Row(Transform content, int index)
     {
-        var frame = ShellUi.Framed("Minion" + index, content, "row", RowTint);
+        var frame = ShellUi.Framed("Minion" + index, content, Zorvath.Shop.ShopArt.RowArt, RowTint);
         ShellUi.Place(frame.Transform, new Vector2(0.5f, 0), new Vector2(0, index * (RowHeight + RowGap)), new Vector2(960, RowHeight));
         var view = frame.GameObject.AddComponent<TeamRowView>();
         view.button = frame.GameObject.AddComponent<Button>();
-        view.card = ShellUi.Framed("Card", frame.Transform, "reward_card", Color.White);
+        view.card = ShellUi.Framed("Card", frame.Transform, Zorvath.Rewards.Reward.RewardMinionCardViewControl.CardArt, Color.White);
         ShellUi.Place(view.card.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(110, 110));
         view.text_slot = ShellUi.Text("Slot", view.card.Transform, 56, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
         view.text_slot.Transform.Stretch();

@@ -82,6 +82,7 @@ public static class GameScene
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
+        if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
 
         // filled while inactive, so the shell wakes with every reference in place
         var shellObject = new GameObject("Game");
