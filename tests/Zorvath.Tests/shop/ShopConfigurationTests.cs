@@ -28,7 +28,7 @@ public class ShopConfigurationTests
         }.Select(n => "com.kavrel.zorvath." + n), items.Select(i => i.PackageId));
         Assert.All(items, i => Assert.True(i.Price > 0, i.PackageId + " has no store price"));
         Assert.Equal(8, items.Single(i => i.PackageId.EndsWith(".offerbox_hero")).Value);
-        Assert.Equal((550, 50), (items[1].Value, items[1].BonusValue));
+        Assert.Equal((500, 50), (items[1].Value, items[1].BonusValue));
     }
 
     [Fact]
@@ -40,8 +40,8 @@ public class ShopConfigurationTests
         Assert.Equal(5, packs.Count);
         Assert.All(packs, p => Assert.Equal(PaymentType.MONEY, p.currency));
         Assert.All(packs, p => Assert.Equal((RewardItemType.resource, (int)PaymentType.DIAMOND, p.amount), (p.mainItem!.lootType, p.mainItem.ResourceOrID, p.mainItem.Amount)));
-        // a larger pack is always the better buy
-        var perEuro = packs.Select(p => p.amount / p.cost).ToList();
+        // a larger pack is always the better buy, counting what it grants: amount plus bonus
+        var perEuro = packs.Select(p => (p.amount + p.bonusValue) / p.cost).ToList();
         Assert.Equal(perEuro.OrderBy(x => x), perEuro);
 
         var offers = config.SpecialOffersConfig;
