@@ -30,6 +30,7 @@ public static class ArtCatalog
         new("reward_card", 128, 128, RewardViewArt.Card, RewardViewArt.CardBorder),
         .. MapArt.Pieces,
         .. AvatarArt.Pieces,
+        .. CardArt.Pieces,
         .. EndScreenArt.Pieces,
     ];
 
