@@ -25,7 +25,6 @@ public class ArenaTeamScreenTests
             var parent = new GameObject("Arena").Transform;
             Team = ArenaTeamScreenBuilder.Build(parent);
             Team.avatarManager = T.Avatars;
-            Team.currency = () => T.Config.currency;
             Team.openShopAvatarBoxes = () => Shops++;
             var setup = Team.setup!;
             setup.avatarManager = T.Avatars;
@@ -59,7 +58,7 @@ public class ArenaTeamScreenTests
     public void The_start_button_runs_a_tournament_to_the_end_screen_and_its_exit_returns_to_the_map()
     {
         var r = new Rig();
-        Assert.Equal(new long[] { 0, 1, 2 }, r.Team.Slots.Selected);
+        Assert.Equal(new long[] { 0, 1, 2 }, r.Team.selector!.SelectedIds());
         r.StartButton.OnClick.Invoke();
         Assert.False(r.Team.GameObject.ActiveSelf);
         for (var i = 0; i < 200_000 && r.T.Manager.state != State.end; i++) r.T.Manager.Step(Frame);
@@ -89,69 +88,50 @@ public class ArenaTeamScreenTests
     }
 
     [Fact]
-    public void Tapping_minions_fills_the_first_free_slot_and_a_second_tap_takes_it_out()
+    public void The_list_s_taps_change_the_team_the_start_stores()
     {
         var r = new Rig();
-        r.Team.ClearSlot(0);
-        Assert.Equal(new long[] { 1, 2 }, r.Team.Slots.Selected);
-        r.Team.rows[0].button!.OnClick.Invoke();
-        Assert.Equal(0, r.Team.Slots.IndexOf(0));
-        Assert.Equal("1", r.Team.rows[0].text_slot!.Text);
-        r.Team.rows[1].button!.OnClick.Invoke();
-        Assert.Equal(new long[] { 0, 2 }, r.Team.Slots.Selected);
-        // a tap on a filled slot takes its minion out
-        r.Team.slotViews[2].button!.OnClick.Invoke();
-        Assert.Equal(new long[] { 0 }, r.Team.Slots.Selected);
+        var items = r.Team.selector!.sortView!.displayAvatars;
+        var second = items.First(v => v.avatar!.avatarData!.id == 1);
+        // a tap on a picked minion takes it out of its slot
+        r.Team.selector.HandleClick(second);
+        Assert.Equal(new long[] { 0, 2 }, r.Team.selector.SelectedIds());
+        r.StartButton.OnClick.Invoke();
+        Assert.Equal(new long[] { 0, 2 }, r.T.Save.avatars!.team);
     }
 
     [Fact]
-    public void Blocked_and_missing_minions_stay_out_of_the_slots()
+    public void Leaving_the_team_screen_keeps_the_selection_as_the_team()
     {
         var r = new Rig();
-        r.T.Save.avatars!.avatars[1].workPlace = Zorvath.Avatars.AvatarData.WorkPlace.Trainer;
-        r.T.Save.avatars.team = new List<long> { 7, 1, 2, 0 };
-        var slots = new TeamSlots();
-        slots.Load(r.T.Save.avatars.team, r.T.Save.avatars.avatars);
-        Assert.Equal(new long[] { 2, 0 }, slots.Selected);
-        // a minion that started working leaves its slot when the screen shows again, and a tap cannot put it back
-        r.Team.Show();
-        Assert.Equal(new long[] { 0, 2 }, r.Team.Slots.Selected);
-        r.Team.Tap(1);
-        Assert.Equal(-1, r.Team.Slots.IndexOf(1));
+        var items = r.Team.selector!.sortView!.displayAvatars;
+        r.Team.selector.HandleClick(items.First(v => v.avatar!.avatarData!.id == 0));
+        r.T.Manager.Exit();
+        Assert.Equal(new long[] { 1, 2 }, r.T.Save.avatars!.team);
+        Assert.Equal(1, r.Exits);
     }
 
     [Fact]
-    public void An_empty_roster_shows_its_note_and_the_start_gives_the_choose_one_popup()
+    public void An_empty_roster_shows_the_list_s_note_and_the_start_refuses_with_a_popup()
     {
         var r = new Rig();
         r.T.Save.avatars!.avatars.Clear();
-        r.Team.Show();
-        Assert.True(r.Team.emptyText!.GameObject.ActiveSelf);
-        Assert.Empty(r.Team.Slots.Selected);
-        Assert.All(r.Team.rows, row => Assert.False(row.GameObject.ActiveSelf));
+        r.T.Save.avatars.team.Clear();
+        r.Team.selector!.sortView!.ResetContent();
+        Assert.Empty(r.Team.selector.SelectedIds());
+        Assert.True(r.Team.selector.sortView.emptyNote!.ActiveSelf);
+        var shown = new List<string>();
+        r.Team.setup!.popups = new RecordingPopups(shown);
+        r.StartButton.OnClick.Invoke();
+        Assert.Equal(new[] { ArenaSetup.ChooseOneMessageKey }, shown);
+        Assert.Equal(State.none, r.T.Manager.state);
     }
 
-    [Fact]
-    public void A_heal_raises_the_slot_minion_s_health_and_its_button_hides_at_full_health()
+    private sealed class RecordingPopups(List<string> shown) : IArenaSetupPopups
     {
-        var r = new Rig();
-        var record = r.T.Save.avatars!.avatars[0];
-        var max = r.T.Avatars.GetMaxHealth(record);
-        record.health = max / 2;
-        r.Team.Refresh();
-        Assert.True(r.Team.slotViews[0].healButton!.GameObject.ActiveSelf);
-        r.Team.Heal(record);
-        Assert.True(record.health > max / 2);
-        record.health = max;
-        r.Team.Refresh();
-        Assert.False(r.Team.slotViews[0].healButton!.GameObject.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_buy_more_button_opens_the_avatar_boxes_shop()
-    {
-        var r = new Rig();
-        r.Team.buyMoreButton!.OnClick.Invoke();
-        Assert.Equal(1, r.Shops);
+        public void ShowClose(string message, string header) => shown.Add(message);
+        public void ShowInfo(string message, string header, string buttonText, Action onButton) => shown.Add(message);
+        public void ShowQuestion(string message, string header, string confirmText, Action onConfirm, string abortText, Action onAbort) => shown.Add(message);
+        public void ShowElements() => shown.Add("elements");
     }
 }

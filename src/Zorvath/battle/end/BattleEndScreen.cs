@@ -22,7 +22,7 @@ public partial class BattleEndScreen : Component
     public const string PlaceOneKey = "battle_endscreen_place_one";
     public const string PlaceTwoKey = "battle_endscreen_place_2";
     public const string KnockoutKey = "battle_endscreen_place_knockout";
-    public const string MaxLevelKey = "battle_endscreen_maxlevel";
+    public const string MaxLevelKey = Zorvath.Avatars.Cards.AvatarLevelingView.MaxLevelKey;
     public const string AdXpSprite = "AD_XP";
     public const string WinSound = "Battle:Win";
     public const string KnockoutSound = "Battle:Knockout";
@@ -83,7 +83,7 @@ public partial class BattleEndScreen : Component
     public Button? skipButton;
     public GameObject? buttons;
     public GameObject? firework;
-    public readonly List<AvatarLevelingView> avatarViews = new();
+    public readonly List<EndScreenFighterView> avatarViews = new();
 
     private IEnumerator<Wait>? routine;
     private Wait? current;
@@ -155,7 +155,7 @@ public partial class BattleEndScreen : Component
             var record = fighter.data;
             var view = i < avatarViews.Count ? avatarViews[i] : null;
             var required = RequiredFor(record.level + 1);
-            view?.Fill(fighter, record.level, (float)((double)record.xp / required));
+            view?.Fill(fighter, record.level, (float)((double)record.xp / required), Avatars);
             if (IsBelowLastLevel(record.level))
             {
                 if (fighter.xpAccumulator <= 0) view?.SetGain("");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorvath.Avatars.Cards;
 using Zorvath.Engine;
 using Zorvath.Engine.Animation;
 using Zorvath.Framework.Shell;
@@ -16,6 +17,7 @@ public static class BattleEndScreenBuilder
     private static readonly Color PlayerBarFill = Color.FromBytes(255, 200, 80);
     private static readonly Vector2 BannerSize = new(900, 300);
     private static readonly Vector2 RowSize = new(940, 170);
+    private const float CardScale = 0.5f;
     private const float RowTop = 640;
     private const float RowStep = 190;
 
@@ -91,15 +93,17 @@ public static class BattleEndScreenBuilder
         return (restart, exit);
     }
 
-    private static AvatarLevelingView FighterRow(Transform parent, int index)
+    private static EndScreenFighterView FighterRow(Transform parent, int index)
     {
         var row = ShellUi.Framed("Fighter" + index, parent, ShellUi.PanelArt, Color.FromBytes(70, 56, 100));
         ShellUi.Place(row.Transform, new Vector2(0.5f, 0), new Vector2(0, RowTop + index * RowStep), RowSize);
-        var view = row.GameObject.AddComponent<AvatarLevelingView>();
-        view.card = ShellUi.Framed("Card", row.Transform, Zorvath.Rewards.Reward.RewardMinionCardViewControl.CardArt, Color.White);
-        ShellUi.Place(view.card.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(140, 140));
-        view.text_level = ShellUi.Text("Level", view.card.Transform, 56, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
-        view.text_level.Transform.Stretch();
+        var view = row.GameObject.AddComponent<EndScreenFighterView>();
+        view.card = AvatarCardViewBuilder.Build(row.Transform);
+        view.card.canShowInfo = false;
+        ShellUi.Place(view.card.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), AvatarCardViewBuilder.Size);
+        view.card.Transform.LocalScale = new Vector2(CardScale, CardScale);
+        view.text_level = ShellUi.Text("Level", row.Transform, 56, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
+        ShellUi.Place(view.text_level.Transform, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(100, 100));
         view.text_name = ShellUi.Text("Name", row.Transform, 40, Color.White, TextAlignment.MiddleLeft, FontStyle.Bold);
         ShellUi.Place(view.text_name.Transform, new Vector2(0, 0), new Vector2(180, 15), new Vector2(440, 60));
         view.bar = Bar("Bar", row.Transform, new Vector2(180, 95), new Vector2(440, 44), BarFill);

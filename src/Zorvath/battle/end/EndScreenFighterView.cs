@@ -4,11 +4,11 @@ using Zorvath.Framework.Shell;
 
 namespace Zorvath.Battle.End;
 
-/// <summary>One fighter place of the end screen: its card, level text, experience bar and gained experience.</summary>
-public sealed class AvatarLevelingView : Component
+/// <summary>One fighter place of the end screen: its avatar card, level text, experience bar and gained experience.</summary>
+public sealed class EndScreenFighterView : Component
 {
     public Label? text_name;
-    public Image? card;
+    public Zorvath.Avatars.Cards.AvatarCardView? card;
     public Label? text_level;
     public Image? bar;
     public Label? text_gain;
@@ -16,12 +16,12 @@ public sealed class AvatarLevelingView : Component
     /// <summary>How often the level text rose (each with its punch).</summary>
     public int LevelUps { get; private set; }
 
-    public void Fill(BattleAvatar fighter, int level, float fill)
+    public void Fill(BattleAvatar fighter, int level, float fill, Zorvath.Avatars.AvatarManager? manager)
     {
         GameObject.SetActive(true);
         LevelUps = 0;
         if (text_name != null) text_name.Text = fighter.Config.AvatarName;
-        if (card != null) card.Color = Zorvath.Avatars.AvatarElementColors.GetColor(fighter.Config.AvatarElement);
+        card?.Initialize(fighter.data, fighter.Config, manager);
         SetLevel(level);
         SetFill(fill);
     }
