@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zorvath.Battle.Arena;
+using Zorvath.Battle.View;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 
@@ -17,11 +17,13 @@ public partial class BattleManager
         var viewRoot = ShellUi.Stretched("BattleView", root.Transform, ArenaColor);
         var title = ShellUi.Text("Title", viewRoot.Transform, 64, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(title.Transform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 100));
-        var arena = ArenaViewStandIn.Build(viewRoot.Transform);
         var manager = root.AddComponent<BattleManager>();
+        var arena = BattleViewBuilder.Build(viewRoot.Transform, manager.CosmeticRandom);
         manager.battleView = viewRoot.GameObject;
         manager.text_title = title;
         manager.view = arena;
+        manager.bracket = arena;
+        arena.onCancel = manager.AbortBattle;
         manager.exitButton = arena.exitButton;
         var team = Setup.ArenaTeamScreenBuilder.Build(viewRoot.Transform);
         manager.arenaSetup = team.setup;
@@ -36,7 +38,6 @@ public partial class BattleManager
         manager.matchmaking = root.AddComponent<Zorvath.Online.Matchmaking>();
         arena.startButton!.OnClick.AddListener(manager.StartWithAdPanel);
         arena.restartButton!.OnClick.AddListener(manager.Restart);
-        arena.cancelButton!.OnClick.AddListener(manager.AbortBattle);
         viewRoot.GameObject.SetActive(false);
         return manager;
     }

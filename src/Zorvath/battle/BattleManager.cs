@@ -199,12 +199,13 @@ public partial class BattleManager : Component
     {
         if (arenaLanes == null && battleView != null && catalogue != null)
         {
-            arenaLanes = ArenaLanes.Build(battleView.Transform, catalogue, Game.Instance?.resourceManager?.gold, new SeededRandom(seed));
+            arenaLanes = ArenaLanes.Build(battleView.Transform, catalogue, Game.Instance?.resourceManager?.gold, cosmetic);
             arenaLanes.root.Transform.SetAsFirstSibling();
             // the title stays under the view's texts, above the floor
             text_title?.Transform.SetAsFirstSibling();
         }
         if (arenaLanes == null) return;
+        if (view is View.BattleView drawn && catalogue != null) View.BattleViewBuilder.FillCrowd(drawn, catalogue);
         lines = arenaLanes.lines;
         for (var lane = 0; lane < lines.Length; lane++)
         {

@@ -39,9 +39,10 @@ public sealed class ArenaLanes
 
     /// <summary>
     /// The arena floor stretched over <paramref name="parent"/> (which must lie flat on the canvas, so drops and
-    /// touches meet). Drops and hit effects draw from <paramref name="cosmetic"/>.
+    /// touches meet). Drops and hit effects draw from <paramref name="cosmetic"/>, the tournament's cosmetic stream
+    /// (the controller points it at each tournament's fork).
     /// </summary>
-    public static ArenaLanes Build(Transform parent, AvatarsConfig catalogue, Resource? gold, SeededRandom cosmetic)
+    public static ArenaLanes Build(Transform parent, AvatarsConfig catalogue, Resource? gold, IRandom cosmetic)
     {
         var root = new GameObject("ArenaLanes", parent);
         root.Transform.Stretch();
@@ -64,7 +65,7 @@ public sealed class ArenaLanes
             groundImage.RaycastTarget = false;
             row.GetComponent<Image>()!.RaycastTarget = false;
         }
-        var drops = BattleDropManager.Build(root.Transform, gold, cosmetic.Fork("drops"));
+        var drops = BattleDropManager.Build(root.Transform, gold, cosmetic);
         var art = BattleArt.Build(root.Transform, catalogue.avatars.Count);
         var built = new ArenaLanes(root, drops, art, AvatarLib.Drawn(catalogue, art, () => cosmetic));
         for (var lane = 0; lane < ArenaLayout.Lanes; lane++)
