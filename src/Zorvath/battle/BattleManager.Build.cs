@@ -32,7 +32,7 @@ public partial class BattleManager
         team.setup.openWorkshop = () => Game.Instance?.ChangeState(Game.State.WORKSHOP);
         manager.showTeamSelection = team.Show;
         manager.endScreen = End.BattleEndScreenBuilder.Build(viewRoot.Transform);
-        var (restart, exit) = End.BattleEndScreenBuilder.AddButtons(manager.endScreen, ArenaViewStandIn.RestartKey, GameText.BackButtonKey);
+        var (restart, exit) = End.BattleEndScreenBuilder.AddButtons(manager.endScreen, BattleView.RestartKey, GameText.BackButtonKey);
         restart.OnClick.AddListener(manager.Restart);
         exit.OnClick.AddListener(manager.LeaveArena);
         manager.matchmaking = root.AddComponent<Zorvath.Online.Matchmaking>();

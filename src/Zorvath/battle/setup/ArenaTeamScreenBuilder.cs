@@ -34,7 +34,7 @@ public static class ArenaTeamScreenBuilder
         ShellUi.Localized(infoLabel, ArenaTeamScreen.InfoKey);
         ShellUi.Place(info.Transform, new Vector2(0, 1), new Vector2(40, -110), new Vector2(260, 140));
         var (start, startLabel) = ShellUi.TextButton("StartButton", t, ShellUi.ButtonArt, 52);
-        ShellUi.Localized(startLabel, Arena.ArenaViewStandIn.StartKey);
+        ShellUi.Localized(startLabel, View.BattleView.StartKey);
         ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(60, -110), new Vector2(460, 150));
         setup.startButton = start;
         setup.infoButton = info;
