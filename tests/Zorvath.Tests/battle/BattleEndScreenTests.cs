@@ -222,6 +222,22 @@ public class BattleEndScreenTests
     }
 
     [Fact]
+    public void Quitting_grants_what_an_open_end_screen_owes_and_a_pause_does_not()
+    {
+        var r = new Rig();
+        r.T.Manager.endScreen = r.Screen;
+        var shell = new GameObject("Shell");
+        shell.SetActive(false);
+        var game = shell.AddComponent<Zorvath.Framework.Shell.Game>();
+        game.battleManager = r.T.Manager;
+        r.Open(5, 9);
+        game.BeforeLifecycleSave(false);
+        Assert.Empty(r.Gold);
+        game.BeforeLifecycleSave(true);
+        Assert.Equal(new[] { 9 }, r.Gold);
+    }
+
+    [Fact]
     public void Without_its_animation_flags_the_routine_still_ends_through_its_time_outs()
     {
         var r = new Rig();
