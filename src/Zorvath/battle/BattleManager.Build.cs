@@ -31,6 +31,7 @@ public partial class BattleManager
         team.setup.hideSelector = team.Hide;
         team.setup.openWorkshop = () => Game.Instance?.ChangeState(Game.State.WORKSHOP);
         manager.showTeamSelection = team.Show;
+        team.backButton!.OnClick.AddListener(manager.LeaveArena);
         manager.endScreen = End.BattleEndScreenBuilder.Build(viewRoot.Transform);
         var (restart, exit) = End.BattleEndScreenBuilder.AddButtons(manager.endScreen, BattleView.RestartKey, GameText.BackButtonKey);
         restart.OnClick.AddListener(manager.Restart);

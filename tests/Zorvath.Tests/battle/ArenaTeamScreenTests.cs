@@ -45,6 +45,7 @@ public class ArenaTeamScreenTests
             T.Manager.endScreen = End;
             T.Manager.showTeamSelection = Team.Show;
             T.Manager.onExit += () => Exits++;
+            Team.backButton!.OnClick.AddListener(T.Manager.LeaveArena);
             // the power-up offer is asked once per phase; use it up so the start goes straight on
             T.Emotes.CheckFirstTimeCustomAvailable();
             T.Effects.CheckFirstTimeCustomAvailable();
@@ -106,7 +107,7 @@ public class ArenaTeamScreenTests
         var r = new Rig();
         var items = r.Team.selector!.sortView!.displayAvatars;
         r.Team.selector.HandleClick(items.First(v => v.avatar!.avatarData!.id == 0));
-        r.T.Manager.Exit();
+        r.Team.backButton!.OnClick.Invoke();
         Assert.Equal(new long[] { 1, 2 }, r.T.Save.avatars!.team);
         Assert.Equal(1, r.Exits);
     }

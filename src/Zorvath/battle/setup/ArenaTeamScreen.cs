@@ -19,6 +19,9 @@ public class ArenaTeamScreen : Component
     public AvatarSelector? selector;
     public AvatarManager? avatarManager;
 
+    /// <summary>Back to the map (the arena's exit).</summary>
+    public Button? backButton;
+
     /// <summary>The buy-more button's shop; the shell's unless set.</summary>
     public Action? openShopAvatarBoxes;
 

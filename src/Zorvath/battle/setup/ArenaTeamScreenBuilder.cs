@@ -35,7 +35,11 @@ public static class ArenaTeamScreenBuilder
         ShellUi.Place(info.Transform, new Vector2(0, 1), new Vector2(40, -110), new Vector2(260, 140));
         var (start, startLabel) = ShellUi.TextButton("StartButton", t, ShellUi.ButtonArt, 52);
         ShellUi.Localized(startLabel, View.BattleView.StartKey);
-        ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(60, -110), new Vector2(460, 150));
+        ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(420, 150));
+        var (back, backLabel) = ShellUi.TextButton("BackButton", t, ShellUi.SecondButtonArt, 40);
+        ShellUi.Localized(backLabel, GameText.BackButtonKey);
+        ShellUi.Place(back.Transform, new Vector2(1, 1), new Vector2(-40, -110), new Vector2(240, 140));
+        screen.backButton = back;
         setup.startButton = start;
         setup.infoButton = info;
         setup.BindStart();
