@@ -25,7 +25,17 @@ public partial class BattleManager
         manager.bracket = arena;
         arena.onCancel = manager.AbortBattle;
         manager.exitButton = arena.exitButton;
-        manager.showTeamSelection = arena.ShowStart;
+        var team = Setup.ArenaTeamScreenBuilder.Build(viewRoot.Transform);
+        manager.arenaSetup = team.setup;
+        team.setup!.startTournament = manager.StartWithAdPanel;
+        team.setup.hideSelector = team.Hide;
+        team.setup.openWorkshop = () => Game.Instance?.ChangeState(Game.State.WORKSHOP);
+        manager.showTeamSelection = team.Show;
+        team.backButton!.OnClick.AddListener(manager.LeaveArena);
+        manager.endScreen = End.BattleEndScreenBuilder.Build(viewRoot.Transform);
+        var (restart, exit) = End.BattleEndScreenBuilder.AddButtons(manager.endScreen, BattleView.RestartKey, GameText.BackButtonKey);
+        restart.OnClick.AddListener(manager.Restart);
+        exit.OnClick.AddListener(manager.LeaveArena);
         manager.matchmaking = root.AddComponent<Zorvath.Online.Matchmaking>();
         arena.startButton!.OnClick.AddListener(manager.StartWithAdPanel);
         arena.restartButton!.OnClick.AddListener(manager.Restart);

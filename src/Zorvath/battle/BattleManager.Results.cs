@@ -153,7 +153,8 @@ public partial class BattleManager
         Tracking?.TrackEndBattle(place - 1, 1);
         bracket.UpdateBackgroundAnimations(3);
         LastOutcome = new TournamentOutcome(outcome, place, gold, player);
-        view.ShowEndScreen(LastOutcome);
+        if (endScreen != null) endScreen.Open(LastOutcome);
+        else view.ShowEndScreen(LastOutcome);
         Spawner!.ConfirmSpawns();
         dropManager?.ClearAvatarPartDrops();
         SoundManager.Instance?.CrossFadeToMenuMusic();

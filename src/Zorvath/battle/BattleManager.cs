@@ -915,6 +915,7 @@ public partial class BattleManager : Component
     public void CleanUp()
     {
         view.HideEndScreen();
+        if (endScreen is { IsShown: true }) endScreen.Hide();
         sequenceActive = false;
         pendingPicture = null;
         foreach (var battle in battles) battle.Reset();
@@ -949,6 +950,8 @@ public partial class BattleManager : Component
     {
         paused = false;
         LeaveRunningTournament();
+        // what the rounds fought changed (health, ratings) must reach the save
+        RequestTimedSave();
         SoundManager.Instance?.CrossFadeToMenuMusic();
         ShowTeamSelection();
     }
@@ -985,6 +988,23 @@ public partial class BattleManager : Component
 
     private void ShowTeamSelection() => showTeamSelection?.Invoke();
 
-    // the team chosen on the team screen is stored by that screen when it arrives
-    private static void SaveTeamSelection() { }
+    /// <summary>The team screen's start checks; they keep the selection as the team on exit.</summary>
+    public Zorvath.Battle.Setup.ArenaSetup? arenaSetup;
+
+    /// <summary>The end screen that grants the tournament's gold and experience; the view's own panel without it.</summary>
+    public Zorvath.Battle.End.BattleEndScreen? endScreen;
+
+    /// <summary>Asks for the timed save; the save holder's unless set.</summary>
+    public Action? timedSave;
+
+    private void SaveTeamSelection() => arenaSetup?.SaveCurrentSelection();
+
+    /// <summary>Grants what an open end screen still owes (before the game saves on pause or quit).</summary>
+    public void GrantPendingEndScreen() => endScreen?.GrantRemaining();
+
+    private void RequestTimedSave()
+    {
+        if (timedSave != null) timedSave();
+        else GameData.Instance?.TimedSave();
+    }
 }

@@ -32,6 +32,7 @@ public static class ArtCatalog
         .. ArenaArt.Pieces,
         .. AvatarArt.Pieces,
         .. CardArt.Pieces,
+        .. EndScreenArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

@@ -535,7 +535,12 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     // pause and quit saves belong to the start-up object alone: it outlives this scene (reloads included), and a
     // second owner here sent every lifecycle save twice; it asks the shell first for what must go with the save
     /// <summary>Called before a pause or quit save: rewards still in the popup are granted so they go with it.</summary>
-    public void BeforeLifecycleSave() => GrantShownRewards();
+    /// <param name="quitting">the game quits (a pause only saves: the end screen goes on granting in its order)</param>
+    public void BeforeLifecycleSave(bool quitting = false)
+    {
+        GrantShownRewards();
+        if (quitting) Safe(() => battleManager?.GrantPendingEndScreen());
+    }
 
     private void GrantShownRewards() => Safe(() => Popups?.youGetPanel?.GrantPending());
 

@@ -83,6 +83,8 @@ public static class GameScene
         managers.AddComponent<Ads>();
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
+        if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
+        if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;
 
         // filled while inactive, so the shell wakes with every reference in place
         var shellObject = new GameObject("Game");

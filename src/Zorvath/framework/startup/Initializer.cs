@@ -409,22 +409,22 @@ public class Initializer : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && initialized) SaveForLifecycle();
+        if (paused && initialized) SaveForLifecycle(false);
     }
 
     protected override void OnApplicationQuit()
     {
-        if (initialized) SaveForLifecycle();
+        if (initialized) SaveForLifecycle(true);
     }
 
-    private void SaveForLifecycle()
+    private void SaveForLifecycle(bool quitting)
     {
         var data = gameData ?? GameData.Instance;
         if (data == null) return;
         // what the shell grants first saves too; both go in the one upload
         using (data.HoldUploads())
         {
-            Game.Instance?.BeforeLifecycleSave();
+            Game.Instance?.BeforeLifecycleSave(quitting);
             data.Save();
         }
     }

@@ -1,0 +1,19 @@
+using Zorvath.Framework.Shell;
+
+namespace Zorvath.Battle.Setup;
+
+/// <summary>The start checks' popups on the main scene's shared info and element popups.</summary>
+public sealed class ArenaSetupPopups : IArenaSetupPopups
+{
+    private static PopUp? Info => PopUpManager.Instance?.infoPopUp;
+
+    public void ShowClose(string message, string header) => Info?.Show(message, header);
+
+    public void ShowInfo(string message, string header, string buttonText, Action onButton) =>
+        Info?.Show(message, header, () => onButton(), buttonText, false);
+
+    public void ShowQuestion(string message, string header, string confirmText, Action onConfirm, string abortText, Action onAbort) =>
+        Info?.Show(message, header, () => onConfirm(), confirmText, () => onAbort(), abortText, false);
+
+    public void ShowElements() => PopUpManager.Instance?.elementPopUp?.Show();
+}
