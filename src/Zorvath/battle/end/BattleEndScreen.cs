@@ -22,7 +22,7 @@ public partial class BattleEndScreen : Component
     public const string PlaceOneKey = "battle_endscreen_place_one";
     public const string PlaceTwoKey = "battle_endscreen_place_2";
     public const string KnockoutKey = "battle_endscreen_place_knockout";
-    public const string MaxLevelKey = Zorvath.Avatars.Cards.AvatarLevelingView.MaxLevelKey;
+    public const string MaxLevelKey = "avatar_max_level";
     public const string AdXpSprite = "AD_XP";
     public const string WinSound = "Battle:Win";
     public const string KnockoutSound = "Battle:Knockout";
