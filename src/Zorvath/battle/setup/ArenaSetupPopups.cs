@@ -15,5 +15,14 @@ public sealed class ArenaSetupPopups : IArenaSetupPopups
     public void ShowQuestion(string message, string header, string confirmText, Action onConfirm, string abortText, Action onAbort) =>
         Info?.Show(message, header, () => onConfirm(), confirmText, () => onAbort(), abortText, false);
 
-    public void ShowElements() => PopUpManager.Instance?.elementPopUp?.Show();
+    public void ShowElements()
+    {
+        var popup = PopUpManager.Instance?.elementPopUp;
+        if (popup == null) return;
+        var config = Zorvath.Framework.Config.GameConfig.Instance;
+        if (config is { HasConfig: true })
+            popup.Show(ElementChart.Text(config.ConfigData.Elements, UiText.Localize), UiText.Localize(ElementChart.HeaderKey));
+        else
+            popup.Show();
+    }
 }
