@@ -67,16 +67,9 @@ public class EmoteManager : Component
 
     public int GetSelectedEmoteID() => Player?.emoteID ?? 0;
 
-    public EmoteConfig? GetEmoteConfigByID(int id)
-    {
-        var rows = Config?.emotes;
-        if (rows == null) return null;
-        foreach (var row in rows)
-            if (row != null && row.index == id) return row;
-        return null;
-    }
+    public EmoteConfig? GetEmoteConfigByID(int id) => WorkshopUses.Row(Config?.emotes, id, row => row.index);
 
-    public EmoteData? GetEmoteDataByID(int id) => Data?.emotes is { } map && map.TryGetValue(id, out var d) ? d : null;
+    public EmoteData? GetEmoteDataByID(int id) => WorkshopUses.Record(Data?.emotes, id);
 
     public int GetEmoteUses(int id) => GetEmoteDataByID(id)?.uses ?? 0;
 
@@ -94,22 +87,11 @@ public class EmoteManager : Component
         checkedCustomAlready = false;
     }
 
-    public void AddEmoteUses(int id, int amount)
-    {
-        var map = Data?.emotes;
-        if (map == null) return;
-        if (!map.TryGetValue(id, out var record)) map[id] = record = new EmoteData(id, 0);
-        record.uses = WorkshopUses.Add(record.uses, amount);
-    }
+    public void AddEmoteUses(int id, int amount) => WorkshopUses.Grant(Data?.emotes, id, amount, i => new EmoteData(i, 0));
 
     public void RemoveEmoteUses(int id, int amount)
     {
-        var record = GetEmoteDataByID(id);
-        if (record == null) return;
-        record.uses = WorkshopUses.Add(record.uses, -(long)amount);
-        if (record.uses > 0) return;
-        record.uses = 0;
-        SelectEmote(0);
+        if (WorkshopUses.Take(GetEmoteDataByID(id), amount)) SelectEmote(0);
     }
 
     /// <summary>
@@ -134,17 +116,7 @@ public class EmoteManager : Component
 
     public bool UsesDefault => GetSelectedEmoteID() == 0;
 
-    public bool HasCustomLeft
-    {
-        get
-        {
-            var map = Data?.emotes;
-            if (map == null) return false;
-            foreach (var record in map.Values)
-                if (record != null && record.uses > 0) return true;
-            return false;
-        }
-    }
+    public bool HasCustomLeft => WorkshopUses.AnyLeft(Data?.emotes);
 
     public bool CustomAvailable => UsesDefault && HasCustomLeft;
 

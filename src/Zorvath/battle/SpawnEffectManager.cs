@@ -67,16 +67,9 @@ public class SpawnEffectManager : Component
 
     public int GetSelectedEffectID() => Player?.spawnEffectID ?? 0;
 
-    public SpawnEffectConfig? GetEffectConfigByID(int id)
-    {
-        var rows = Config?.effects;
-        if (rows == null) return null;
-        foreach (var row in rows)
-            if (row != null && row.index == id) return row;
-        return null;
-    }
+    public SpawnEffectConfig? GetEffectConfigByID(int id) => WorkshopUses.Row(Config?.effects, id, row => row.index);
 
-    public SpawnEffectData? GetEffectDataByID(int id) => Data?.effects is { } map && map.TryGetValue(id, out var d) ? d : null;
+    public SpawnEffectData? GetEffectDataByID(int id) => WorkshopUses.Record(Data?.effects, id);
 
     public int GetEffectUses(int id) => GetEffectDataByID(id)?.uses ?? 0;
 
@@ -94,22 +87,11 @@ public class SpawnEffectManager : Component
         checkedCustomAlready = false;
     }
 
-    public void AddEffectUses(int id, int amount)
-    {
-        var map = Data?.effects;
-        if (map == null) return;
-        if (!map.TryGetValue(id, out var record)) map[id] = record = new SpawnEffectData(id, 0);
-        record.uses = WorkshopUses.Add(record.uses, amount);
-    }
+    public void AddEffectUses(int id, int amount) => WorkshopUses.Grant(Data?.effects, id, amount, i => new SpawnEffectData(i, 0));
 
     public void RemoveEffectUses(int id, int amount)
     {
-        var record = GetEffectDataByID(id);
-        if (record == null) return;
-        record.uses = WorkshopUses.Add(record.uses, -(long)amount);
-        if (record.uses > 0) return;
-        record.uses = 0;
-        SelectEffect(0);
+        if (WorkshopUses.Take(GetEffectDataByID(id), amount)) SelectEffect(0);
     }
 
     /// <summary>
@@ -134,17 +116,7 @@ public class SpawnEffectManager : Component
 
     public bool UsesDefault => GetSelectedEffectID() == 0;
 
-    public bool HasCustomLeft
-    {
-        get
-        {
-            var map = Data?.effects;
-            if (map == null) return false;
-            foreach (var record in map.Values)
-                if (record != null && record.uses > 0) return true;
-            return false;
-        }
-    }
+    public bool HasCustomLeft => WorkshopUses.AnyLeft(Data?.effects);
 
     public bool CustomAvailable => UsesDefault && HasCustomLeft;
 
