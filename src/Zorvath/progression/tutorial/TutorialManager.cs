@@ -12,7 +12,7 @@ namespace Zorvath.Progression.Tutorial;
 /// The single tutorial controller: knows every tutorial by id with its saved unlock state, starts the one that is
 /// due, advances its steps, ends it, scripts the first tournaments and grants the steps' reward packages.
 /// </summary>
-public class TutorialManager : Component, ITrackingConsumer, ITutorialState
+public partial class TutorialManager : Component, ITrackingConsumer, ITutorialState
 {
     private static TutorialManager? current;
 
@@ -128,7 +128,11 @@ public class TutorialManager : Component, ITrackingConsumer, ITutorialState
     }
 
     /// <summary>Called by a tutorial as each step starts.</summary>
-    internal void OnStepStarted(Tutorials t, TutorialStep step) => claimedReward = false;
+    internal void OnStepStarted(Tutorials t, TutorialStep step)
+    {
+        claimedReward = false;
+        DropHold();
+    }
 
     // ---- advancing ----
 
@@ -185,6 +189,7 @@ public class TutorialManager : Component, ITrackingConsumer, ITutorialState
         if (currentTutorial != t) return;
         if (t.tutorialName == TutorialIds.Weekly) OnTutorialDone?.Invoke();
         StopWaiting();
+        DropHold();
         isTutorialPlaying = false;
         t.unlock?.SetToFinished();
         currentTutorial = null;
