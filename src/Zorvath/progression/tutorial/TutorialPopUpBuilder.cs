@@ -20,7 +20,7 @@ public static class TutorialPopUpBuilder
     private static readonly Vector2 CharacterPosition = new(-440, 0);
     private const float HeaderFontSize = 52f;
     private const float FluffFontSize = 42f;
-    private const string CharacterArt = "fighter";
+    private static string CharacterArt => Zorvath.Avatars.Cards.AvatarCardGraphicsLib.ClassIcons[0];
     private static readonly Color ShadeColor = new(0, 0, 0, 0);
     private static readonly Color RingColor = Color.FromBytes(255, 214, 110);
 
