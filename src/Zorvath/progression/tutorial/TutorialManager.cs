@@ -146,7 +146,9 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
     internal void NextFor(Tutorials t, TutorialStep step)
     {
         if (waitingForNextStep != null || currentTutorial != t || t.currentStep != step) return;
-        waitingForNextStep = StartRoutine(WaitThenAdvance(t, step));
+        var routine = StartRoutine(WaitThenAdvance(t, step));
+        // a step without delay may have advanced inside the call already
+        waitingForNextStep = routine.IsDone ? null : routine;
     }
 
     private System.Collections.IEnumerator WaitThenAdvance(Tutorials t, TutorialStep step)
