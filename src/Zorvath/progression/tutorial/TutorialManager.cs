@@ -148,7 +148,7 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
         if (waitingForNextStep != null || currentTutorial != t || t.currentStep != step) return;
         var routine = StartRoutine(WaitThenAdvance(t, step));
         // a step without delay may have advanced inside the call already
-        waitingForNextStep = routine.IsDone ? null : routine;
+        if (!routine.IsDone) waitingForNextStep = routine;
     }
 
     private System.Collections.IEnumerator WaitThenAdvance(Tutorials t, TutorialStep step)
