@@ -152,7 +152,7 @@ public class GameTests : IDisposable
     [Fact]
     public void The_back_key_during_a_tutorial_step_does_nothing()
     {
-        game.tutorialManager!.currentTutorial = new object();
+        game.tutorialManager!.currentTutorial = new Zorvath.Progression.Tutorial.Tutorials("TUTORIAL_FIRSTFIGHT");
 
         host.PressKey(Key.Escape);
         Run(0.5f);

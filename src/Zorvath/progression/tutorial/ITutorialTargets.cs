@@ -1,0 +1,15 @@
+using Zorvath.Engine;
+
+namespace Zorvath.Progression.Tutorial;
+
+/// <summary>The scene controls the first-fight steps point at and listen to; each may be missing.</summary>
+public interface ITutorialTargets
+{
+    Button? ArenaButton { get; }
+    Transform? FirstTeamCard { get; }
+    Button? StartButton { get; }
+    TutorialChooseAvatarPanel? ChoosePanel { get; }
+
+    /// <summary>Raised when the player has put a fighter in the team.</summary>
+    UIEvent TeamChanged { get; }
+}

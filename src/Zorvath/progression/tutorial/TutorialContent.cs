@@ -1,0 +1,131 @@
+using Zorvath.Engine;
+
+namespace Zorvath.Progression.Tutorial;
+
+/// <summary>
+/// The tutorials of the main scene, in priority order, with their steps. Texts are translation keys; headers are
+/// stored as shown and kept language-neutral. Features whose screens come later have a one-bubble placeholder.
+/// </summary>
+public static class TutorialContent
+{
+    public const string Header = "Zorvath";
+
+    public const string FirstFightWelcome = "tutorial_firstfight_welcome";
+    public const string FirstFightChoose = "tutorial_firstfight_choose";
+    public const string FirstFightArena = "tutorial_firstfight_arena";
+    public const string FirstFightTeam = "tutorial_firstfight_team";
+    public const string FirstFightStart = "tutorial_firstfight_start";
+    public const string FirstFightWait = "tutorial_firstfight_wait";
+    public const string FirstFightEnd = "tutorial_firstfight_end";
+    public const string HealingIntro = "tutorial_healing_intro";
+    public const string HealingButton = "tutorial_healing_button";
+
+    /// <summary>The placeholder text of each tutorial whose steps come with its feature.</summary>
+    public static readonly IReadOnlyDictionary<string, string> PlaceholderKeys = new Dictionary<string, string>
+    {
+        [TutorialIds.Shop] = "tutorial_shop_intro",
+        [TutorialIds.Daily] = "tutorial_daily_intro",
+        [TutorialIds.Workshop] = "tutorial_workshop_intro",
+        [TutorialIds.Idle] = "tutorial_idle_intro",
+        [TutorialIds.Wheel] = "tutorial_wheel_intro",
+        [TutorialIds.IdleTrainer] = "tutorial_idletrainer_intro",
+        [TutorialIds.Leaderboard] = "tutorial_leaderboard_intro",
+        [TutorialIds.Weekly] = "tutorial_weekly_intro",
+    };
+
+    public static List<Tutorials> Build(TutorialManager manager, ITutorialTargets targets, Func<string, string>? localize = null)
+    {
+        var list = new List<Tutorials>();
+        foreach (var id in TutorialIds.Tutorials)
+        {
+            var t = id switch
+            {
+                TutorialIds.FirstFight => FirstFight(manager, targets),
+                TutorialIds.Healing => Healing(),
+                _ => new Tutorials(id, Bubble(PlaceholderKeys[id])),
+            };
+            foreach (var s in t.step) s.localize = localize;
+            list.Add(t);
+        }
+        return list;
+    }
+
+    private static TutorialStep Bubble(string key, bool shield = true) => new()
+    {
+        header = Header,
+        description = key,
+        jumpToNextStepAfterClick = true,
+        closePopUpAfterClick = true,
+        canTouchBackground = !shield,
+        lockCamera = false,
+    };
+
+    /// <summary>A step that ends when the player uses the highlighted control itself.</summary>
+    private static TutorialStep Pointing(string key, Func<Transform?> target) => new()
+    {
+        header = Header,
+        description = key,
+        showCircle = true,
+        passThrough = true,
+        circleTarget = target,
+        lockCamera = false,
+        characterPosition = TutorialCharacterPosition.top,
+    };
+
+    private static Tutorials FirstFight(TutorialManager manager, ITutorialTargets targets)
+    {
+        var welcome = Bubble(FirstFightWelcome);
+        welcome.onStart.AddListener(manager.HideAtFirst);
+
+        // the panel's confirm ends the step; the bubble sits above it and leaves the cards free
+        var choose = new TutorialStep
+        {
+            header = Header,
+            description = FirstFightChoose,
+            canTouchBackground = true,
+            lockCamera = false,
+            characterPosition = TutorialCharacterPosition.top,
+        };
+        choose.onStart.AddListener(() => targets.ChoosePanel?.Show());
+
+        var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform);
+        var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard);
+        var start = Pointing(FirstFightStart, () => targets.StartButton?.Transform);
+
+        // the fight: no shield, so the arena stays usable; the end screen moves on
+        var wait = new TutorialStep
+        {
+            header = Header,
+            description = FirstFightWait,
+            canTouchBackground = true,
+            closePopUpAfterClick = true,
+            lockCamera = false,
+        };
+        // the end screen: the level-up and reward popups sit above the bubble and stay tappable
+        var end = new TutorialStep
+        {
+            header = Header,
+            description = FirstFightEnd,
+            canTouchBackground = true,
+            closePopUpAfterClick = true,
+            lockCamera = false,
+        };
+        end.onEnd.AddListener(manager.ShowAfterTutorial);
+
+        var t = new Tutorials(TutorialIds.FirstFight, welcome, choose, arena, team, start, wait, end);
+        WhileCurrent(manager, t, arena, targets.ArenaButton?.OnClick);
+        WhileCurrent(manager, t, team, targets.TeamChanged);
+        WhileCurrent(manager, t, start, targets.StartButton?.OnClick);
+        return t;
+    }
+
+    /// <summary>Ends <paramref name="step"/> when <paramref name="e"/> fires while that step is the current one.</summary>
+    private static void WhileCurrent(TutorialManager manager, Tutorials t, TutorialStep step, UIEvent? e) =>
+        e?.AddListener(() =>
+        {
+            if (manager.currentTutorial == t && t.currentStep == step) manager.EndCurrentStep();
+        });
+
+    private static Tutorials Healing() =>
+        new(TutorialIds.Healing, Bubble(HealingIntro), Bubble(HealingButton, shield: false));
+}
