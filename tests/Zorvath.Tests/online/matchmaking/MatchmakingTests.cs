@@ -192,6 +192,34 @@ public class MatchmakingTests
         Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Creating Bot"));
     }
 
+    // a reply as the wire brings it: other players' data of every broken kind beside one good entry
+    [Fact]
+    public void Broken_public_data_in_a_reply_gives_bots_and_the_good_opponent_still_fights()
+    {
+        var (mm, _, _) = Make();
+        const string good = "{\"userID\":\"good\",\"gameSkillRating\":5,\"publicGameData\":{\"player\":{\"fullplayerName\":\"G\"},\"team\":[{\"configId\":1,\"level\":2}]}}";
+        var entries = new[]
+        {
+            "{\"userID\":\"text\",\"publicGameData\":\"not an object\"}",
+            "{\"userID\":\"shape\",\"publicGameData\":{\"player\":[],\"team\":{\"a\":1}}}",
+            "{\"userID\":\"huge\",\"publicGameData\":{\"player\":{},\"team\":[{\"configId\":1,\"level\":1e40}]}}",
+            "{\"userID\":\"word\",\"publicGameData\":{\"player\":{},\"team\":[{\"configId\":\"x\"}]}}",
+            "{\"userID\":\"empty\",\"publicGameData\":{}}",
+            "{}",
+            "7",
+            "null",
+            good,
+        };
+        var reply = Zorvath.Framework.Persistence.WireJson.Read<GetOpponentResponse>(
+            "{\"success\":true,\"opponents\":[" + string.Join(",", entries) + "]}")!;
+
+        var result = mm.MakeValidOpponents(7, reply.opponents);
+
+        Assert.Equal(7, result.Count);
+        Assert.Single(result, o => o!.userID == "good");
+        Assert.Equal(6, result.Count(IsBot));
+    }
+
     [Fact]
     public void A_bot_mirrors_each_team_member_with_a_form_of_its_step_and_rarity_and_copies_the_players_record()
     {
