@@ -35,8 +35,8 @@ public class OpponentProfile
 
     public string OpponentName => string.IsNullOrEmpty(publicGameData?.PlayerName) ? UserProfile.UnknownName : publicGameData!.PlayerName!;
 
-    /// <summary>The list the fight takes: <c>strongest</c> when present, else <c>team</c>.</summary>
-    public List<PublicAvatarData>? Fighters => publicGameData?.strongest ?? publicGameData?.team;
+    /// <summary>The list the fight takes: <c>strongest</c> when it holds fighters, else <c>team</c>.</summary>
+    public List<PublicAvatarData>? Fighters => publicGameData?.strongest is { Count: > 0 } s ? s : publicGameData?.team;
 
     /// <summary>
     /// Whether the fight can take this opponent: an account id, a player record and one to three fighters that

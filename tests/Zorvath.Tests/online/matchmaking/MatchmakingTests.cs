@@ -138,10 +138,13 @@ public class MatchmakingTests
         var edge = Opponent("edge", new PublicAvatarData { configId = 14, level = 29, bonusDamageLevel = 20, reincarnation = Zorvath.Online.Matchmaking.ReincarnationLead, health = 5 });
         var strong = Opponent("strong", Entry(99));
         strong.publicGameData!.strongest = new List<PublicAvatarData> { Entry(4) };
+        // an empty strongest list is no list to fight: the team is taken
+        var teamOnly = Opponent("team", Entry(3));
+        teamOnly.publicGameData!.strongest = new List<PublicAvatarData>();
 
-        var result = mm.MakeValidOpponents(2, new List<OpponentProfile?> { edge, strong });
+        var result = mm.MakeValidOpponents(3, new List<OpponentProfile?> { edge, strong, teamOnly });
 
-        Assert.Equal(new[] { "edge", "strong" }, result.Select(o => o!.userID));
+        Assert.Equal(new[] { "edge", "strong", "team" }, result.Select(o => o!.userID));
     }
 
     [Fact]
