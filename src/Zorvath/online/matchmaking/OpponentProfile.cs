@@ -50,7 +50,10 @@ public class OpponentProfile
         foreach (var entry in fighters)
         {
             if (rules.Problem(entry) is not { } problem) continue;
-            Log.Error("Opponent " + RichText.Escape(OpponentName) + " fields " + problem);
+            if (entry != null && (uint)entry.configId < (uint)rules.Catalogue.avatars.Count && rules.Catalogue.avatars[entry.configId].deprecated)
+                Log.Error("Deprecated minion in opponent team " + OpponentName);
+            else
+                Log.Error("Opponent " + OpponentName + " fields " + problem);
             return false;
         }
         return true;

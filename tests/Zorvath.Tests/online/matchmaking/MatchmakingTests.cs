@@ -132,6 +132,19 @@ public class MatchmakingTests
     }
 
     [Fact]
+    public void A_deprecated_form_in_an_opponents_team_gives_a_bot_and_names_the_opponent()
+    {
+        var (mm, _, t) = Make();
+        t.Config.avatars!.avatars[4].deprecated = true;
+        using var log = new LogCapture();
+
+        var result = mm.MakeValidOpponents(1, new List<OpponentProfile?> { Opponent("old", Entry(1), Entry(4)) });
+
+        Assert.True(IsBot(result[0]));
+        Assert.Contains(log.Entries, e => e.Message == "Deprecated minion in opponent team Nold");
+    }
+
+    [Fact]
     public void Usable_edge_values_are_kept_and_a_good_strongest_list_outweighs_a_bad_team()
     {
         var (mm, _, _) = Make();
