@@ -43,6 +43,7 @@ public sealed class HeadlessTournament
         Profiles.settings = () => config.profileSettings;
         Matchmaking = new GameObject("Matchmaking").AddComponent<Matchmaking>();
         Matchmaking.save = () => save;
+        Matchmaking.backend = new NoOtherPlayers();
         Level = new GameObject("Level").AddComponent<PlayerLevel>();
         Level.save = () => save;
         Manager = new GameObject("Battle").AddComponent<BattleManager>();

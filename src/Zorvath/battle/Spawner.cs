@@ -54,11 +54,19 @@ public class Spawner
         List<OpponentProfile?>? opponents;
         try
         {
+            if (controller.matchmaking is { } mm)
+            {
+                // bots and the opponents' check use this tournament's stream, catalogue and models
+                mm.avatarManager ??= avatarManager;
+                mm.profiles ??= profiles;
+                mm.hasModel ??= form => ModelOf(form) != null;
+                mm.random = Random;
+            }
             opponents = controller.matchmaking != null ? await controller.matchmaking.GetOpponents(NumberOfOpponents) : null;
             if (controller.Run != runAtStart) return false;
             if (opponents == null) throw new InvalidOperationException("No opponents answer");
             foreach (var opponent in opponents)
-                if (opponent == null || !opponent.IsValid) throw new InvalidOperationException("Failed to create load/create valid opponent profiles!");
+                if (opponent == null || string.IsNullOrEmpty(opponent.userID) || opponent.publicGameData == null) throw new InvalidOperationException("Failed to create load/create valid opponent profiles!");
         }
         catch (Exception ex)
         {

@@ -36,7 +36,8 @@ public sealed class ArenaViewTournamentTests : IDisposable
         var rounds = new List<int>();
         var picks = 0;
 
-        t.Manager.StartBattle(17);
+        // a seed with which the player reaches the final against the mirroring bots
+        t.Manager.StartBattle(5);
         var countdowns = 0;
         var wasPlaying = false;
         for (var frame = 0; frame < 200_000 && t.Manager.state != BattleManager.BattleState.end; frame++)
