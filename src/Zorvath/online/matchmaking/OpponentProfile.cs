@@ -29,4 +29,7 @@ public class OpponentProfile
     public bool IsValid => !string.IsNullOrEmpty(userID) && publicGameData != null;
 
     public string OpponentName => publicGameData?.PlayerName ?? UserProfile.UnknownName;
+
+    /// <summary>The published picture choice, repaired; none without a published player record.</summary>
+    public ProfilePictureData? ProfilePicture => OtherPlayerProfile.Picture(publicGameData?.player);
 }
