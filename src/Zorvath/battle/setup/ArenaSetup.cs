@@ -47,7 +47,7 @@ public class ArenaSetup : Component
     /// <summary>Asks the tournament controller to start (with its ad-bonus offer).</summary>
     public Action? startTournament;
 
-    /// <summary>Publishes the player's public game data.</summary>
+    /// <summary>Publishes the player's public game data; the one adapter unless a test replaces it.</summary>
     public Action? publishPublicData;
 
     public Action? openWorkshop;
@@ -152,7 +152,8 @@ public class ArenaSetup : Component
         // the saved team is a copy, so a later change of the selection never reaches it
         Avatars?.SetAvatarTeam(new List<long>(avatarIds));
         startTournament?.Invoke();
-        publishPublicData?.Invoke();
+        if (publishPublicData != null) publishPublicData();
+        else Zorvath.Online.PublicDataAdapter.Instance?.UpdatePublicGameData();
         hideSelector?.Invoke();
     }
 

@@ -78,6 +78,7 @@ public static class GameScene
         var weekly = managers.AddComponent<WeeklyQuest>();
         var tracking = managers.AddComponent<TrackingSystem>();
         var pictures = managers.AddComponent<ProfileRessources>();
+        var publicData = managers.AddComponent<PublicDataAdapter>();
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
@@ -105,6 +106,7 @@ public static class GameScene
         game.idleTimeInfoPanel = idleInfo;
         game.profileSettings = settings;
         game.profileResources = pictures;
+        game.publicData = publicData;
         game.avatarManager = avatars;
         game.resourceManager = resources;
         game.rewardSystem = rewards;
