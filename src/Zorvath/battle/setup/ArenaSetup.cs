@@ -47,7 +47,7 @@ public class ArenaSetup : Component
     /// <summary>Asks the tournament controller to start (with its ad-bonus offer).</summary>
     public Action? startTournament;
 
-    /// <summary>Publishes the player's public game data; the one adapter unless a test replaces it.</summary>
+    /// <summary>Publishes the player's public game data.</summary>
     public Action? publishPublicData;
 
     public Action? openWorkshop;
@@ -152,8 +152,7 @@ public class ArenaSetup : Component
         // the saved team is a copy, so a later change of the selection never reaches it
         Avatars?.SetAvatarTeam(new List<long>(avatarIds));
         startTournament?.Invoke();
-        if (publishPublicData != null) publishPublicData();
-        else Zorvath.Online.PublicDataAdapter.Instance?.UpdatePublicGameData();
+        publishPublicData?.Invoke();
         hideSelector?.Invoke();
     }
 

@@ -54,7 +54,6 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     public Ads? ads;
     public PlayerSettings? profileSettings;
     public ProfileRessources? profileResources;
-    public PublicDataAdapter? publicData;
     public AvatarManager? avatarManager;
     public ResourceManager? resourceManager;
     public RewardSystem? rewardSystem;
@@ -136,7 +135,6 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         Step("WeeklyQuest", () => weeklyQuestManager?.Init(time));
         Step("TrackingSystem", () => trackingSystem?.Init(achievementManager, playerProfile, weeklyQuestManager, dailyQuestManager, tutorialManager));
         Step("LeaderboardManager", () => leaderboard?.Init(backend));
-        Step("PublicDataAdapter", () => publicData?.Init(backend, avatarManager, null));
         Step("BattleManager", () => battleManager?.Init(avatarManager, profileResources, emoteManager, spawnEffectManager));
         Step("Shop", () => shop?.Init());
         Step("AdBoniPanel", () => adBoniPanel?.Init());

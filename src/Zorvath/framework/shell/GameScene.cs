@@ -79,6 +79,9 @@ public static class GameScene
         var tracking = managers.AddComponent<TrackingSystem>();
         var pictures = managers.AddComponent<ProfileRessources>();
         var publicData = managers.AddComponent<PublicDataAdapter>();
+        publicData.avatarManager = avatars;
+        // each tournament start publishes what the other players fight
+        if (battle.arenaSetup != null) battle.arenaSetup.publishPublicData = publicData.UpdatePublicGameData;
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
@@ -106,7 +109,6 @@ public static class GameScene
         game.idleTimeInfoPanel = idleInfo;
         game.profileSettings = settings;
         game.profileResources = pictures;
-        game.publicData = publicData;
         game.avatarManager = avatars;
         game.resourceManager = resources;
         game.rewardSystem = rewards;

@@ -28,6 +28,7 @@ public class PublicDataAdapter : Component
     /// <summary>The last data sent, whatever its reply.</summary>
     public PublicGameData? lastPublicData;
 
+    private bool searched;
     private Task? inFlight;
     private Func<PublicGameData?>? next;
 
@@ -49,6 +50,7 @@ public class PublicDataAdapter : Component
     public void Init(Backend? playerBackend, AvatarManager? avatars, Func<float>? power)
     {
         backend = playerBackend;
+        searched = true;
         avatarManager = avatars;
         teamPower = power;
     }
@@ -56,20 +58,31 @@ public class PublicDataAdapter : Component
     /// <summary>Builds fresh public data and publishes it; returns at once.</summary>
     public void UpdatePublicGameData()
     {
-        if (backend == null) return;
+        if (!FindBackend()) return;
         Enqueue(Build);
     }
 
     /// <summary>Publishes the last data sent again with the current player record; a full publication when none was sent.</summary>
     public void UpdateProfileOnly()
     {
-        if (backend == null) return;
+        if (!FindBackend()) return;
         Enqueue(() =>
         {
             if (lastPublicData == null) return Build();
             lastPublicData.player = Save?.player;
             return lastPublicData;
         });
+    }
+
+    // the scene's player backend client, looked up at the first publication as the shell looks it up
+    private bool FindBackend()
+    {
+        if (backend == null && !searched)
+        {
+            searched = true;
+            backend = GameObject.FindObjectOfType<Backend>();
+        }
+        return backend != null;
     }
 
     /// <summary>The public data of the save record as it is now; none without a save record.</summary>
