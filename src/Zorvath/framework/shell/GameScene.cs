@@ -78,7 +78,8 @@ public static class GameScene
         var weekly = managers.AddComponent<WeeklyQuest>();
         var tracking = managers.AddComponent<TrackingSystem>();
         var pictures = managers.AddComponent<ProfileRessources>();
-        var publicData = managers.AddComponent<PublicDataAdapter>();
+        // the first adapter outlives scene loads and keeps the last data sent; a later one removes itself
+        var publicData = PublicDataAdapter.Instance ?? new GameObject("PublicDataAdapter").AddComponent<PublicDataAdapter>();
         publicData.avatarManager = avatars;
         // each tournament start publishes what the other players fight
         if (battle.arenaSetup != null) battle.arenaSetup.publishPublicData = publicData.UpdatePublicGameData;

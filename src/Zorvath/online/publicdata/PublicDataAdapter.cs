@@ -14,7 +14,7 @@ public class PublicDataAdapter : Component
 {
     private static PublicDataAdapter? instance;
 
-    public static PublicDataAdapter? Instance => instance;
+    public static PublicDataAdapter? Instance => instance is { IsDestroyed: false } ? instance : null;
 
     public Backend? backend;
     public AvatarManager? avatarManager;
