@@ -114,9 +114,9 @@ public class ProfileRessources : Component
 
     public bool HasFrame(string? id) => id != null && Frames.Find(id) != null;
 
-    /// <summary>The built-in picture of an id (the player's own contestant and the stand-ins pass only the id).</summary>
+    /// <summary>The built-in picture of a contestant's id; an id the library lacks (other players' data) shows the built-in one.</summary>
     public Task<Sprite?> GetProfilePicture(string pictureId) =>
-        GetProfilePicture(new ProfilePictureData { profilePictureId = pictureId ?? BuiltInPictureId });
+        GetProfilePicture(new ProfilePictureData { profilePictureId = HasPicture(pictureId) ? pictureId : BuiltInPictureId });
 
     /// <summary>
     /// The picture of a player's choice: the social network's picture while this device is signed in there, a

@@ -127,6 +127,17 @@ public sealed class ProfileRessourcesTests
         }
     }
 
+    [Theory]
+    [InlineData("3", "3")]
+    [InlineData("999", "0")]
+    [InlineData("", "0")]
+    [InlineData("<i>2</i>", "0")]
+    public async Task A_contestant_id_the_library_lacks_shows_the_built_in_picture(string id, string shown)
+    {
+        var (res, _) = Make();
+        for (var i = 0; i < 10; i++) Assert.Same(res.GetSimplePictureWithId(shown), await res.GetProfilePicture(id));
+    }
+
     [Fact]
     public async Task No_choice_gives_a_library_picture()
     {
