@@ -206,7 +206,7 @@ public class Spawner
         {
             var contestant = new Contestant
             {
-                name = string.IsNullOrEmpty(record.fullplayerName) ? profiles?.GetRandomName(Random) ?? "" : record.fullplayerName,
+                name = OtherPlayerProfile.Name(record.fullplayerName) is { Length: > 0 } shown ? shown : profiles?.GetRandomName(Random) ?? "",
                 profilePictureData = record.profilePictureID ?? "0",
                 publicGameData = data,
                 frame = profiles?.GetFrameWithId(record.frameID),

@@ -78,6 +78,11 @@ public static class GameScene
         var weekly = managers.AddComponent<WeeklyQuest>();
         var tracking = managers.AddComponent<TrackingSystem>();
         var pictures = managers.AddComponent<ProfileRessources>();
+        // the first adapter outlives scene loads and keeps the last data sent; a later one removes itself
+        var publicData = PublicDataAdapter.Instance ?? new GameObject("PublicDataAdapter").AddComponent<PublicDataAdapter>();
+        publicData.avatarManager = avatars;
+        // each tournament start publishes what the other players fight
+        if (battle.arenaSetup != null) battle.arenaSetup.publishPublicData = publicData.UpdatePublicGameData;
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();

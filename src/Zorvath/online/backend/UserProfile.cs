@@ -17,4 +17,7 @@ public class UserProfile
     public const string UnknownName = "UNKNOWN";
 
     public string UserName => publicGameData?.PlayerName ?? UnknownName;
+
+    /// <summary>The published picture choice, repaired; none without a published player record.</summary>
+    public ProfilePictureData? ProfilePicture => OtherPlayerProfile.Picture(publicGameData?.player);
 }

@@ -85,4 +85,7 @@ public class OpponentProfile
 
     /// <summary>The built-in picture and frame.</summary>
     public const string BuiltInId = "0";
+
+    /// <summary>The published picture choice, repaired; none without a published player record.</summary>
+    public ProfilePictureData? ProfilePicture => OtherPlayerProfile.Picture(publicGameData?.player);
 }

@@ -51,4 +51,13 @@ public class PlayerData : SaveRecord
 
     [JsonConstructor]
     public PlayerData() { }
+
+    /// <summary>A fresh picture choice from the current fields.</summary>
+    public ProfilePictureData GetProfilePictureData() => new()
+    {
+        profilePictureId = profilePictureID,
+        profileImageURL = externalProfilePictureURL,
+        facebookAppUserID = facebookAppUserID,
+        selectedOptionValue = selectedProfileOption,
+    };
 }

@@ -2,50 +2,165 @@ using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Config;
 using Zorvath.Framework.Save;
+using Zorvath.Framework.Service;
+using Zorvath.Framework.Widgets;
 
 namespace Zorvath.Online;
 
 /// <summary>
-/// The holder of profile pictures, frames and generated names. Until the picture and frame libraries arrive it
-/// has no sprites (every picture and frame is the placeholder, none) and draws ids from what the player owns.
+/// The built-in profile pictures and frames by id, random names from the configuration, random picks among the
+/// player's owned pictures and frames, and the resolution of any player's picture choice into a sprite.
 /// </summary>
 public class ProfileRessources : Component
 {
+    /// <summary>Art names of the libraries' entries: the prefix followed by the id.</summary>
+    public const string PicturePrefix = "profile_picture_";
+    public const string FramePrefix = "profile_frame_";
+
+    /// <summary>The picture every player has; a choice that cannot be shown falls back to it.</summary>
+    public const string BuiltInPictureId = "0";
+
+    /// <summary>A download of a picture that takes longer shows the built-in picture instead.</summary>
+    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>A downloaded picture larger than this is not decoded.</summary>
+    public const int MaxDownloadBytes = 1 << 20;
+
+    public SpriteIDLib? avatarLib;
+    public SpriteIDLib? frameLib;
+
     // set by tests
     public Func<ProfileSettingsConfig?>? settings;
     public Func<SaveData?>? save;
 
-    /// <summary>Replaces the picture fetch (tests); null answers the placeholder at once.</summary>
-    public Func<string, Task<Sprite?>>? fetchPicture;
+    /// <summary>Replaces the whole picture resolution (tests).</summary>
+    public Func<ProfilePictureData?, Task<Sprite?>>? fetchPicture;
+
+    /// <summary>Whether this device is signed in to the social network; the desktop never is unless a stand-in says so.</summary>
+    public Func<bool>? socialSignedIn;
+
+    /// <summary>The social network's picture of a user id; none without a social network.</summary>
+    public Func<string, Task<Sprite?>>? socialPicture;
+
+    /// <summary>Downloads a picture URL (replaced in tests); the default fetches loopback addresses only.</summary>
+    public Func<string, Task<Sprite?>>? downloadPicture;
+
+    /// <summary>The stream of the random picks; a cosmetic stream of its own unless the owner hands one in.</summary>
+    public IRandom random = new SeededRandom();
 
     private ProfileSettingsConfig? Settings =>
         settings != null ? settings() : GameConfig.Instance is { HasConfig: true } g ? g.ProfileSettingsConfig : null;
 
     private PlayerData? Player => (save != null ? save() : GameData.Instance?.SaveData)?.player;
 
-    /// <summary>A random first and second name joined without a separator; empty without name parts.</summary>
-    public string GetRandomName(IRandom random)
+    /// <summary>The built-in pictures: every numbered picture the art folder has, from "0" up.</summary>
+    public SpriteIDLib Pictures => avatarLib ??= NumberedLibrary("ProfilePictures", PicturePrefix);
+
+    public SpriteIDLib Frames => frameLib ??= NumberedLibrary("ProfileFrames", FramePrefix);
+
+    private static SpriteIDLib NumberedLibrary(string name, string prefix)
     {
-        var s = Settings;
-        return Pick(s?.firstnames, random) + Pick(s?.secondnames, random);
+        var entries = new List<SpriteID>();
+        for (var i = 0; GameArt.Has(prefix + i); i++) entries.Add(new SpriteID(i.ToString(System.Globalization.CultureInfo.InvariantCulture), GameArt.Get(prefix + i)));
+        return new SpriteIDLib(name, entries.ToArray());
     }
 
-    private static string Pick(List<string>? parts, IRandom random) =>
-        parts is { Count: > 0 } ? parts[random.Range(0, parts.Count)] ?? "" : "";
+    public string GetRandomFirstName() => GetRandomFirstName(random);
+    public string GetRandomSecondName() => GetRandomSecondName(random);
+    public string GetRandomName() => GetRandomName(random);
 
-    /// <summary>A picture id the local player owns, "0" when they own none.</summary>
-    public string GetRandomAvailablePictureID(IRandom random) => Pick(Player?.profilePictures, random) is { Length: > 0 } id ? id : "0";
+    public string GetRandomFirstName(IRandom r) => Pick(Settings?.firstnames, r);
+    public string GetRandomSecondName(IRandom r) => Pick(Settings?.secondnames, r);
 
-    /// <summary>A frame id the local player owns, "0" when they own none.</summary>
-    public string GetRandomAvailableFrameID(IRandom random) => Pick(Player?.frames, random) is { Length: > 0 } id ? id : "0";
+    /// <summary>A random first and second name joined without a separator; empty without name parts.</summary>
+    public string GetRandomName(IRandom r) => GetRandomFirstName(r) + GetRandomSecondName(r);
 
-    public Sprite? GetFrameWithId(string? id) => null;
+    private static string Pick(List<string>? parts, IRandom r) =>
+        parts is { Count: > 0 } ? parts[r.Range(0, parts.Count)] ?? "" : "";
 
-    public Sprite? GetSimplePictureWithId(string? id) => null;
+    public string? GetRandomAvailablePictureID() => GetRandomAvailablePictureID(random);
+    public string? GetRandomAvailableFrameID() => GetRandomAvailableFrameID(random);
 
-    public Sprite? GetRandomProfilePicture(IRandom random) => null;
+    /// <summary>A picture id the local player owns; none when they own none.</summary>
+    public string? GetRandomAvailablePictureID(IRandom r) => Owned(Player?.profilePictures, r);
 
-    /// <summary>The picture of a player's choice; the caller bounds the wait.</summary>
+    /// <summary>A frame id the local player owns; none when they own none.</summary>
+    public string? GetRandomAvailableFrameID(IRandom r) => Owned(Player?.frames, r);
+
+    private static string? Owned(List<string>? ids, IRandom r) => ids is { Count: > 0 } ? ids[r.Range(0, ids.Count)] : null;
+
+    public string GetRandomProfilePictureID() => GetRandomProfilePictureID(random);
+    public string GetRandomFrameID() => GetRandomFrameID(random);
+    public string GetRandomProfilePictureID(IRandom r) => RandomEntry(Pictures, r).ID;
+    public string GetRandomFrameID(IRandom r) => RandomEntry(Frames, r).ID;
+
+    public Sprite GetRandomProfilePicture() => GetRandomProfilePicture(random);
+    public Sprite GetRandomFrame() => GetRandomFrame(random);
+    public Sprite GetRandomProfilePicture(IRandom r) => RandomEntry(Pictures, r).Sprite ?? GameArt.Placeholder;
+    public Sprite GetRandomFrame(IRandom r) => RandomEntry(Frames, r).Sprite ?? GameArt.Placeholder;
+
+    // an empty library gives its placeholder entry (and one log line), never nothing
+    private static SpriteID RandomEntry(SpriteIDLib lib, IRandom r) => lib[lib.Count == 0 ? 0 : r.Range(0, lib.Count)];
+
+    /// <summary>The built-in picture of the id; a random one for an id the library lacks.</summary>
+    public Sprite GetSimplePictureWithId(string? id) =>
+        (id != null ? Pictures.Find(id)?.Sprite : null) ?? GetRandomProfilePicture();
+
+    /// <summary>The frame of the id; a random one for an id the library lacks.</summary>
+    public Sprite GetFrameWithId(string? id) =>
+        (id != null ? Frames.Find(id)?.Sprite : null) ?? GetRandomFrame();
+
+    public bool HasPicture(string? id) => id != null && Pictures.Find(id) != null;
+
+    public bool HasFrame(string? id) => id != null && Frames.Find(id) != null;
+
+    /// <summary>The built-in picture of a contestant's id; an id the library lacks (other players' data) shows the built-in one.</summary>
     public Task<Sprite?> GetProfilePicture(string pictureId) =>
-        fetchPicture != null ? fetchPicture(pictureId) : Task.FromResult<Sprite?>(null);
+        GetProfilePicture(new ProfilePictureData { profilePictureId = HasPicture(pictureId) ? pictureId : BuiltInPictureId });
+
+    /// <summary>
+    /// The picture of a player's choice: the social network's picture while this device is signed in there, a
+    /// downloaded picture for a Google choice with an address, else the built-in picture. The caller bounds the wait.
+    /// </summary>
+    public Task<Sprite?> GetProfilePicture(ProfilePictureData? picture)
+    {
+        if (fetchPicture != null) return fetchPicture(picture);
+        if (picture == null) return Task.FromResult<Sprite?>(GetRandomProfilePicture());
+        if (!string.IsNullOrEmpty(picture.facebookAppUserID) && picture.selectedOptionValue == ProfileOptionSelection.Facebook &&
+            Zorvath.Online.Social.FacebookService.Instance is { IsInitialized: true } && socialSignedIn?.Invoke() == true && socialPicture != null)
+            return socialPicture(picture.facebookAppUserID);
+        if (!string.IsNullOrEmpty(picture.profileImageURL) && picture.selectedOptionValue == ProfileOptionSelection.Google)
+            return (downloadPicture ?? DownloadPicture)(picture.profileImageURL);
+        return Task.FromResult<Sprite?>(GetSimplePictureWithId(picture.profilePictureId));
+    }
+
+    /// <summary>
+    /// A picture from an address: loopback http(s) only (this game sends nothing elsewhere), a PNG of at most
+    /// <see cref="MaxDownloadBytes"/>; anything else gives no sprite and a warning.
+    /// </summary>
+    public static async Task<Sprite?> DownloadPicture(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || !uri.IsLoopback)
+        {
+            Log.Warning("Profile picture address refused: not a loopback http address");
+            return null;
+        }
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        var outcome = await GameHttp.SendAsync(request, DownloadTimeout);
+        if (!outcome.IsSuccess || outcome.Body.Length == 0 || outcome.Body.Length > MaxDownloadBytes)
+        {
+            Log.Warning("Profile picture download failed: " + (outcome.IsSuccess ? outcome.Body.Length + " bytes" : outcome.ErrorText + " " + outcome.Status));
+            return null;
+        }
+        try
+        {
+            var (w, h, rgba) = PngDecoder.Decode(outcome.Body);
+            return Sprite.Create(new Texture2D(w, h, rgba, "profile " + uri.AbsolutePath), default, "profile");
+        }
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or OverflowException or IndexOutOfRangeException)
+        {
+            Log.Warning("Profile picture download is no readable picture: " + ex.Message);
+            return null;
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using Zorvath.Avatars;
+
 namespace Zorvath.Online;
 
 /// <summary>The public form of one avatar, as other players see and fight it.</summary>
@@ -12,4 +14,19 @@ public class PublicAvatarData
     public int bonusClassDamageLevel;
     public int bonusClassResistanceLevel;
     public float health;
+
+    public PublicAvatarData() { }
+
+    public PublicAvatarData(AvatarData avatar)
+    {
+        configId = avatar.configId;
+        reincarnation = avatar.reincarnation;
+        level = avatar.level;
+        bonusMaxHealthLevel = avatar.bonusMaxHealthLevel;
+        bonusDamageLevel = avatar.bonusDamageLevel;
+        bonusDefenseLevel = avatar.bonusDefenseLevel;
+        bonusClassDamageLevel = avatar.bonusClassDamageLevel;
+        bonusClassResistanceLevel = avatar.bonusClassResistance;
+        health = avatar.health;
+    }
 }

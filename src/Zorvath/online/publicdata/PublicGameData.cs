@@ -10,6 +10,6 @@ public class PublicGameData
     public List<PublicAvatarData>? strongest;
     public List<AvatarData>? teamData;
 
-    /// <summary>The player record's name, or null when the record or its name is absent.</summary>
-    internal string? PlayerName => player?.fullplayerName;
+    /// <summary>The player record's name as it may be shown, or null when the record or its name is absent.</summary>
+    internal string? PlayerName => player?.fullplayerName is { } name ? OtherPlayerProfile.Name(name) : null;
 }
