@@ -29,28 +29,31 @@ public sealed class ArenaViewTournamentTests : IDisposable
     [Fact]
     public void A_tournament_with_the_drawn_view_runs_to_its_end_and_leaves_the_bracket_filled()
     {
-        var t = TournamentFixture.Make(skipPresentation: false);
-        var view = BattleViewBuilder.Build(shell.Root.Transform, t.Manager.CosmeticRandom);
-        t.Manager.view = view;
-        t.Manager.bracket = view;
+        // the first seed with which the player reaches the final: a fixed seed breaks whenever a draw is added
+        // anywhere in building the contestants
+        HeadlessTournament t = null!;
+        BattleView view = null!;
         var rounds = new List<int>();
         var picks = 0;
-
-        // a seed with which the player reaches the final against the mirroring bots
-        t.Manager.StartBattle(5);
-        var countdowns = 0;
-        var wasPlaying = false;
-        for (var frame = 0; frame < 200_000 && t.Manager.state != BattleManager.BattleState.end; frame++)
+        for (var seed = 1; seed <= 60 && rounds.Count < 3; seed++)
         {
-            t.Manager.Step(1 / 60f);
-            var playing = view.countdown!.GameObject.ActiveSelf;
-            if (playing && !wasPlaying)
+            t = TournamentFixture.Make(skipPresentation: false);
+            view = BattleViewBuilder.Build(shell.Root.Transform, t.Manager.CosmeticRandom);
+            t.Manager.view = view;
+            t.Manager.bracket = view;
+            rounds.Clear();
+            picks = 0;
+            t.Manager.StartBattle(seed);
+            var wasPlaying = false;
+            for (var frame = 0; frame < 200_000 && t.Manager.state != BattleManager.BattleState.end; frame++)
             {
-                countdowns++;
-                rounds.Add((int)view.backgroundAnimations!.activeState);
+                t.Manager.Step(1 / 60f);
+                var playing = view.countdown!.GameObject.ActiveSelf;
+                if (playing && !wasPlaying) rounds.Add((int)view.backgroundAnimations!.activeState);
+                wasPlaying = playing;
+                if (view.spawnSelector!.IsOpen) picks++;
             }
-            wasPlaying = playing;
-            if (view.spawnSelector!.IsOpen) picks++;
+            if (rounds.Count < 3) GameObject.Destroy(view.GameObject);
         }
 
         Assert.Equal(BattleManager.BattleState.end, t.Manager.state);
