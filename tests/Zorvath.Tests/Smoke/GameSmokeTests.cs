@@ -104,7 +104,7 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_click_whose_press_and_release_arrive_together_opens_the_shop()
+    public void A_click_whose_press_and_release_arrive_together_reaches_the_shop()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var xvfb = VirtualDisplay.FindXvfb();
@@ -117,8 +117,8 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         }
         using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
-        // the shop's view opening paints the map's still picture, which the game logs
-        const string viewOpened = "Map still picture";
+        // on a fresh run the shop is still locked: the tap reaches its lock, which the game logs
+        const string viewOpened = Zorvath.Progression.Unlocks.UnlockableMenuItem.LockedTapLog + Zorvath.Progression.Unlocks.UnlockableIds.Shop;
 
         var (code, log) = GameProcess.RunAndAct(new[] { "--data-dir", dataDir }, env, "Main scene started", () =>
         {

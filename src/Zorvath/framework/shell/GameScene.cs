@@ -39,6 +39,7 @@ public static class GameScene
     public static Game Build(string storePageUrl = "", bool dev = false)
     {
         var overworld = OverworldBuilder.Build();
+        Zorvath.Progression.Unlocks.MapLocks.Attach(overworld.Buttons);
 
         var arenaLayer = ShellUi.Layer("Arena", null, ArenaOrder);
         var battle = BattleManager.Build(arenaLayer.Transform);
