@@ -34,6 +34,7 @@ public static class ArtCatalog
         .. CardArt.Pieces,
         .. EndScreenArt.Pieces,
         .. ProfileArt.Pieces,
+        .. UnlockArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

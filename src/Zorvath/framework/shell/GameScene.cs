@@ -39,6 +39,9 @@ public static class GameScene
     public static Game Build(string storePageUrl = "", bool dev = false)
     {
         var overworld = OverworldBuilder.Build();
+        // the map's locks wait for the tutorial that lifts them to run in this scene: attached before that,
+        // the shop, wheel, leaderboard and training would stay locked for good
+        if (Zorvath.Progression.Unlocks.MapLocks.Enabled) Zorvath.Progression.Unlocks.MapLocks.Attach(overworld.Buttons);
 
         var arenaLayer = ShellUi.Layer("Arena", null, ArenaOrder);
         var battle = BattleManager.Build(arenaLayer.Transform);
@@ -86,7 +89,9 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
+        Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
+        if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;

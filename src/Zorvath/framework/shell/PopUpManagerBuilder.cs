@@ -18,6 +18,8 @@ public static class PopUpManagerBuilder
         manager.payPopUp = Zorvath.Shop.PopUpPayBuilder.Build(layer.Transform);
         manager.youGetPanel = Zorvath.Rewards.Reward.YouGetBuilder.Build(layer.Transform);
         manager.adsActivationPopUp = Zorvath.Shop.Ads.PopUpRequestAdsActivationBuilder.Build(layer.Transform);
+        manager.lockedPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildLocked(layer.Transform);
+        manager.levelUnlockPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildFeatureUnlock(layer.Transform);
         // the spinner covers popups that are waiting for it
         manager.lodingSpinner = LoadingPanelBuilder.Build(layer.Transform);
         return manager;

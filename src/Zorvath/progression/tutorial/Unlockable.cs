@@ -13,7 +13,7 @@ public class Unlockable
     public readonly TutorialUnlockData saveData;
     public readonly UnlockConfig? config;
 
-    public Unlockable(TutorialUnlockData saveData, UnlockConfig? config)
+    public Unlockable(TutorialUnlockData saveData, UnlockConfig? config = null)
     {
         this.saveData = saveData ?? throw new ArgumentNullException(nameof(saveData));
         this.config = config;
@@ -25,7 +25,8 @@ public class Unlockable
 
     public virtual void SetToFinished() => saveData.state = (int)State.finished;
 
-    public State GetState() => (State)saveData.state;
+    /// <summary>The saved state; a number outside the three states reads as locked.</summary>
+    public State GetState() => Enum.IsDefined(typeof(State), saveData.state) ? (State)saveData.state : State.locked;
 
     /// <summary>The finished-tournament count that makes it due; -1 (never by count) without a row.</summary>
     public int GetUnlockFightNumber() => config?.numberOfFights ?? -1;

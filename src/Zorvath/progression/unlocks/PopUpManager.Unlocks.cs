@@ -1,0 +1,12 @@
+using Zorvath.Progression.Unlocks;
+
+namespace Zorvath.Framework.Shell;
+
+public partial class PopUpManager
+{
+    /// <summary>Explains why a feature is still locked.</summary>
+    public PopUpPanelLocked? lockedPopUp;
+
+    /// <summary>Announces a feature that a player level opened.</summary>
+    public PopUpLevelFeatureUnlock? levelUnlockPopUp;
+}

@@ -1,0 +1,61 @@
+using Zorvath.Engine;
+using Zorvath.Engine.Tweens;
+using Zorvath.Framework.Save;
+using Zorvath.Framework.Shell;
+using Zorvath.Framework.Widgets;
+using Zorvath.Progression.Unlocks;
+using Zorvath.Tests.Framework.Save;
+
+namespace Zorvath.Tests.Progression.Unlocks;
+
+public class FeatureUnlockDevKeyTests : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public FeatureUnlockDevKeyTests()
+    {
+        SceneManager.Reset();
+        TweenManager.Reset();
+        GameArt.Reset();
+        BackKey.Current = null;
+        host = new HeadlessHost { FrameTime = 0.01f };
+        var data = new GameObject("GameData").AddComponent<GameData>();
+        var record = data.DefaultSaveData;
+        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
+        data.Configuration = SaveFixtures.Configuration();
+        data.LoginId = () => "p1";
+        Assert.True(data.Load().IsCompletedSuccessfully);
+    }
+
+    public void Dispose()
+    {
+        BackKey.Current = null;
+        TweenManager.Reset();
+        SceneManager.Reset();
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Only_with_the_developer_tools_the_key_shows_the_feature_popup(bool dev, bool shown)
+    {
+        var game = GameScene.Build("", dev);
+        host.Step();
+        host.Input.TapKey(FeatureUnlockDevKey.ShowKey);
+        host.Step();
+        host.Step();
+        var popup = game.popUpManager!.levelUnlockPopUp!;
+        Assert.Equal(shown, popup.IsShown);
+        if (shown) Assert.True(popup.artefactFeatureIcon!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Until_the_tutorials_run_in_the_scene_the_map_keeps_its_buildings_open()
+    {
+        // nothing could lift a lock yet, so a lock put on now would hold the shop shut for good
+        var game = GameScene.Build("");
+        host.Step();
+        host.Step();
+        Assert.True(game.overworld!.shopButton!.Interactable);
+    }
+}
