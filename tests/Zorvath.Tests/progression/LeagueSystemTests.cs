@@ -86,6 +86,18 @@ public class LeagueSystemTests
     }
 
     [Fact]
+    public void Colours_come_from_the_library_by_league_with_the_index_clamped()
+    {
+        leagues.leagueSprites = new Zorvath.Framework.Widgets.SpriteIDLibLeagues("test",
+            Enumerable.Range(0, 5).Select(i => new Zorvath.Framework.Widgets.LeagueSpriteID("l" + i, null, LeagueArt.ColorOf(i), null)).ToArray());
+        save.player.level = 25;
+
+        Assert.Equal(LeagueArt.ColorOf(2), leagues.GetLocalPlayerLeagueColor());
+        Assert.Equal(LeagueArt.ColorOf(4), leagues.GetColorForLeague(9));
+        Assert.Equal(LeagueArt.ColorOf(0), leagues.GetColorForLeague(-1));
+    }
+
+    [Fact]
     public void The_shown_number_counts_down_from_five()
     {
         Assert.Equal(new[] { 5, 4, 3, 2, 1 }, Enumerable.Range(0, 5).Select(LeagueSystem.ShownNumber));

@@ -33,6 +33,7 @@ public static class ArtCatalog
         .. AvatarArt.Pieces,
         .. CardArt.Pieces,
         .. EndScreenArt.Pieces,
+        .. LeagueArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

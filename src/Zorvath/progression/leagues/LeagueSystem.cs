@@ -21,6 +21,8 @@ public class LeagueSystem : Component
 
     public LevelSystem? levelSystem;
     public SpriteIDLibLeagues? leagueSprites;
+
+    private SpriteIDLibLeagues Library => leagueSprites ??= LeagueArt.Library();
     public int playerLeague;
     public Backend? backend;
 
@@ -90,7 +92,7 @@ public class LeagueSystem : Component
     public Color GetLocalPlayerLeagueColor() => GetColorForLeague(GetLocalPlayerLeague());
 
     // the library clamps the index
-    private LeagueSpriteID? Sprites(int league) => leagueSprites?[league];
+    private LeagueSpriteID Sprites(int league) => Library[league];
 
     /// <summary>
     /// The league's range with offset 0 and the configured page size. A league past the configured ranges asks for
