@@ -35,6 +35,7 @@ public static class ArtCatalog
         .. EndScreenArt.Pieces,
         .. ProfileArt.Pieces,
         .. UnlockArt.Pieces,
+        .. LeagueArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

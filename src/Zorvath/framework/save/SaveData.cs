@@ -50,6 +50,9 @@ public class SaveData : SaveRecord
     /// <summary>Granted store transactions and grants not yet handed over; outside the player section.</summary>
     public Zorvath.Shop.Purchase.PurchasesData purchases;
 
+    /// <summary>The last rewarded player level; outside the player section, which other players see.</summary>
+    public Zorvath.Progression.Level.LevelRewardsData levelRewards;
+
     public SaveData(GameVersion version, List<long> resources, PlayerData player, ShopData shop, DailySpinData spin,
         TutorialData tutorial, EmotesData emotes, SpawnEffectsData spawnEffects, IdleData idleData, RatingData ratingData)
     {
@@ -72,6 +75,7 @@ public class SaveData : SaveRecord
         leaderboard = new LeaderboardData();
         idleTrainer = new IdleTrainerData();
         purchases = new Zorvath.Shop.Purchase.PurchasesData();
+        levelRewards = new Zorvath.Progression.Level.LevelRewardsData();
     }
 
     // a downloaded record starts with every section absent
@@ -97,6 +101,7 @@ public class SaveData : SaveRecord
         leaderboard = null!;
         idleTrainer = null!;
         purchases = null!;
+        levelRewards = null!;
     }
 
     /// <summary>An empty record, as a reply without sections would read; for tests and tools.</summary>

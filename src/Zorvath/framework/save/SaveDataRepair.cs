@@ -56,6 +56,7 @@ public static class SaveDataRepair
         Step("weeklyQuests", () => RepairWeeklyQuests(data), () => data.weeklyQuests = new WeeklyQuestData());
         Step("idleTrainer", () => RepairIdleTrainer(data), () => data.idleTrainer = new IdleTrainerData());
         Step("purchases", () => RepairPurchases(data), () => data.purchases = new Zorvath.Shop.Purchase.PurchasesData());
+        Step("levelRewards", () => data.levelRewards ??= new Zorvath.Progression.Level.LevelRewardsData(), () => data.levelRewards = new Zorvath.Progression.Level.LevelRewardsData());
     }
 
     private static void RepairPurchases(SaveData data)

@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Zorvath.Framework.Config;
 using Zorvath.Framework.Persistence;
 using Zorvath.Online;
+using Zorvath.Progression.Level;
 using Zorvath.Rewards;
 using Zorvath.Tests.Framework.Config;
 
@@ -39,7 +40,7 @@ public sealed class PlayerProfileRecordTests
     }
 
     [Fact]
-    public void The_player_section_reads_every_key_and_leaves_missing_members_absent()
+    public void The_player_section_reads_every_key_and_leaves_missing_lists_empty()
     {
         const string section = "{\"Levels\":[{\"DeltaXp\":100},{\"DeltaXp\":9000000000}],\"Rewards\":{\"LevelRewards\":[" +
                                 "{\"Level\":3,\"RewardItems\":[{\"LootType\":\"resource\",\"SubType\":2,\"MaxAmount\":50}]}]}}";
@@ -49,22 +50,18 @@ public sealed class PlayerProfileRecordTests
         Assert.Equal(3, reward.rewardLevel);
         var item = Assert.Single(reward.rewardItems!);
         Assert.Equal((RewardItemType.resource, 2, 50), (item.lootType, item.ResourceOrID, item.Amount));
-        Assert.Null(config.rewards.genericReward);
-
-        var empty = FileJson.Read<PlayerConfig>("{}");
-        Assert.Null(empty.levels);
-        Assert.Null(empty.rewards);
+        Assert.Empty(config.rewards.genericReward);
     }
 
     [Fact]
     public void The_game_configuration_hands_out_its_player_section()
     {
         var json = JObject.Parse(File.ReadAllText(Path.Combine(ContentTests.ContentFolder(), "config", "config-0.1.0.json")));
-        json["Player"] = JObject.Parse("{\"Levels\":[{\"DeltaXp\":40},{\"DeltaXp\":70}]}");
+        json["Player"] = JObject.Parse("{\"Levels\":[{\"DeltaXp\":40},{\"DeltaXp\":70}],\"Rewards\":{}}");
         var config = FileJson.Read<ConfigData>(json.ToString());
-        Assert.Equal(new long[] { 40, 70 }, config.PlayerConfig.levels!.Select(l => l.DeltaXp));
+        Assert.Equal(new long[] { 40, 70 }, config.player!.levels.Select(l => l.DeltaXp));
 
         json.Remove("Player");
-        Assert.Null(FileJson.Read<ConfigData>(json.ToString()).PlayerConfig.levels);
+        Assert.Null(FileJson.Read<ConfigData>(json.ToString()).player);
     }
 }
