@@ -240,7 +240,9 @@ public class Spawner
         return MakeRandomizedContestant(player);
     }
 
-    public Contestant MakeRandomizedContestant(Contestant? player)
+    // a generated name, picture, frame and battle sentence, drawn in this order from the building stream, and the
+    // player record carrying the same identity
+    private Contestant RandomIdentity(string id, out PlayerData record)
     {
         var name = profiles?.GetRandomName(Random) ?? "";
         var pictureId = profiles?.GetRandomAvailablePictureID(Random) ?? "0";
@@ -252,17 +254,18 @@ public class Spawner
             profilePicture = profiles?.GetSimplePictureWithId(pictureId),
             frame = profiles?.GetFrameWithId(frameId),
             battleRoar = GetTranslatedEmote(Random.Range(0, emotes?.Config?.emotes?.Count ?? 0)),
-            id = DummyId,
+            id = id,
         };
-        var record = new PlayerData
-        {
-            fullplayerName = name,
-            profilePictureID = pictureId,
-            frameID = frameId,
-            level = Random.Range(1, 100),
-            experience = Random.Range(10, 90),
-            teamPower = Random.Range(50, 2000),
-        };
+        record = new PlayerData { fullplayerName = name, profilePictureID = pictureId, frameID = frameId };
+        return contestant;
+    }
+
+    public Contestant MakeRandomizedContestant(Contestant? player)
+    {
+        var contestant = RandomIdentity(DummyId, out var record);
+        record.level = Random.Range(1, 100);
+        record.experience = Random.Range(10, 90);
+        record.teamPower = Random.Range(50, 2000);
         FillStatistics(record, 50, 50, 0, 200, 0, 100);
         contestant.publicGameData = new PublicGameData { player = record };
 
@@ -316,27 +319,10 @@ public class Spawner
     /// <summary>A scripted contestant, or null when its profile names a fighter without catalogue row or model.</summary>
     public Contestant? MakeRiggedContestant(RiggedContestantProfile profile)
     {
-        var name = profiles?.GetRandomName(Random) ?? "";
-        var pictureId = profiles?.GetRandomAvailablePictureID(Random) ?? "0";
-        var frameId = profiles?.GetRandomAvailableFrameID(Random) ?? "0";
-        var contestant = new Contestant
-        {
-            name = name,
-            profilePictureData = pictureId,
-            profilePicture = profiles?.GetSimplePictureWithId(pictureId),
-            frame = profiles?.GetFrameWithId(frameId),
-            battleRoar = GetTranslatedEmote(Random.Range(0, emotes?.Config?.emotes?.Count ?? 0)),
-            id = profile.playerID ?? "",
-        };
-        var record = new PlayerData
-        {
-            fullplayerName = name,
-            profilePictureID = pictureId,
-            frameID = frameId,
-            level = Random.Range(1, 10),
-            experience = Random.Range(10, 90),
-            teamPower = Random.Range(2000, 50000),
-        };
+        var contestant = RandomIdentity(profile.playerID ?? "", out var record);
+        record.level = Random.Range(1, 10);
+        record.experience = Random.Range(10, 90);
+        record.teamPower = Random.Range(2000, 50000);
         FillStatistics(record, 5, 5, 20, 50, 10, 15);
         var team = profile.PublicAvatars();
         var data = new PublicGameData { player = record, teamData = new List<AvatarData>(team.Count), team = team };
