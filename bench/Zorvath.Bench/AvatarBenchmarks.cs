@@ -25,9 +25,8 @@ public class AvatarBenchmarks
     public void Setup()
     {
         Log.Output = null;
-        catalogue = FileJson.Read<ConfigData>(File.ReadAllText(ConfigFile())).avatars!;
-        var data = new GameData { backend = new HeldRecord(new GameData().DefaultSaveData), Configuration = null, LoginId = () => "bench" };
-        data.Load().GetAwaiter().GetResult();
+        catalogue = BenchContent.Config().avatars!;
+        var data = BenchContent.LoadedNewGame();
         var save = data.SaveData!;
         manager = new AvatarManager { gameData = data, catalogue = () => catalogue, clock = () => now };
         manager.Init(null);
@@ -47,16 +46,6 @@ public class AvatarBenchmarks
         one = roster[17];
     }
 
-    private static string ConfigFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "config", "config-0.1.0.json");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("config-0.1.0.json");
-    }
-
     [Benchmark]
     public void HealingTick1000()
     {
@@ -72,15 +61,5 @@ public class AvatarBenchmarks
         var form = catalogue.avatars[one.configId];
         return one.CalcMaxHealth(form, catalogue.reincarnation) + one.CalcDamage(form, catalogue.reincarnation, 0f)
             + one.CalcDefense(form, catalogue.reincarnation, 0f);
-    }
-
-    /// <summary>A player backend that answers the download with one record held in memory.</summary>
-    private sealed class HeldRecord(SaveData record) : ISaveBackend
-    {
-        public Task<Zorvath.Online.UserGameDataResponse> GetUserGameData() =>
-            Task.FromResult(new Zorvath.Online.UserGameDataResponse { success = true, data = record });
-
-        public Task<Zorvath.Online.UserGameDataResponse> UpdateUserGameData(SaveData data) =>
-            Task.FromResult(new Zorvath.Online.UserGameDataResponse { success = true });
     }
 }

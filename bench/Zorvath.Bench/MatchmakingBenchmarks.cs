@@ -25,7 +25,7 @@ public class MatchmakingBenchmarks
     public void Setup()
     {
         Log.Output = null;
-        var config = FileJson.Read<ConfigData>(File.ReadAllText(ConfigFile()));
+        var config = BenchContent.Config();
         var save = new GameData().DefaultSaveData;
         save.player.id = "bench";
         save.tutorial.numberOfArenaFights = 20;
@@ -93,14 +93,4 @@ public class MatchmakingBenchmarks
 
     [Benchmark]
     public int OneEloUpdate() => matchmaking.CalculateNewEloScore(1000, 1200, Matchmaking.WinState.win);
-
-    private static string ConfigFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "config", "config-0.1.0.json");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("config-0.1.0.json");
-    }
 }

@@ -33,9 +33,8 @@ public class TeamListBenchmarks
         SceneManager.Reset();
         LayoutRebuilder.Reset();
         host = new HeadlessHost();
-        var catalogue = FileJson.Read<ConfigData>(File.ReadAllText(ConfigFile())).avatars!;
-        var data = new GameData { backend = new HeldRecord(new GameData().DefaultSaveData), Configuration = null, LoginId = () => "bench" };
-        data.Load().GetAwaiter().GetResult();
+        var catalogue = BenchContent.Config().avatars!;
+        var data = BenchContent.LoadedNewGame();
         root = new GameObject("Canvas");
         root.AddComponent<Canvas>();
         manager = root.AddComponent<AvatarManager>();
@@ -56,16 +55,6 @@ public class TeamListBenchmarks
         host.RunFrames(3);
         list = selector.sortView!;
         filter = list.allFilterButtons[1];
-    }
-
-    private static string ConfigFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "config", "config-0.1.0.json");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("config-0.1.0.json");
     }
 
     /// <summary>The screen opened for the first time: every item and its card made anew.</summary>
@@ -105,14 +94,5 @@ public class TeamListBenchmarks
     {
         filter.OnButtonClick();
         host.Step();
-    }
-
-    private sealed class HeldRecord(SaveData record) : ISaveBackend
-    {
-        public Task<Zorvath.Online.UserGameDataResponse> GetUserGameData() =>
-            Task.FromResult(new Zorvath.Online.UserGameDataResponse { success = true, data = record });
-
-        public Task<Zorvath.Online.UserGameDataResponse> UpdateUserGameData(SaveData data) =>
-            Task.FromResult(new Zorvath.Online.UserGameDataResponse { success = true });
     }
 }

@@ -24,7 +24,7 @@ public static class TournamentMeasurement
         for (var i = 0; i < args.Length - 1; i++)
             if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
 
-        var config = FileJson.Read<ConfigData>(File.ReadAllText(ConfigFile()));
+        var config = BenchContent.Config();
         var save = FixedSave(config);
         var tournament = new HeadlessTournament(config, save);
         var team = save.avatars!.avatars;
@@ -116,15 +116,5 @@ public static class TournamentMeasurement
             save.avatars.team.Add(avatar.id);
         }
         return save;
-    }
-
-    private static string ConfigFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "config", "config-0.1.0.json");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("config-0.1.0.json");
     }
 }
