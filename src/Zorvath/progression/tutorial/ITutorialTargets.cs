@@ -10,6 +10,9 @@ public interface ITutorialTargets
     Button? StartButton { get; }
     TutorialChooseAvatarPanel? ChoosePanel { get; }
 
+    /// <summary>A map building by its field name in the overworld's buttons (e.g. the wheel's), if present.</summary>
+    Button? MapButton(string field);
+
     /// <summary>Raised when the player has put a fighter in the team.</summary>
     UIEvent TeamChanged { get; }
 }

@@ -6,7 +6,7 @@ namespace Zorvath.Progression.Tutorial;
 /// The tutorials of the main scene, in priority order, with their steps. Texts are translation keys; headers are
 /// stored as shown and kept language-neutral. Features whose screens come later have a one-bubble placeholder.
 /// </summary>
-public static class TutorialContent
+public static partial class TutorialContent
 {
     public const string Header = "Zorvath";
 
@@ -42,13 +42,20 @@ public static class TutorialContent
             {
                 TutorialIds.FirstFight => FirstFight(manager, targets),
                 TutorialIds.Healing => Healing(),
-                _ => new Tutorials(id, Bubble(PlaceholderKeys[id])),
+                TutorialIds.Wheel => Wheel(manager, targets),
+                TutorialIds.IdleTrainer => IdleTrainer(manager, targets),
+                TutorialIds.Daily => Daily(manager, targets),
+                TutorialIds.Weekly => Weekly(manager, targets),
+                _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;
             list.Add(t);
         }
         return list;
     }
+
+    /// <summary>The one-bubble sequence of a tutorial whose feature brings its own steps later.</summary>
+    private static Tutorials Placeholder(string id) => new(id, Bubble(PlaceholderKeys[id]));
 
     private static TutorialStep Bubble(string key, bool shield = true) => new()
     {

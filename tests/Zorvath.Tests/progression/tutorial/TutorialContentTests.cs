@@ -17,6 +17,7 @@ public class TutorialContentTests : IDisposable
         public Button? StartButton { get; } = new GameObject("Start").AddComponent<Button>();
         public TutorialChooseAvatarPanel? ChoosePanel => null;
         public UIEvent TeamChanged { get; } = new();
+        public Button? MapButton(string field) => null;
     }
 
     [Fact]
