@@ -172,7 +172,7 @@ public class Spawner
         var contestant = new Contestant
         {
             name = player.fullplayerName ?? "",
-            profilePictureData = player.profilePictureID ?? "0",
+            profilePictureData = player.GetProfilePictureData(),
             frame = profiles?.GetFrameWithId(player.frameID),
             battleRoar = GetTranslatedEmote(player.emoteID),
             isPlayer = true,
@@ -207,7 +207,7 @@ public class Spawner
             var contestant = new Contestant
             {
                 name = OtherPlayerProfile.Name(record.fullplayerName) is { Length: > 0 } shown ? shown : profiles?.GetRandomName(Random) ?? "",
-                profilePictureData = record.profilePictureID ?? "0",
+                profilePictureData = opponent.ProfilePicture ?? new ProfilePictureData(),
                 publicGameData = data,
                 frame = profiles?.GetFrameWithId(record.frameID),
                 id = opponent.userID ?? "",
@@ -250,7 +250,7 @@ public class Spawner
         var contestant = new Contestant
         {
             name = name,
-            profilePictureData = pictureId,
+            profilePictureData = new ProfilePictureData { profilePictureId = pictureId },
             profilePicture = profiles?.GetSimplePictureWithId(pictureId),
             frame = profiles?.GetFrameWithId(frameId),
             battleRoar = GetTranslatedEmote(Random.Range(0, emotes?.Config?.emotes?.Count ?? 0)),

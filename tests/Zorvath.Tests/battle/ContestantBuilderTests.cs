@@ -57,6 +57,32 @@ public class ContestantBuilderTests
         Assert.NotEmpty(c.name);
     }
 
+    [Fact]
+    public void Contestants_carry_the_whole_picture_choice_with_another_players_bad_id_repaired()
+    {
+        var t = TournamentFixture.Make();
+        t.Save.player.profilePictureID = "3";
+        t.Save.player.externalProfilePictureURL = "http://127.0.0.1:9/me.png";
+        t.Save.player.selectedProfileOption = ProfileOptionSelection.Google;
+        var other = new PlayerData
+        {
+            fullplayerName = "Other", profilePictureID = "../../etc", externalProfilePictureURL = "http://127.0.0.1:9/o.png",
+            selectedProfileOption = ProfileOptionSelection.Google,
+        };
+        var opponents = Enumerable.Range(0, 7).Select(i => (OpponentProfile?)Opponent("o" + i, Team((1, 1)), player: other)).ToList();
+        t.Matchmaking.opponents = _ => Task.FromResult<List<OpponentProfile?>?>(opponents);
+        t.Manager.StartBattle(3);
+
+        var mine = t.Manager.contestants[0]!.profilePictureData;
+        Assert.Equal(("3", "http://127.0.0.1:9/me.png", ProfileOptionSelection.Google),
+            (mine.profilePictureId, mine.profileImageURL, mine.selectedOptionValue));
+        var theirs = t.Manager.contestants[1]!.profilePictureData;
+        Assert.Equal(("0", "http://127.0.0.1:9/o.png", ProfileOptionSelection.Google),
+            (theirs.profilePictureId, theirs.profileImageURL, theirs.selectedOptionValue));
+        // the repair works on a copy: the published record is left as it came
+        Assert.Equal("../../etc", other.profilePictureID);
+    }
+
     public static TheoryData<string, OpponentProfile> Unusable() => new()
     {
         { "no player record", new OpponentProfile { userID = "u", publicGameData = new PublicGameData { team = Team((0, 1)) } } },
@@ -158,7 +184,7 @@ public class ContestantBuilderTests
             var t = TournamentFixture.Make();
             t.Manager.StartBattle(seed);
             return string.Join(";", t.Manager.contestants.Skip(1).Select(c =>
-                c!.name + ":" + c.profilePictureData + ":" + string.Join(",", c.deck.Select(f => f!.data.configId + "/" + f.data.level))));
+                c!.name + ":" + c.profilePictureData.profilePictureId + ":" + string.Join(",", c.deck.Select(f => f!.data.configId + "/" + f.data.level))));
         }
         Assert.Equal(Names(40), Names(40));
         Assert.NotEqual(Names(40), Names(41));

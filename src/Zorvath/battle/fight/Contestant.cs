@@ -8,8 +8,8 @@ public class Contestant
 {
     public string name = "";
     public Sprite? profilePicture;
-    /// <summary>Which profile picture it is (the picture id).</summary>
-    public string profilePictureData = "0";
+    /// <summary>The picture choice: built-in id, social or downloaded picture.</summary>
+    public ProfilePictureData profilePictureData = new();
     public Sprite? frame;
     public bool isPlayer;
     public string battleRoar = "";

@@ -114,10 +114,6 @@ public class ProfileRessources : Component
 
     public bool HasFrame(string? id) => id != null && Frames.Find(id) != null;
 
-    /// <summary>The built-in picture of a contestant's id; an id the library lacks (other players' data) shows the built-in one.</summary>
-    public Task<Sprite?> GetProfilePicture(string pictureId) =>
-        GetProfilePicture(new ProfilePictureData { profilePictureId = HasPicture(pictureId) ? pictureId : BuiltInPictureId });
-
     /// <summary>
     /// The picture of a player's choice: the social network's picture while this device is signed in there, a
     /// downloaded picture for a Google choice with an address, else the built-in picture. The caller bounds the wait.

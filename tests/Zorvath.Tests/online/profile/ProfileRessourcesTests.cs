@@ -132,10 +132,11 @@ public sealed class ProfileRessourcesTests
     [InlineData("999", "0")]
     [InlineData("", "0")]
     [InlineData("<i>2</i>", "0")]
-    public async Task A_contestant_id_the_library_lacks_shows_the_built_in_picture(string id, string shown)
+    public async Task Another_players_id_the_library_lacks_shows_the_built_in_picture(string id, string shown)
     {
         var (res, _) = Make();
-        for (var i = 0; i < 10; i++) Assert.Same(res.GetSimplePictureWithId(shown), await res.GetProfilePicture(id));
+        var choice = OtherPlayerProfile.Picture(new PlayerData { profilePictureID = id });
+        for (var i = 0; i < 10; i++) Assert.Same(res.GetSimplePictureWithId(shown), await res.GetProfilePicture(choice));
     }
 
     [Fact]
