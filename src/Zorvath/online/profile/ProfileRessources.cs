@@ -53,6 +53,12 @@ public class ProfileRessources : Component
 
     private PlayerData? Player => (save != null ? save() : GameData.Instance?.SaveData)?.player;
 
+    /// <summary>The local player's record in memory, if a save is loaded.</summary>
+    public PlayerData? OwnPlayer => Player;
+
+    /// <summary>The configured name lists, if a configuration is loaded.</summary>
+    public ProfileSettingsConfig? NameSettings => Settings;
+
     /// <summary>The built-in pictures: every numbered picture the art folder has, from "0" up.</summary>
     public SpriteIDLib Pictures => avatarLib ??= NumberedLibrary("ProfilePictures", PicturePrefix);
 
