@@ -116,6 +116,8 @@ public class ChestOpeningControl : Component
         _timeBeforeOpen = timeBeforeOpen;
         _chestId = itemId ?? "";
         numbersOfRerolls = numberOfRerolls;
+        // the first tap counts at once
+        _timeSinceLastClick = _clickDelay;
         var adFree = premiumTime?.IsActive ?? false;
         if (_rerollButton != null)
         {

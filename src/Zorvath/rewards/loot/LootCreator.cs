@@ -31,6 +31,9 @@ public class LootCreator : Component
     /// <summary>The save holder the take saves through; the shared one unless set.</summary>
     public GameData? gameData;
 
+    /// <summary>The odds popup of the boxes, kept here for the shop tabs that sell them.</summary>
+    public LootBoxInfoPanel? infoPanel;
+
     public LootBox? activeLootBox;
     public List<LootItem> activeChosenLootItems = new();
     public List<RewardItem> activeChosenRewards = new();
@@ -129,13 +132,16 @@ public class LootCreator : Component
 
     /// <summary>
     /// Grants an opening that was not taken yet, and every box still waiting as rolled now, so a quit or a scene
-    /// reload never loses what was paid for; the screen goes. Nothing is granted twice.
+    /// reload never loses what was paid for; the screen goes. Nothing is granted twice. Without
+    /// <paramref name="save"/> the caller's own save follows (the quit save).
     /// </summary>
-    public void GrantUntaken()
+    public void GrantUntaken(bool save = true)
     {
+        var granted = false;
         if (opening)
         {
-            Grant();
+            Grant(save: false);
+            granted = true;
             var callback = OnTaken;
             OnTaken = null;
             try { callback?.Invoke(); }
@@ -148,14 +154,16 @@ public class LootCreator : Component
             activeChosenLootItems = box.CalculateLoot(activeChosenLootItems);
             activeChosenRewards = GetActiveChosenRewards();
             opening = true;
-            Grant();
+            Grant(save: false);
+            granted = true;
             try { onTaken?.Invoke(); }
             catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Loot taken"); }
         }
         if (screen != null) Close(screen);
+        if (granted && save) (gameData ?? GameData.Instance)?.Save();
     }
 
-    private void Grant()
+    private void Grant(bool save = true)
     {
         opening = false;
         var rewards = activeChosenRewards.ToList();
@@ -166,7 +174,7 @@ public class LootCreator : Component
         }
         blocked?.AllowBackButton(this);
         blocked = null;
-        (gameData ?? GameData.Instance)?.Save();
+        if (save) (gameData ?? GameData.Instance)?.Save();
     }
 
     private void Close(ChestOpeningControl control)
