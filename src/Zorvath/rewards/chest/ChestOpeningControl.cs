@@ -16,7 +16,7 @@ namespace Zorvath.Rewards.Chest;
 public class ChestOpeningControl : Component
 {
     public const string RerollKey = "shop_button_reroll";
-    public const string TakeKey = "shop_button_take";
+    public const string TakeKey = Reward.YouGet.TakeKey;
     public const float CardInterval = 0.1f;
     public const float PanelSeconds = 0.25f;
     public static readonly string CardTurnSound = SoundIDs.Compose(ChestOpeningAnimation.SoundGroup, "CARD_TURN");
