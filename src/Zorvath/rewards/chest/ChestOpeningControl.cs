@@ -290,6 +290,7 @@ public class ChestOpeningControl : Component
     {
         if (panelShown) return;
         panelShown = true;
+        Log.Info("Chest screen: " + _cardInstances.Count + " cards turned, take and reroll shown");
         if (_buttonCanvas == null) return;
         _buttonCanvas.GameObject.SetActive(true);
         _buttonCanvas.Alpha = 0;

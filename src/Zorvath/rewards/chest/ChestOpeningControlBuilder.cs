@@ -12,14 +12,14 @@ namespace Zorvath.Rewards.Chest;
 /// </summary>
 public static class ChestOpeningControlBuilder
 {
-    private static readonly Color Backdrop = new(0.07f, 0.05f, 0.16f, 0.94f);
+    private static readonly Color Backdrop = new(0.07f, 0.05f, 0.16f, 0.97f);
     private static readonly Color ForegroundDark = new(0, 0, 0, 0.55f);
     private static readonly Color BlurOut = new(0.04f, 0.02f, 0.1f, 0.6f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 ChestPosition = new(0, -120);
+    private static readonly Vector2 ChestPosition = new(0, -400);
     private static readonly Vector2 ChestSize = new(560, 560);
     private static readonly Vector2 ParticleSize = new(760, 760);
-    private static readonly Vector2 CardsPosition = new(0, -80);
+    private static readonly Vector2 CardsPosition = new(0, 60);
     private static readonly Vector2 HintPosition = new(0, 420);
     private static readonly Vector2 HintSize = new(900, 110);
     private static readonly Vector2 PanelPosition = new(0, 700);

@@ -7,7 +7,7 @@ namespace Zorvath.Rewards.Chest;
 /// <summary>Lays out the odds popup: header, close cross, a scrolling list of sections and their rows.</summary>
 public static class LootBoxInfoPanelBuilder
 {
-    private static readonly Vector2 PanelSize = new(960, 1500);
+    private static readonly Vector2 PanelSize = new(960, 1300);
     private static readonly Vector2 Top = new(0.5f, 0);
     private const float ListTop = 150f;
     private const float ListBottom = 50f;
