@@ -114,7 +114,7 @@ public class LootCreatorTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_advert_ready_the_reroll_button_looks_disabled_and_explains_why()
+    public void Without_an_advert_ready_the_reroll_button_looks_disabled_and_explains_why_until_one_is()
     {
         fx.StandIn.Available = false;
         fx.Ads.LoadNextRewardedAd(Ads.PLACEMENT_REROLL_SHOP);
@@ -133,6 +133,15 @@ public class LootCreatorTests : IDisposable
         Assert.Equal(1, fx.NotAvailableShown);
         Assert.Same(screen, fx.Screen);
         Assert.Equal(colors.Disabled, screen._rerollButton.Colors.Normal);
+
+        // once an advert can be shown the button gets its colours and its reroll back
+        fx.Ads.bypassAds = true;
+        fx.Frames(2);
+        Assert.Equal(colors, screen._rerollButton.Colors);
+        screen._rerollButton.Press();
+        fx.Frames(2);
+        Assert.Equal(1, fx.NotAvailableShown);
+        Assert.NotSame(screen, fx.Screen);
     }
 
     [Fact]
