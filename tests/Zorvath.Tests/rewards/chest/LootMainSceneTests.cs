@@ -11,11 +11,11 @@ using Zorvath.Tests.Framework.Save;
 
 namespace Zorvath.Tests.Rewards.Chest;
 
-public class ChestDevKeysTests : IDisposable
+public class LootMainSceneTests : IDisposable
 {
     private readonly HeadlessHost host;
 
-    public ChestDevKeysTests()
+    public LootMainSceneTests()
     {
         SceneManager.Reset();
         TweenManager.Reset();
@@ -99,5 +99,25 @@ public class ChestDevKeysTests : IDisposable
 
         Assert.False(creator.IsOpening);
         Assert.Equal(before + 80, GameData.Instance.SaveData.resources[0]);
+    }
+
+    [Fact]
+    public void An_opening_on_screen_is_granted_once_before_a_reload()
+    {
+        var game = GameScene.Build();
+        host.Step();
+        var gold = new List<Zorvath.Rewards.Loot.LootSelectionRatio>
+        {
+            new(Zorvath.Rewards.RewardItemType.resource, (int)Zorvath.Rewards.Currency.ResourceType.GOLD, 25, 25, 1),
+        };
+        var before = GameData.Instance!.SaveData!.resources[0];
+        game.lootCreator!.GetNewLoot(Zorvath.Rewards.Loot.LootBoxes.Build(gold, 3, 0, "box_gold", game.rewardSystem!));
+        host.Step();
+
+        _ = game.ReloadScene();
+
+        Assert.Equal(before + 75, GameData.Instance.SaveData.resources[0]);
+        host.RunFrames(300);
+        Assert.Equal(before + 75, GameData.Instance.SaveData.resources[0]);
     }
 }
