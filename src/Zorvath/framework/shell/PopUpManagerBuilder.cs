@@ -12,6 +12,8 @@ public static class PopUpManagerBuilder
     {
         var layer = ShellUi.Layer("PopUpManager", parent, SortOrder);
         var manager = layer.AddComponent<PopUpManager>();
+        // under the shared popups: the reward popup opens over it
+        manager.weeklyQuestsPopup = Zorvath.Progression.WeeklyQuests.WeeklyQuestsPopupBuilder.Build(layer.Transform);
         manager.elementPopUp = PopUpBuilder.Build(layer.Transform, "ElementPopUp", withAbort: false);
         manager.infoPopUp = PopUpBuilder.Build(layer.Transform, "InfoPopUp");
         manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);
