@@ -16,7 +16,7 @@ public class WeeklyQuestButton : Component
     public UnlockableMenuItem? unlockable;
     public GameObject? image_active;
     public GameObject? image_pause;
-    public TimeFormatter timeFormatter = new();
+    public TimeFormatter timeFormatter = new(Zorvath.Framework.Shell.UiText.Localize);
     public WeeklyQuest? weeklyQuests;
 
     /// <summary>The weekly feature's saved unlock state; the tutorial manager's unless set (tests).</summary>
