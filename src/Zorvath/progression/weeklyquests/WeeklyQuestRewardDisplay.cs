@@ -21,7 +21,8 @@ public abstract class WeeklyQuestRewardDisplay : Component
 
     private bool wired;
 
-    protected override void Awake() => Wire();
+    // the builder adds the buttons after the component wakes
+    protected override void Start() => Wire();
 
     public void Wire()
     {
@@ -34,6 +35,7 @@ public abstract class WeeklyQuestRewardDisplay : Component
 
     public void UpdateView()
     {
+        Wire();
         var state = State;
         lockedLook?.SetActive(rewardData != null && state == RewardState.Locked);
         availableLook?.SetActive(rewardData != null && state == RewardState.Available);
@@ -73,7 +75,11 @@ public class WeeklyQuestRewardDisplayIcon : WeeklyQuestRewardDisplay
         shown = item.GetRewardGameAmountObject();
         shown.Transform.SetParent(icon);
         shown.Transform.LocalPosition = System.Numerics.Vector2.Zero;
-        shown.Transform.LocalScale = System.Numerics.Vector2.One;
+        // a view bigger than the cell (an avatar card) is shrunk to fit it
+        var size = shown.Transform.SizeDelta;
+        var room = icon.SizeDelta;
+        var fit = size.X > room.X || size.Y > room.Y ? MathF.Min(room.X / size.X, room.Y / size.Y) : 1f;
+        shown.Transform.LocalScale = new System.Numerics.Vector2(fit, fit);
         var card = shown.GetComponentInChildren<AvatarCardView>();
         if (card != null) card.canInteractWithTrainerButtons = false;
     }

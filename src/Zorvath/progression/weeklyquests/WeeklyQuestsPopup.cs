@@ -47,6 +47,7 @@ public class WeeklyQuestsPopup : Component
     {
         var quest = Quest;
         if (quest == null) { Log.Error("No weekly event to show"); return; }
+        Wire();
         Subscribe(quest);
         if (open != null) return;
         open = quest.State == WeeklyQuestState.QuestInactive ? transition_Teaser : transition;
@@ -74,8 +75,15 @@ public class WeeklyQuestsPopup : Component
 
     public void CloseAndToMenu() => Close();
 
-    protected override void Awake()
+    private bool wired;
+
+    // the builder sets the buttons after the component wakes, so they are wired on the first frame
+    protected override void Start() => Wire();
+
+    public void Wire()
     {
+        if (wired) return;
+        wired = true;
         closeButton?.OnClick.AddListener(Close);
         teaserCloseButton?.OnClick.AddListener(Close);
     }

@@ -17,7 +17,7 @@ public static class WeeklyQuestsPopupBuilder
     public const string TakenKey = "weekly_quest_taken";
     public const string PadlockArt = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.PadlockArt;
 
-    private static readonly Vector2 PanelSize = new(1000, 1320);
+    private static readonly Vector2 PanelSize = new(1000, 1120);
     private static readonly Vector2 TeaserSize = new(900, 720);
     private static readonly Color BarBack = new(0.1f, 0.1f, 0.18f, 1f);
     private static readonly Color BarFill = Color.FromBytes(255, 196, 72);

@@ -60,6 +60,22 @@ public sealed class WeeklyPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_close_cross_shuts_the_full_popup_and_takes_its_back_action()
+    {
+        var (f, popup) = Make(new DateTime(2026, 1, 13, 12, 0, 0), 3);
+        using var _ = f;
+        f.Loop.Tick(0.1f);
+        popup.Show();
+        f.Loop.Tick(0.5f);
+        Assert.True(popup.transition!.isOpen);
+        popup.closeButton!.OnClick.Invoke();
+        f.Loop.Tick(0.5f);
+        Assert.False(popup.IsOpen);
+        Assert.False(popup.transition.isOpen);
+        Assert.Empty(keys.Stack);
+    }
+
+    [Fact]
     public void A_phase_whose_target_is_its_start_shows_an_empty_section()
     {
         var (f, popup) = Make(new DateTime(2026, 1, 13, 12, 0, 0), 0);
