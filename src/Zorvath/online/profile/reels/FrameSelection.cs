@@ -100,7 +100,7 @@ public class FrameSelection : Component
     private FrameSelector MakeRow(string id, Sprite? picture)
     {
         var parent = listParent ?? Transform;
-        var row = rowTemplate?.Invoke(parent) ?? new GameObject("Frame" + id, parent).AddComponent<FrameSelector>();
+        var row = rowTemplate?.Invoke(parent) ?? new GameObject("FrameRow" + id, parent).AddComponent<FrameSelector>();
         var sprite = profileImages?.GetFrameWithId(id);
         row.Initialize(sprite, picture, this, profileImages?.Frames.Find(id)?.ID ?? id);
         return row;

@@ -20,7 +20,7 @@ public static class ProfileReelsBuilder
         scroller.pictureTemplate = entry =>
         {
             entry.image = Fill("Image", entry.Transform, 0.1f);
-            entry.frame = Fill("Frame", entry.Transform, 0.02f);
+            entry.frame = Fill("FrameImage", entry.Transform, 0.02f);
         };
         scroller.nameTemplate = label =>
         {
@@ -66,7 +66,7 @@ public static class ProfileReelsBuilder
 
     private static FrameSelector Row(Transform parent, int index)
     {
-        var row = new GameObject("Frame", parent);
+        var row = new GameObject("FrameRow", parent);
         var t = row.Transform;
         t.AnchorMin = new Vector2(0, 0);
         t.AnchorMax = new Vector2(1, 0);
@@ -81,7 +81,7 @@ public static class ProfileReelsBuilder
         box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0.5f);
         box.SizeDelta = new Vector2(RowHeight - 20, RowHeight - 20);
         selector.image_profilePicture = Fill("Picture", box, 0.1f);
-        selector.image_frame = Fill("Frame", box, 0.02f);
+        selector.image_frame = Fill("FrameImage", box, 0.02f);
         var marker = new GameObject("Chosen", t);
         var check = marker.AddComponent<Image>();
         check.Color = ShellUi.HeaderColor;
