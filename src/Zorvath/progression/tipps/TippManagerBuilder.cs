@@ -8,7 +8,7 @@ namespace Zorvath.Progression.Tipps;
 public static class TippManagerBuilder
 {
     public const string HeaderKey = "tipp_header";
-    public const string OkKey = "button_okay";
+    public const string OkKey = Zorvath.Progression.Unlocks.LevelUnlockableMenuItem.OkayKey;
     public const string NeverKey = "tipp_never";
     public const string DailyReminderId = "TIPP_DAILYQUESTS";
 

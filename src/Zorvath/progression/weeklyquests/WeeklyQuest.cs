@@ -58,7 +58,7 @@ public class WeeklyQuest : Component, ITrackingConsumer
         timeService = time;
         if (dataRepository == null || !dataRepository.HasConfig || timeService == null)
         {
-            Log.Warning("WeeklyQuest: no configuration, save record or clock; the weekly event is off");
+            Log.Info("WeeklyQuest: no configuration, save record or clock; the weekly event is off");
             IsInitialized = true;
             return;
         }

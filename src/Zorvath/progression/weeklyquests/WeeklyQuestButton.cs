@@ -24,6 +24,17 @@ public class WeeklyQuestButton : Component
     public Func<bool>? isMenuItemFinished;
 
     private WeeklyQuest? subscribedTo;
+    private long shownKey = -1;
+    private string? shownText;
+
+    private static long GreedyKey(int seconds)
+    {
+        long s = Math.Max(0, seconds);
+        ReadOnlySpan<long> units = [604_800, 86_400, 3_600, 60, 1];
+        for (var i = 0; i < units.Length; i++)
+            if (s >= units[i]) return i * 10_000_000_000L + s / units[i];
+        return 99;
+    }
 
     protected override void Start()
     {
@@ -57,10 +68,21 @@ public class WeeklyQuestButton : Component
             if (timeText != null) timeText.Text = LockedText;
             return;
         }
-        if (timeText != null) timeText.Text = timeFormatter.GreedyFormatFromMilliseconds(seconds * 1000d);
+        if (timeText != null)
+        {
+            // the largest whole unit changes seldom: the text is made only then
+            var key = GreedyKey(seconds);
+            if (key != shownKey || shownText == null)
+            {
+                shownKey = key;
+                shownText = timeFormatter.GreedyFormatFromMilliseconds(seconds * 1000d);
+            }
+            timeText.Text = shownText;
+        }
         if (alert == null) return;
-        if (weeklyQuests?.RewardHandler?.IsAnyRewardAvailable() == true && MenuItemFinished()) alert.ActivateAlert();
-        else alert.DeactivateAlert();
+        var due = weeklyQuests?.RewardHandler?.IsAnyRewardAvailable() == true && MenuItemFinished();
+        if (due && alert.isActive != true) alert.ActivateAlert();
+        else if (!due && alert.isActive != false) alert.DeactivateAlert();
     }
 
     private bool Locked()
@@ -75,7 +97,11 @@ public class WeeklyQuestButton : Component
     {
         if (isMenuItemFinished != null) return isMenuItemFinished();
         if (unlockable?.unlock != null) return unlockable.unlock.GetState() == Unlockable.State.finished;
-        // without lockable buildings on the map the button is always usable
-        return TutorialManager.instance is not { } t || t.GetMenuItemUnlockState(TutorialIds.UnlockableWeekly) == (int)Unlockable.State.finished;
+        // read from the save by hand: this runs every second and must not allocate
+        var items = Zorvath.Framework.Save.GameData.Instance?.SaveData?.tutorial?.menuItems;
+        if (items == null) return false;
+        foreach (var item in items)
+            if (item != null && item.id == TutorialIds.UnlockableWeekly) return item.state == (int)Unlockable.State.finished;
+        return false;
     }
 }

@@ -34,7 +34,9 @@ public class WeeklyQuestDataRepository : Component
 
     public WeeklyQuestType CurrentType => weeklyQuest?.CurrentQuestType ?? WeeklyQuestType.NONE;
 
-    private List<WeeklyQuestConfig> Kinds => QuestConfig.weeklyQuestConfigs ?? new List<WeeklyQuestConfig>();
+    private static readonly List<WeeklyQuestConfig> NoKinds = new();
+
+    private List<WeeklyQuestConfig> Kinds => QuestConfig.weeklyQuestConfigs ?? NoKinds;
 
     protected override void Start()
     {
@@ -82,10 +84,15 @@ public class WeeklyQuestDataRepository : Component
             Log.Warning("Type is NONE when checking current quest config. Is the type initialized???");
             return new WeeklyQuestConfig { type = WeeklyQuestType.NONE, phases = new List<WeeklyQuestPhaseConfig>() };
         }
-        return Kinds.Find(k => k.type == type) ?? new WeeklyQuestConfig { type = type, phases = new List<WeeklyQuestPhaseConfig>() };
+        foreach (var kind in Kinds)
+            if (kind.type == type) return kind;
+        return new WeeklyQuestConfig { type = type, phases = new List<WeeklyQuestPhaseConfig>() };
     }
 
-    private List<WeeklyQuestPhaseConfig> Phases => GetCurrentQuestConfig().phases ?? new List<WeeklyQuestPhaseConfig>();
+    private static readonly List<WeeklyQuestPhaseConfig> NoPhases = new();
+    private static readonly List<int> NoneTaken = new();
+
+    private List<WeeklyQuestPhaseConfig> Phases => GetCurrentQuestConfig().phases ?? NoPhases;
 
     /// <summary>The first phase not yet completed; the last one when all are; -1 without phases.</summary>
     public int GetCurrentQuestPhaseIndex() => PhaseIndex(Phases, QuestData.amountCollected);
@@ -147,7 +154,7 @@ public class WeeklyQuestDataRepository : Component
     {
         var (_, _, upper) = GetBoundsForActivePhase();
         if (indexStageBeaten < indexReward && QuestData.amountCollected < upper) return RewardState.Locked;
-        return (QuestData.rewardCollected ?? new List<int>()).Contains(indexReward) ? RewardState.Taken : RewardState.Available;
+        return (QuestData.rewardCollected ?? NoneTaken).Contains(indexReward) ? RewardState.Taken : RewardState.Available;
     }
 
     public bool IsRewardAvailable(int indexReward)
@@ -156,7 +163,7 @@ public class WeeklyQuestDataRepository : Component
         if (indexReward < 0 || indexReward >= phases.Count) return false;
         var (_, _, upper) = GetBoundsForActivePhase();
         if (GetCurrentQuestPhaseIndex() - 1 < indexReward && QuestData.amountCollected < upper) return false;
-        return !(QuestData.rewardCollected ?? new List<int>()).Contains(indexReward);
+        return !(QuestData.rewardCollected ?? NoneTaken).Contains(indexReward);
     }
 
     private int Modulo(int i)

@@ -40,8 +40,13 @@ public class WeeklyQuestRewardHandler : Component
         OnCurrentRewardsChanged?.Invoke();
     }
 
-    public bool IsAnyRewardAvailable() =>
-        dataRepository != null && CurrentRewards.Any(r => dataRepository.IsRewardAvailable(r.RewardIndex));
+    public bool IsAnyRewardAvailable()
+    {
+        if (dataRepository == null) return false;
+        foreach (var r in CurrentRewards)
+            if (dataRepository.IsRewardAvailable(r.RewardIndex)) return true;
+        return false;
+    }
 
     /// <summary>Grants an available reward through the reward popup and records it taken; anything else is refused, logged.</summary>
     public bool TakeReward(WeeklyQuestRewardData reward, System.Numerics.Vector2 position = default)
