@@ -58,8 +58,11 @@ public partial class Game : IOverworldShell
     /// <summary>The daily-quest popup comes with the quests; until then the map's button announces it.</summary>
     public void ShowDailyQuestsPopup() => ShowComingSoon();
 
-    /// <summary>The weekly-event popup comes with the weekly event; until then the map's button announces it.</summary>
-    public void ShowWeeklyQuestsPopup() => ShowComingSoon();
+    public void ShowWeeklyQuestsPopup()
+    {
+        if (Popups?.weeklyQuestsPopup is { } popup) popup.Show();
+        else ShowComingSoon();
+    }
 
     private void ShowComingSoon() =>
         Popups?.infoPopUp?.Show(UiText.Localize(ComingSoonPopup.DescriptionKey), UiText.Localize(ComingSoonPopup.HeaderKey));

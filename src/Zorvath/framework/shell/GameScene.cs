@@ -78,7 +78,6 @@ public static class GameScene
         var effects = managers.AddComponent<SpawnEffectManager>();
         var idle = managers.AddComponent<IdleTimeManager>();
         var daily = managers.AddComponent<DailyQuestManager>();
-        var weekly = managers.AddComponent<WeeklyQuest>();
         var tracking = managers.AddComponent<TrackingSystem>();
         var pictures = managers.AddComponent<ProfileRessources>();
         // the first adapter outlives scene loads and keeps the last data sent; a later one removes itself
@@ -90,9 +89,13 @@ public static class GameScene
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
         var loot = Zorvath.Rewards.Loot.LootScene.Build(managers, rewards, dev);
-        Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        var reminders = Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        var weekly = WeeklyQuestBuilder.Build(managers.Transform, rewards, reminders);
+        if (overworld.Buttons.TryGetValue("weeklyQuestsButton", out var weeklyBuilding))
+            WeeklyQuestBuilder.AttachButton(weeklyBuilding, overworld.Overworld.GetAlert("weeklyQuestsButton"), weekly);
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
+        if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;

@@ -12,6 +12,8 @@ public static class PopUpManagerBuilder
     {
         var layer = ShellUi.Layer("PopUpManager", parent, SortOrder);
         var manager = layer.AddComponent<PopUpManager>();
+        // under the shared popups: the reward popup opens over it
+        manager.weeklyQuestsPopup = Zorvath.Progression.WeeklyQuests.WeeklyQuestsPopupBuilder.Build(layer.Transform);
         manager.elementPopUp = PopUpBuilder.Build(layer.Transform, "ElementPopUp", withAbort: false);
         manager.infoPopUp = PopUpBuilder.Build(layer.Transform, "InfoPopUp");
         manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);
@@ -20,6 +22,7 @@ public static class PopUpManagerBuilder
         manager.adsActivationPopUp = Zorvath.Shop.Ads.PopUpRequestAdsActivationBuilder.Build(layer.Transform);
         manager.lockedPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildLocked(layer.Transform);
         manager.levelUnlockPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildFeatureUnlock(layer.Transform);
+        manager.tippManager = Zorvath.Progression.Tipps.TippManagerBuilder.Build(layer.Transform);
         // the spinner covers popups that are waiting for it
         manager.lodingSpinner = LoadingPanelBuilder.Build(layer.Transform);
         return manager;
