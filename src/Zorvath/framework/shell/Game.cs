@@ -542,7 +542,11 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         if (quitting) Safe(() => battleManager?.GrantPendingEndScreen());
     }
 
-    private void GrantShownRewards() => Safe(() => Popups?.youGetPanel?.GrantPending());
+    private void GrantShownRewards()
+    {
+        Safe(() => spin?.GrantOwedPrizes());
+        Safe(() => Popups?.youGetPanel?.GrantPending());
+    }
 
     private PopUpManager? Popups => popUpManager ?? PopUpManager.Instance;
 

@@ -48,8 +48,8 @@ public static class GameScene
 
         var views = ShellUi.Layer("Views", null, ViewsOrder).Transform;
         var shop = Zorvath.Shop.ShopBuilder.Build();
-        var spin = View<DailySpin>(views, "DailySpin", GameText.TitleDailySpin);
-        SpinAdButtonBuilder.Build(spin);
+        var spin = DailySpinBuilder.Build(views, ShellUi.Layer("SpinPrizes", null, PanelsOrder).Transform,
+            overworld.Buttons.GetValueOrDefault("spinButton"), overworld.Overworld.GetAlert("spinButton"));
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
@@ -89,7 +89,8 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
-        Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        var notifications = Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        SpinWheelNotificationsBuilder.Build(notifications.GameObject, spin);
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
