@@ -89,6 +89,7 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
+        var loot = Zorvath.Rewards.Loot.LootScene.Build(managers, rewards, dev);
         var notifications = Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
         SpinWheelNotificationsBuilder.Build(notifications.GameObject, spin);
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
@@ -134,6 +135,7 @@ public static class GameScene
         game.idleTrainer = trainer;
         game.popUpManager = popups;
         game.freeAdTime = freeAds;
+        game.lootCreator = loot;
         game.clickBlocker = blocker;
         shellObject.SetActive(true);
         return game;
