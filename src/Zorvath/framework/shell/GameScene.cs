@@ -92,6 +92,7 @@ public static class GameScene
         var loot = Zorvath.Rewards.Loot.LootScene.Build(managers, rewards, dev);
         var notifications = Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
         SpinWheelNotificationsBuilder.Build(notifications.GameObject, spin);
+        notifications.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();

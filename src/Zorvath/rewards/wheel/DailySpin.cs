@@ -111,8 +111,7 @@ public class DailySpin : SpinWheelManager
         get
         {
             if (adFree != null) return adFree();
-            var ads = (gameData ?? GameData.Instance)?.SaveData?.ads;
-            return ads != null && (ads.forEver || ads.expirationDate > Now);
+            return (Game.Instance?.freeAdTime ?? GameObject.FindObjectOfType<FreeAdTime>())?.IsActive ?? false;
         }
     }
 
