@@ -115,9 +115,13 @@ public class DailySpin : SpinWheelManager
         }
     }
 
-    protected override void Awake()
+    private bool wired;
+
+    // the builder fills the fields after the object first wakes, so the wiring waits for the first enable with them
+    private void Wire()
     {
-        base.Awake();
+        if (wired) return;
+        wired = true;
         button_freeAd?.OnClick.AddListener(EarnSpinByAdFreeTime);
         rewards ??= Game.Instance?.rewardSystem ?? GameObject.FindObjectOfType<RewardSystem>();
         ressourceManager ??= Game.Instance?.resourceManager;
@@ -129,12 +133,19 @@ public class DailySpin : SpinWheelManager
 
     private void EarnSpinByAdFreeTime() => EarnedSpin(1);
 
-    protected override void OnEnable() => button_redeem?.OnClick.AddListener(onRedeem);
+    protected override void OnEnable()
+    {
+        if (button_redeem == null) return;
+        Wire();
+        button_redeem.OnClick.RemoveListener(onRedeem);
+        button_redeem.OnClick.AddListener(onRedeem);
+    }
 
     protected override void OnDisable() => button_redeem?.OnClick.RemoveListener(onRedeem);
 
     protected override void StartUp()
     {
+        Wire();
         base.StartUp();
         UpdateUI();
         button_exit?.OnClick.AddListener(Exit);

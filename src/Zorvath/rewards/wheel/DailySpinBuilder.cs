@@ -44,6 +44,8 @@ public static class DailySpinBuilder
     public static DailySpin Build(Transform parent, Transform? panels = null, Button? mapButton = null, IMapAlert? mapAlert = null)
     {
         var (view, body) = ViewBuilder.Build<DailySpin>(parent, "DailySpin", GameText.TitleDailySpin);
+        // filled while inactive, so it enables again with every field in place
+        view.GameObject.SetActive(false);
         view.titleKey = GameText.TitleDailySpin;
         view.text_title = view.Transform.Find("ViewFrame")?.Find("Panel")?.Find("Title")?.GameObject.GetComponent<Label>();
         view.group = view.Transform.Find("ViewFrame")?.GameObject;
@@ -108,6 +110,7 @@ public static class DailySpinBuilder
         }
 
         if (panels != null) display.prizesPanel = BuildPrizesPanel(panels);
+        view.GameObject.SetActive(true);
         return view;
     }
 

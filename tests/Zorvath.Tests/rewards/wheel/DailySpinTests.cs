@@ -31,8 +31,8 @@ internal sealed class DailySpinFixture : IDisposable
         Rewards.youGet = Popup;
         Rewards.gameData = Fx.Data;
 
+        // an active parent, as in the main scene
         var holder = new GameObject("Views", Fx.Shell.Root.Transform);
-        holder.SetActive(false);
         Wheel = DailySpinBuilder.Build(holder.Transform, Fx.Shell.Root.Transform);
         Wheel.rewards = Rewards;
         Wheel.ressourceManager = Fx.Resources;
@@ -51,7 +51,6 @@ internal sealed class DailySpinFixture : IDisposable
         Wheel.playSound = Sounds.Add;
         Wheel.leagueRewardDisplay!.prizesPanel!.config = () => Config;
         Wheel.leagueRewardDisplay.prizesPanel.rewardSystem = Rewards;
-        holder.SetActive(true);
         Fx.Shell.Host.Step();
     }
 
