@@ -94,6 +94,7 @@ public static class GameScene
         SpinWheelNotificationsBuilder.Build(notifications.GameObject, spin);
         notifications.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
+        if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;

@@ -91,6 +91,9 @@ public class DailySpin : SpinWheelManager
     /// <summary>Prizes owed and not yet handed to the reward popup, the running spin's included.</summary>
     public int OwedPrizes => waiting.Count + (spinning != null ? 1 : 0);
 
+    // the shell's, found when first needed: the wheel is built before the managers
+    private RewardSystem? Rewards => rewards ??= Game.Instance?.rewardSystem ?? GameObject.FindObjectOfType<RewardSystem>();
+
     private DailySpinData? Data => data != null ? data() : (gameData ?? GameData.Instance)?.SaveData?.spin;
     private DailySpinConfig? Config => config != null ? config() : GameConfig.Instance?.SpinConfig;
     private double Now => clock != null ? clock() : (timeService ??= Game.Instance?.time ?? GameObject.FindObjectOfType<TimeService>())?.RealTime ?? 0;
@@ -123,8 +126,6 @@ public class DailySpin : SpinWheelManager
         if (wired) return;
         wired = true;
         button_freeAd?.OnClick.AddListener(EarnSpinByAdFreeTime);
-        rewards ??= Game.Instance?.rewardSystem ?? GameObject.FindObjectOfType<RewardSystem>();
-        ressourceManager ??= Game.Instance?.resourceManager;
         if (button_whatchAd != null)
             availability = new AdButtonAvailability(button_whatchAd, OnWatchAdvertisement,
                 () => canShowAd != null ? canShowAd(Ads.PLACEMENT_WHEEL_OF_FORTUNE) : (Game.Instance?.ads?.CanShowRewardedAd(Ads.PLACEMENT_WHEEL_OF_FORTUNE) ?? false),
@@ -186,7 +187,7 @@ public class DailySpin : SpinWheelManager
         var segments = new List<SpinItem>();
         foreach (var prize in row.rewards)
         {
-            var reward = rewards?.getRewardItem(prize.rewardType, prize.amount, prize.rewardSubtype);
+            var reward = Rewards?.getRewardItem(prize.rewardType, prize.amount, prize.rewardSubtype);
             if (reward == null)
             {
                 Log.Error("The daily wheel cannot build its prize " + prize.rewardType + " " + prize.rewardSubtype);
@@ -241,14 +242,22 @@ public class DailySpin : SpinWheelManager
         var left = NextSpinDuration;
         if (left <= 0)
         {
-            if (text_timeToNextSpin != null) text_timeToNextSpin.Text = "";
+            if (text_timeToNextSpin != null)
+            {
+                text_timeToNextSpin.Text = "";
+                text_timeToNextSpin.GameObject.SetActive(false);
+            }
             if (text_timeToNextSpinMain != null) text_timeToNextSpinMain.Text = UiText.Localize(TakeButtonKey);
             alert?.ActivateAlert();
         }
         else
         {
             var shown = TimedEvent.FormatTimer(left);
-            if (text_timeToNextSpin != null) text_timeToNextSpin.Text = shown;
+            if (text_timeToNextSpin != null)
+            {
+                text_timeToNextSpin.Text = shown;
+                text_timeToNextSpin.GameObject.SetActive(true);
+            }
             if (text_timeToNextSpinMain != null) text_timeToNextSpinMain.Text = shown;
             alert?.DeactivateAlert();
         }
@@ -375,7 +384,7 @@ public class DailySpin : SpinWheelManager
             Log.Error("The daily wheel stopped on segment " + selectedItem + " without a prize");
             yield break;
         }
-        var popup = youGet ?? rewards?.youGet ?? PopUpManager.Instance?.youGetPanel;
+        var popup = youGet ?? Rewards?.youGet ?? PopUpManager.Instance?.youGetPanel;
         if (popup == null)
         {
             Grant(prize);

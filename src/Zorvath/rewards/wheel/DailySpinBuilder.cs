@@ -38,8 +38,8 @@ public static class DailySpinBuilder
     private static readonly Vector2 ButtonSize = new(600, 150);
     private static readonly Vector2 SmallButtonSize = new(440, 140);
     private const float ButtonsTop = WheelTop + WheelSize + 40f;
-    private static readonly Color CaptionColor = Color.FromBytes(90, 84, 120);
-    private static readonly Color CountdownColor = Color.FromBytes(60, 46, 110);
+    private static readonly Color CaptionColor = Color.FromBytes(206, 202, 236);
+    private static readonly Color CountdownColor = Color.FromBytes(255, 214, 110);
 
     public static DailySpin Build(Transform parent, Transform? panels = null, Button? mapButton = null, IMapAlert? mapAlert = null)
     {
@@ -69,11 +69,12 @@ public static class DailySpinBuilder
         display.button_prizes = badgeButton;
         view.leagueRewardDisplay = display;
 
-        var caption = ShellUi.Text("NextFreeCaption", body, 36, CaptionColor, TextAlignment.MiddleRight);
-        ShellUi.Place(caption.Transform, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(560, 60));
-        ShellUi.Localized(caption, NextFreeKey);
         view.text_timeToNextSpin = ShellUi.Text("NextFreeSpin", body, 64, CountdownColor, TextAlignment.MiddleRight, FontStyle.Bold);
         ShellUi.Place(view.text_timeToNextSpin.Transform, new Vector2(1, 0), new Vector2(-20, 80), new Vector2(560, 80));
+        // under the countdown, so it goes with it while the free spin is ready
+        var caption = ShellUi.Text("NextFreeCaption", view.text_timeToNextSpin.Transform, 36, CaptionColor, TextAlignment.MiddleRight);
+        ShellUi.Place(caption.Transform, new Vector2(1, 0), new Vector2(0, -60), new Vector2(560, 60));
+        ShellUi.Localized(caption, NextFreeKey);
 
         BuildWheel(view, body);
 
@@ -105,7 +106,7 @@ public static class DailySpinBuilder
         if (mapButton != null)
         {
             var main = ShellUi.Text("SpinCountdown", mapButton.Transform, 30, ShellUi.ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-            ShellUi.Place(main.Transform, new Vector2(0.5f, 1), new Vector2(0, 44), new Vector2(260, 44));
+            ShellUi.Place(main.Transform, new Vector2(0.5f, 1), new Vector2(0, 96), new Vector2(300, 48));
             view.text_timeToNextSpinMain = main;
         }
 
@@ -129,10 +130,10 @@ public static class DailySpinBuilder
         view.randomColor = false;
         view.spaceColor = Color.FromBytes(255, 240, 200);
         view.spaceSize = 6f;
-        view.itemsTextSize = 54;
-        view.itemsTextPosition = WheelSize * 0.94f / 2f - 40f;
-        view.itemsIconPosition = WheelSize * 0.94f / 2f * 0.36f;
-        view.itemsIconSize = 96f;
+        view.itemsTextSize = 48;
+        view.itemsTextPosition = WheelSize * 0.94f / 2f - 48f;
+        view.itemsIconPosition = WheelSize * 0.94f / 2f * 0.42f;
+        view.itemsIconSize = 76f;
         view.itemsOutlineColor = Color.FromBytes(40, 26, 60, 200);
 
         var rim = Centered("Rim", root, WheelSize).GameObject.AddComponent<Image>();
