@@ -495,3 +495,29 @@ public sealed class SpinWheelNotificationTests : IDisposable
         Assert.Equal(MyNotifications.DefaultTitleKey, n.Title);
     }
 }
+
+public sealed class DailySpinSceneOrderTests : IDisposable
+{
+    private readonly EconomyFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void A_wheel_built_before_the_reward_system_finds_it_when_it_starts_and_fills_its_prizes()
+    {
+        var config = FileJson.Read<ConfigData>(AvatarCatalogueTests.DefaultConfig().ToString()).spinConfig!;
+        var wheel = DailySpinBuilder.Build(new GameObject("Views", fx.Shell.Root.Transform).Transform);
+        wheel.config = () => config;
+        wheel.data = () => fx.Data.SaveData!.spin;
+        wheel.clock = () => 0;
+        // as in the main scene: the managers come after the views
+        var rewards = new GameObject("Rewards").AddComponent<RewardSystem>();
+        rewards.resourceManager = fx.Resources;
+        rewards.sprites = _ => Zorvath.Framework.Widgets.GameArt.Placeholder;
+
+        fx.Shell.Host.Step();
+
+        Assert.Equal(8, wheel.rewardItems.Count);
+        Assert.Equal(8, wheel.items.Count);
+    }
+}
