@@ -48,8 +48,7 @@ public static class GameScene
 
         var views = ShellUi.Layer("Views", null, ViewsOrder).Transform;
         var shop = Zorvath.Shop.ShopBuilder.Build();
-        var spin = DailySpinBuilder.Build(views, ShellUi.Layer("SpinPrizes", null, PanelsOrder).Transform,
-            overworld.Buttons.GetValueOrDefault("spinButton"), overworld.Overworld.GetAlert("spinButton"));
+        var spin = DailySpinBuilder.Build(views, overworld.Buttons.GetValueOrDefault("spinButton"), overworld.Overworld.GetAlert("spinButton"));
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);

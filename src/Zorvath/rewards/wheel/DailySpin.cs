@@ -224,6 +224,13 @@ public class DailySpin : SpinWheelManager
         canTouchSpinButton = true;
     }
 
+    public override void Hide()
+    {
+        // the prizes panel lies over the wheel: it goes with it
+        leagueRewardDisplay?.prizesPanel?.Hide();
+        base.Hide();
+    }
+
     /// <summary>The exit button and the back key: back to the map.</summary>
     public void Exit() => Hide();
 
@@ -237,30 +244,32 @@ public class DailySpin : SpinWheelManager
         }
     }
 
+    // the texts and the alert change only when what they show changes, so a frame on the map allocates nothing
+    private long shownSpinSeconds = long.MinValue;
+    private int shownAlert = -1;
+    private long shownAdSeconds = long.MinValue;
+
     private void UpdateCountdown()
     {
         var left = NextSpinDuration;
-        if (left <= 0)
+        var ready = left <= 0;
+        var seconds = ready ? -1 : TimeSpan.FromMilliseconds(left).Ticks / TimeSpan.TicksPerSecond;
+        if (seconds != shownSpinSeconds)
         {
-            if (text_timeToNextSpin != null)
-            {
-                text_timeToNextSpin.Text = "";
-                text_timeToNextSpin.GameObject.SetActive(false);
-            }
-            if (text_timeToNextSpinMain != null) text_timeToNextSpinMain.Text = UiText.Localize(TakeButtonKey);
-            alert?.ActivateAlert();
-        }
-        else
-        {
-            var shown = TimedEvent.FormatTimer(left);
+            shownSpinSeconds = seconds;
+            var shown = ready ? "" : TimedEvent.FormatTimer(left);
             if (text_timeToNextSpin != null)
             {
                 text_timeToNextSpin.Text = shown;
-                text_timeToNextSpin.GameObject.SetActive(true);
+                text_timeToNextSpin.GameObject.SetActive(!ready);
             }
-            if (text_timeToNextSpinMain != null) text_timeToNextSpinMain.Text = shown;
-            alert?.DeactivateAlert();
+            if (text_timeToNextSpinMain != null) text_timeToNextSpinMain.Text = ready ? UiText.Localize(TakeButtonKey) : shown;
         }
+        var alertOn = ready ? 1 : 0;
+        if (alertOn == shownAlert) return;
+        shownAlert = alertOn;
+        if (ready) alert?.ActivateAlert();
+        else alert?.DeactivateAlert();
     }
 
     /// <summary>Minutes and seconds of a duration, hours left out: 45 minutes are "45:00".</summary>
@@ -282,7 +291,13 @@ public class DailySpin : SpinWheelManager
         if (text_timeToNextAdText != null)
         {
             text_timeToNextAdText.GameObject.SetActive(!watchable);
-            if (!watchable) text_timeToNextAdText.Text = FormatAdTimer(NextAdDuration);
+            var adLeft = NextAdDuration;
+            var adSeconds = watchable ? -1 : TimeSpan.FromMilliseconds(Math.Max(0, adLeft)).Ticks / TimeSpan.TicksPerSecond;
+            if (adSeconds != shownAdSeconds)
+            {
+                shownAdSeconds = adSeconds;
+                if (!watchable) text_timeToNextAdText.Text = FormatAdTimer(adLeft);
+            }
         }
         if (Data is { } saved && Config is { } cfg && NextAdDuration <= 0 && saved.numberOfWatchableAds < cfg.numberOfAds)
         {

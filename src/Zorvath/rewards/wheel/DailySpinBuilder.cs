@@ -41,7 +41,7 @@ public static class DailySpinBuilder
     private static readonly Color CaptionColor = Color.FromBytes(206, 202, 236);
     private static readonly Color CountdownColor = Color.FromBytes(255, 214, 110);
 
-    public static DailySpin Build(Transform parent, Transform? panels = null, Button? mapButton = null, IMapAlert? mapAlert = null)
+    public static DailySpin Build(Transform parent, Button? mapButton = null, IMapAlert? mapAlert = null)
     {
         var (view, body) = ViewBuilder.Build<DailySpin>(parent, "DailySpin", GameText.TitleDailySpin);
         // filled while inactive, so it enables again with every field in place
@@ -110,7 +110,8 @@ public static class DailySpinBuilder
             view.text_timeToNextSpinMain = main;
         }
 
-        if (panels != null) display.prizesPanel = BuildPrizesPanel(panels);
+        // over the wheel's own view, so it needs no layer of its own
+        display.prizesPanel = BuildPrizesPanel(view.Transform);
         view.GameObject.SetActive(true);
         return view;
     }
@@ -230,12 +231,16 @@ public class SpinCountLabel : Component
 {
     public Label? label;
     public ResourceManager? resources;
+    private long shown = long.MinValue;
 
     protected override void Update(float deltaTime)
     {
         if (label == null) return;
         var counters = (resources ??= Game.Instance?.resourceManager)?.Resources;
         var spins = counters != null && counters.Count > (int)ResourceType.SPIN ? counters[(int)ResourceType.SPIN] : 0;
+        // a new text only when the count changes
+        if (spins == shown) return;
+        shown = spins;
         label.Text = "×" + spins.ToString(System.Globalization.CultureInfo.CurrentCulture);
     }
 }

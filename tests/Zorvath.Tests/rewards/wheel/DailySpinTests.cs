@@ -33,7 +33,7 @@ internal sealed class DailySpinFixture : IDisposable
 
         // an active parent, as in the main scene
         var holder = new GameObject("Views", Fx.Shell.Root.Transform);
-        Wheel = DailySpinBuilder.Build(holder.Transform, Fx.Shell.Root.Transform);
+        Wheel = DailySpinBuilder.Build(holder.Transform);
         Wheel.rewards = Rewards;
         Wheel.ressourceManager = Fx.Resources;
         Wheel.gameData = Fx.Data;
@@ -425,6 +425,11 @@ public sealed class DailySpinTests : IDisposable
                 panel.rewardRows[league].Spawned.Select(v => RewardView.AmountOf(v)));
         panel.button_close!.Press();
         Assert.False(panel.IsShown);
+
+        Wheel.leagueRewardDisplay.button_prizes.Press();
+        Wheel.Hide();
+        Assert.False(panel.IsShown);
+        Assert.Empty(w.Fx.Shell.Keys.Stack);
     }
 }
 
