@@ -180,11 +180,15 @@ public sealed class ParticleSystem : Component
             var n = (int)emitCarry;
             emitCarry -= n;
             Emit(n);
-            var bursts = Bursts.OrderBy(b => b.Time).ToList();
-            while (nextBurst < bursts.Count && bursts[nextBurst].Time <= playTime)
+            // a steady emitter (a map alert's sparkles) has no bursts and so sorts and allocates nothing each frame
+            if (Bursts.Count > 0)
             {
-                if (bursts[nextBurst].Time >= from || from == 0) Emit(bursts[nextBurst].Count);
-                nextBurst++;
+                var bursts = Bursts.OrderBy(b => b.Time).ToList();
+                while (nextBurst < bursts.Count && bursts[nextBurst].Time <= playTime)
+                {
+                    if (bursts[nextBurst].Time >= from || from == 0) Emit(bursts[nextBurst].Count);
+                    nextBurst++;
+                }
             }
             if (playTime >= cycle)
             {

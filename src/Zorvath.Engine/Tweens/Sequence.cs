@@ -152,19 +152,14 @@ public sealed class Sequence : Tween
                 if (i.Tween == null) { if (i.At > cursor + TimeEpsilon && i.At <= to + TimeEpsilon) work.Add(i); }
                 else if (to + TimeEpsilon >= i.At + i.Tween.delay && cursor < i.At + i.Span) work.Add(i);
             }
-            var t = to;
-            work.Sort((a, b) =>
+            sortTo = to;
+            work.Sort(forwardOrder ??= (a, b) =>
             {
-                var c = ForwardKey(a, t).CompareTo(ForwardKey(b, t));
+                var c = ForwardKey(a, sortTo).CompareTo(ForwardKey(b, sortTo));
                 return c != 0 ? c : a.Order.CompareTo(b.Order);
             });
             cursor = to;
-            foreach (var i in work.ToArray())
-            {
-                if (IsKilled) return;
-                if (i.Tween != null) i.Tween.GotoInternal(Math.Clamp(to - i.At - i.Tween.delay, 0, i.Tween.FullDuration), true);
-                else Invoke(i.Callback);
-            }
+            RunWork(to, true);
         }
         else
         {
@@ -173,19 +168,40 @@ public sealed class Sequence : Tween
                 if (i.Tween == null) { if (i.At > to && i.At <= cursor) work.Add(i); }
                 else if (i.Tween.IsStarted && to < i.At + i.Span) work.Add(i);
             }
-            var t = to;
-            work.Sort((a, b) =>
+            sortTo = to;
+            work.Sort(backwardOrder ??= (a, b) =>
             {
-                var c = BackwardKey(b, t).CompareTo(BackwardKey(a, t));
+                var c = BackwardKey(b, sortTo).CompareTo(BackwardKey(a, sortTo));
                 return c != 0 ? c : b.Order.CompareTo(a.Order);
             });
             cursor = to;
-            foreach (var i in work.ToArray())
+            RunWork(to, false);
+        }
+    }
+
+    // a running sequence advances every frame: its sort order and its snapshot of the due items allocate nothing
+    private double sortTo;
+    private Comparison<Item>? forwardOrder, backwardOrder;
+
+    private void RunWork(double to, bool forward)
+    {
+        // a snapshot, since a callback may advance this sequence again and refill the work list
+        var count = work.Count;
+        var due = System.Buffers.ArrayPool<Item>.Shared.Rent(Math.Max(1, count));
+        try
+        {
+            work.CopyTo(due);
+            for (var k = 0; k < count; k++)
             {
                 if (IsKilled) return;
-                if (i.Tween != null) i.Tween.GotoInternal(Math.Clamp(to - i.At - i.Tween.delay, 0, i.Tween.FullDuration), false);
+                var i = due[k];
+                if (i.Tween != null) i.Tween.GotoInternal(Math.Clamp(to - i.At - i.Tween.delay, 0, i.Tween.FullDuration), forward);
                 else Invoke(i.Callback);
             }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Item>.Shared.Return(due, clearArray: true);
         }
     }
 

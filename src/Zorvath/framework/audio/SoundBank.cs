@@ -16,6 +16,8 @@ public static class SoundBank
     public const string GameMusic = "Music:Game";
     public const string MenuAmbience = "Ambience:Menu";
     public const string GameAmbience = "Ambience:Game";
+    public const string WheelTick = "Wheel:Tick";
+    public const string WheelWin = "Wheel:Win";
 
     // one lazy per sound, so different sounds can be made on several threads at once and each only once
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<float[]>> cache = new(StringComparer.Ordinal);
@@ -57,6 +59,9 @@ public static class SoundBank
         ["Spawn:Default"] = new(0.6f, s => { s.Noise(0, 0.3f, 0.3f, 500, 6000, 0.05f, 5f); int[] up = [C5, E5, G5, C6]; for (var i = 0; i < up.Length; i++) s.Pluck(0.15f + i * 0.05f, Note(up[i]), 0.3f, 0.3f); }),
         ["Countdown:Number"] = new(0.25f, s => s.Tone(0, 0.22f, Note(E5), Note(E5), 0.6f, Waveform.Triangle, 0.002f, 9f)),
         ["Countdown:Go"] = new(0.6f, s => { s.Tone(0, 0.55f, Note(E6), Note(E6), 0.5f, Waveform.Triangle, 0.002f, 4f); s.Tone(0, 0.55f, Note(E5), Note(E5), 0.35f, Waveform.Square, 0.002f, 4f); }),
+        // the wheel's pointer flicking past a pin, and its stop on a prize
+        [WheelTick] = new(0.06f, s => { s.Tone(0, 0.04f, 2400, 1500, 0.5f, Waveform.Square, 0.0005f, 60f); s.Noise(0, 0.02f, 0.3f, 6000, 3000, 0.0005f, 80f); }),
+        [WheelWin] = new(1.5f, s => { Fanfare(s, [C5, E5, G5, C6], 0.08f, 0.7f); int[] up = [E6, C6 + 7, C6 + 12]; for (var i = 0; i < up.Length; i++) s.Bell(0.45f + i * 0.1f, Note(up[i]), 0.3f, 0.6f); }),
         ["ReceivePurchase"] = new(1.0f, s => { int[] up = [C5, E5, G5, C6, E6]; for (var i = 0; i < up.Length; i++) s.Bell(i * 0.07f, Note(up[i]), 0.35f, 0.6f); }),
         ["Levelup"] = new(1.4f, s => { Fanfare(s, [G4, C5, E5, G5], 0.09f, 0.8f); int[] up = [C6, E6, C6 + 7]; for (var i = 0; i < up.Length; i++) s.Bell(0.5f + i * 0.08f, Note(up[i]), 0.25f, 0.5f); }),
         ["Heal"] = new(0.9f, s => { s.Tone(0, 0.8f, Note(C5), Note(G5), 0.35f, Waveform.Sine, 0.15f, 2f, 6f, 0.01f); s.Tone(0.1f, 0.7f, Note(E5), Note(C6), 0.25f, Waveform.Sine, 0.15f, 2f, 6f, 0.01f); }),

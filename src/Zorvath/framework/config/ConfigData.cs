@@ -38,6 +38,7 @@ public partial class ConfigData
         elementMatrix = ElementMatrix.Read(RawSection(ElementMatrix.SectionKey));
         CheckRewardRecords();
         CheckLootBoxes();
+        CheckDailyChest();
         CheckFightRules();
     }
 

@@ -544,7 +544,11 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         if (quitting) Safe(() => lootCreator?.GrantUntaken(save: false));
     }
 
-    private void GrantShownRewards() => Safe(() => Popups?.youGetPanel?.GrantPending());
+    private void GrantShownRewards()
+    {
+        Safe(() => spin?.GrantOwedPrizes());
+        Safe(() => Popups?.youGetPanel?.GrantPending());
+    }
 
     private PopUpManager? Popups => popUpManager ?? PopUpManager.Instance;
 

@@ -48,8 +48,7 @@ public static class GameScene
 
         var views = ShellUi.Layer("Views", null, ViewsOrder).Transform;
         var shop = Zorvath.Shop.ShopBuilder.Build();
-        var spin = View<DailySpin>(views, "DailySpin", GameText.TitleDailySpin);
-        SpinAdButtonBuilder.Build(spin);
+        var spin = DailySpinBuilder.Build(views, overworld.Buttons.GetValueOrDefault("spinButton"), overworld.Overworld.GetAlert("spinButton"));
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
@@ -93,7 +92,10 @@ public static class GameScene
         var weekly = WeeklyQuestBuilder.Build(managers.Transform, rewards, reminders);
         if (overworld.Buttons.TryGetValue("weeklyQuestsButton", out var weeklyBuilding))
             WeeklyQuestBuilder.AttachButton(weeklyBuilding, overworld.Overworld.GetAlert("weeklyQuestsButton"), weekly);
+        SpinWheelNotificationsBuilder.Build(reminders.GameObject, spin);
+        reminders.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
+        if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();

@@ -1,6 +1,64 @@
+using Zorvath.Engine;
+using Zorvath.Framework.Shell;
+using Zorvath.Progression.Unlocks;
+using Zorvath.Rewards.Wheel;
+
 namespace Zorvath.Progression.Tutorial;
 
 public static partial class TutorialContent
 {
-    private static Tutorials Wheel(TutorialManager manager, ITutorialTargets targets) => Placeholder(TutorialIds.Wheel);
+    public const string WheelIntro = "tutorial_wheel_welcome";
+    public const string WheelOpen = "tutorial_wheel_open";
+    public const string WheelCollect = "tutorial_wheel_collect";
+    public const string WheelSpin = "tutorial_wheel_spin";
+    public const string WheelEnd = "tutorial_wheel_end";
+    public const string WheelMapButton = "spinButton";
+
+    /// <summary>The daily wheel the steps point into; the shell's unless set.</summary>
+    public static Func<DailySpin?> WheelView { get; set; } = () => Game.Instance?.spin;
+
+    /// <summary>
+    /// The wheel's tutorial: the wheel's building unlocks with the first bubble (its reminders start only then), the
+    /// player opens it, collects the free spin and spins; the prize popup stays tappable under the last bubble.
+    /// </summary>
+    private static Tutorials Wheel(TutorialManager manager, ITutorialTargets targets)
+    {
+        var intro = Bubble(WheelIntro);
+        intro.onStart.AddListener(() => UnlockMapButton(manager, targets, WheelMapButton, UnlockableIds.Wheel));
+
+        var open = Pointing(WheelOpen, () => targets.MapButton(WheelMapButton)?.Transform);
+        var collect = Pointing(WheelCollect, () => WheelView()?.button_redeem?.Transform);
+        var spin = Pointing(WheelSpin, () => WheelView()?.startButton?.Transform);
+        var end = new TutorialStep
+        {
+            header = Header,
+            description = WheelEnd,
+            canTouchBackground = true,
+            closePopUpAfterClick = true,
+            lockCamera = false,
+            characterPosition = TutorialCharacterPosition.top,
+        };
+
+        var t = new Tutorials(TutorialIds.Wheel, intro, open, collect, spin, end);
+        var wheel = WheelView();
+        WhileCurrent(manager, t, open, targets.MapButton(WheelMapButton)?.OnClick);
+        WhileCurrent(manager, t, collect, wheel?.button_redeem?.OnClick);
+        WhileCurrent(manager, t, spin, wheel?.startButton?.OnClick);
+        return t;
+    }
+
+    /// <summary>Lifts a map building's lock for good; without a lock on the map its saved state is finished all the same.</summary>
+    private static void UnlockMapButton(TutorialManager manager, ITutorialTargets targets, string field, string id)
+    {
+        if (targets.MapButton(field)?.GameObject.GetComponent<UnlockableMenuItem>() is { } item)
+        {
+            item.SetUnlocked();
+            return;
+        }
+        if (manager.saveRecord() is not { } data) return;
+        data.menuItems ??= new List<TutorialUnlockData>();
+        var record = data.menuItems.FirstOrDefault(m => m != null && m.id == id);
+        if (record == null) data.menuItems.Add(record = new TutorialUnlockData(id));
+        record.state = (int)Unlockable.State.finished;
+    }
 }

@@ -7,13 +7,19 @@ using Zorvath.Rewards.Reward;
 namespace Zorvath.Shop.Ads;
 
 /// <summary>
-/// The daily wheel's advert button: it shows the wheel's advert, and the reward earned for that placement grants
-/// the spins through the reward popup. It follows the advert availability rule.
+/// The daily wheel's advert button: it shows the wheel's advert, and the reward earned for that placement adds the
+/// spins to the wheel, using one of its advert spins. Given its own button it follows the advert availability rule
+/// (the wheel's view leaves that to the wheel).
 /// </summary>
 public class SpinAdButton : Component
 {
+    public const string NoDailySpinLog = "Daily spin is not assigned!";
+
     public int spinsEarned = 1;
     public Button? button;
+
+    /// <summary>The wheel the spins go to.</summary>
+    public Zorvath.Rewards.Wheel.DailySpin? dailySpin;
 
     /// <summary>The advert service; the shell's unless set before the object wakes.</summary>
     public Ads? ads;
@@ -64,6 +70,13 @@ public class SpinAdButton : Component
     {
         if (placement != Ads.PLACEMENT_WHEEL_OF_FORTUNE) return;
         Log.Info("User earned reward for ad " + placement);
+        if (dailySpin != null)
+        {
+            dailySpin.EarnedSpin(spinsEarned);
+            return;
+        }
+        // without a wheel the spins still reach the player, through the reward popup
+        Log.Error(NoDailySpinLog);
         var rewards = rewardSystem ?? Game.Instance?.rewardSystem;
         if (rewards == null)
         {
