@@ -15,6 +15,7 @@ public class Label : Graphic
     private TextLayoutResult? cached;
     // one glyph buffer shared by all labels; taken while a label draws so a nested draw gets its own
     [ThreadStatic] private static List<TextGlyph>? glyphBuffer;
+    [ThreadStatic] private static List<TextGlyph>? effectBuffer;
 
     public string Text { get => text; set => text = value ?? ""; }
     public float FontSize { get; set; } = 36f;
@@ -182,13 +183,14 @@ public class Label : Graphic
 
     private static void DrawCopy(IRenderContext ctx, FontFamily font, List<TextGlyph> glyphs, Vector2 offset, Color color)
     {
-        var copy = new TextGlyph[glyphs.Count];
-        for (var i = 0; i < copy.Length; i++)
-        {
-            var g = glyphs[i];
-            copy[i] = g with { Position = g.Position + offset, Color = color with { A = color.A * g.Color.A } };
-        }
-        ctx.DrawGlyphs(font, copy);
+        // reused, so outlined texts allocate nothing per frame
+        var copy = effectBuffer ?? new List<TextGlyph>();
+        effectBuffer = null;
+        copy.Clear();
+        foreach (var g in glyphs) copy.Add(g with { Position = g.Position + offset, Color = color with { A = color.A * g.Color.A } });
+        ctx.DrawGlyphs(font, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(copy));
+        copy.Clear();
+        effectBuffer = copy;
     }
 
     private List<LayoutItem> WithEllipsis(TextLine line, float maxWidth, FontFamily font, out float width)
