@@ -27,10 +27,20 @@ public readonly record struct ImageDownloadResult(Texture2D? Texture, string Err
 /// Downloads one PNG or JPEG over the game's HTTP client and decodes it off the frame loop. Only http and https
 /// addresses on this machine are fetched (the game sends nothing elsewhere); an HTTP error status, a reply over the
 /// byte limit, a picture over the side limit, bytes that are no picture and a reply that does not come within the
-/// time limit all fail. Never throws for any of these.
+/// time limit all fail, and so does a redirect. Never throws for any of these.
 /// </summary>
 public static class ImageDownload
 {
+    // the game's client follows redirects, which could lead a download off this machine; this one never does
+    private static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        AllowAutoRedirect = false,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
     public static async Task<ImageDownloadResult> FetchAsync(string? url, ImageDownloadLimits? limits = null, CancellationToken cancel = default)
     {
         limits ??= ImageDownloadLimits.Default;
@@ -44,8 +54,9 @@ public static class ImageDownload
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var reply = await GameHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var reply = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             var status = (int)reply.StatusCode;
+            if (status is >= 300 and < 400) return ImageDownloadResult.Failed($"Redirect refused (HTTP {status})");
             if (status >= 400)
                 return ImageDownloadResult.Failed($"HTTP/{reply.Version.Major}.{reply.Version.Minor} {status} {reply.ReasonPhrase}");
             if (reply.Content.Headers.ContentLength > limits.MaxBytes)

@@ -5,7 +5,7 @@ using System.Text;
 namespace Zorvath.Tests.Framework.Images;
 
 /// <summary>One reply of <see cref="PictureServer"/>: a status and raw bytes, with or without a Content-Length.</summary>
-public sealed record PictureReply(int Status, byte[] Body, bool WithLength = true)
+public sealed record PictureReply(int Status, byte[] Body, bool WithLength = true, string? Location = null)
 {
     public static implicit operator PictureReply((int Status, byte[] Body) reply) => new(reply.Status, reply.Body);
 }
@@ -59,6 +59,7 @@ public sealed class PictureServer : IAsyncDisposable
                     return;
                 }
                 var length = reply.WithLength ? "Content-Length: " + reply.Body.Length + "\r\n" : "";
+                if (reply.Location != null) length += "Location: " + reply.Location + "\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 " + reply.Status + " X\r\n" + length + "Connection: close\r\n\r\n"), stop.Token);
                 await stream.WriteAsync(reply.Body, stop.Token);
             }

@@ -48,6 +48,7 @@ public sealed class TextureLoaderTests
         { "/huge.png", "larger" },
         { "/huge-unsized.png", "larger" },
         { "/wide.png", "4096" },
+        { "/moved.png", "Redirect" },
     };
 
     [Theory]
@@ -64,6 +65,8 @@ public sealed class TextureLoaderTests
             "/huge.png" => (200, tooBig),
             "/huge-unsized.png" => new PictureReply(200, tooBig, WithLength: false),
             "/wide.png" => (200, ImageCodec.EncodePng(Picture(4097, 2))),
+            // a redirect off this machine is never followed
+            "/moved.png" => new PictureReply(302, Array.Empty<byte>(), Location: "http://192.0.2.1/p.png"),
             _ => (PictureReply)(200, Png),
         });
         using var log = new LogCapture();
