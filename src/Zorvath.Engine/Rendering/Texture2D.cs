@@ -2,6 +2,9 @@ namespace Zorvath.Engine;
 
 public enum TextureFilter { Bilinear, Point }
 
+/// <summary>The pixel form a texture stands for; pixels are always held as RGBA bytes.</summary>
+public enum TextureFormat { RGBA32, ARGB32, RGB24 }
+
 /// <summary>
 /// A picture the renderer can draw: an id, a size and, when readable, its RGBA pixels (rows from the top).
 /// The renderer uploads the pixels once and again after <see cref="Apply"/>.
@@ -30,6 +33,8 @@ public sealed class Texture2D
     public int Height { get; }
     public string Name { get; set; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    /// <summary>The form the texture was made in (downloaded pictures are ARGB32); it decides how a cache encodes it.</summary>
+    public TextureFormat Format { get; set; } = TextureFormat.RGBA32;
     /// <summary>RGBA bytes, 4 per pixel, rows from the top; null for a texture that lives only on the GPU.</summary>
     public byte[]? Pixels { get; private set; }
     public bool IsReadable => Pixels != null;

@@ -25,8 +25,50 @@ public static class Fonts
         set => defaultFamily = value;
     }
 
-    /// <summary>Forgets the chosen family, so the next use looks again.</summary>
-    public static void Reset() => defaultFamily = null;
+    private static readonly Dictionary<string, FontFamily> resolved = new(StringComparer.Ordinal);
+
+    /// <summary>Forgets the chosen family and every resolved pattern, so the next use looks again.</summary>
+    public static void Reset()
+    {
+        defaultFamily = null;
+        lock (resolved) resolved.Clear();
+    }
+
+    /// <summary>
+    /// The family of a fontconfig pattern ("sans-serif:condensed"), looked up once per pattern and kept; an empty
+    /// pattern is <see cref="Default"/>. A pattern fontconfig cannot match gives <see cref="Default"/> with a warning,
+    /// and so does every pattern while the default family is the fixed one (no system font, or tests that want
+    /// the same metrics everywhere).
+    /// </summary>
+    public static FontFamily Resolve(string? pattern)
+    {
+        var project = Default;
+        if (string.IsNullOrWhiteSpace(pattern) || ReferenceEquals(project, FontFamily.Fixed)) return project;
+        lock (resolved)
+        {
+            if (resolved.TryGetValue(pattern, out var known)) return known;
+        }
+        var family = LoadPattern(pattern) ?? project;
+        lock (resolved) return resolved.TryAdd(pattern, family) ? family : resolved[pattern];
+    }
+
+    private static FontFamily? LoadPattern(string pattern)
+    {
+        var regularPath = Match(pattern);
+        var regular = regularPath != null ? TrueTypeFontFace.Load(regularPath) : null;
+        if (regular == null)
+        {
+            Log.Warning($"No font matches '{pattern}'; its texts use the project font.");
+            return null;
+        }
+        FontFace? Style(string suffix)
+        {
+            var path = Match(pattern + suffix);
+            return path == null || path == regularPath ? null : TrueTypeFontFace.Load(path);
+        }
+        Log.Info($"Font for '{pattern}': {regularPath}");
+        return new FontFamily(regular.Name, regular, Style(":bold"), Style(":italic"), Style(":bold:italic"));
+    }
 
     public static FontFamily LoadSystemFamily()
     {

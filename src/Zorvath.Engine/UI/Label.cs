@@ -15,6 +15,7 @@ public class Label : Graphic
     private TextLayoutResult? cached;
     // one glyph buffer shared by all labels; taken while a label draws so a nested draw gets its own
     [ThreadStatic] private static List<TextGlyph>? glyphBuffer;
+    [ThreadStatic] private static List<TextGlyph>? effectBuffer;
 
     public string Text { get => text; set => text = value ?? ""; }
     public float FontSize { get; set; } = 36f;
@@ -31,6 +32,14 @@ public class Label : Graphic
     public float CharacterSpacing { get; set; }
     /// <summary>Characters from this index on are laid out but not drawn (text reveal).</summary>
     public int MaxVisibleCharacters { get; set; } = int.MaxValue;
+    /// <summary>Thickness of the outline round each character in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+    /// <summary>Colour of the outline; it fades with each character's alpha.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+    /// <summary>Offset of the drop shadow in canvas units (y down); zero draws none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+    /// <summary>Colour of the drop shadow; it fades with each character's alpha.</summary>
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
     public FontFamily EffectiveFont => Font ?? Fonts.Default;
 
@@ -154,11 +163,34 @@ public class Label : Graphic
         glyphBuffer = glyphs;
     }
 
-    private static void Flush(IRenderContext ctx, FontFamily font, List<TextGlyph> glyphs)
+    // eight directions round the character make an outline of even thickness at any size
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private void Flush(IRenderContext ctx, FontFamily font, List<TextGlyph> glyphs)
     {
         if (glyphs.Count == 0) return;
+        // shadow, then outline, then the text itself: each run lies under the next
+        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0f) DrawCopy(ctx, font, glyphs, ShadowOffset, ShadowColor);
+        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+            foreach (var direction in OutlineDirections) DrawCopy(ctx, font, glyphs, direction * OutlineWidth, OutlineColor);
         ctx.DrawGlyphs(font, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs));
         glyphs.Clear();
+    }
+
+    private static void DrawCopy(IRenderContext ctx, FontFamily font, List<TextGlyph> glyphs, Vector2 offset, Color color)
+    {
+        // reused, so outlined texts allocate nothing per frame
+        var copy = effectBuffer ?? new List<TextGlyph>();
+        effectBuffer = null;
+        copy.Clear();
+        foreach (var g in glyphs) copy.Add(g with { Position = g.Position + offset, Color = color with { A = color.A * g.Color.A } });
+        ctx.DrawGlyphs(font, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(copy));
+        copy.Clear();
+        effectBuffer = copy;
     }
 
     private List<LayoutItem> WithEllipsis(TextLine line, float maxWidth, FontFamily font, out float width)

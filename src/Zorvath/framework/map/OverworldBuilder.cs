@@ -170,6 +170,7 @@ public static class OverworldBuilder
         label.RaycastTarget = false;
         label.WordWrap = false;
         label.Overflow = TextOverflow.Shrink;
+        Zorvath.Framework.Localization.Fonts.DynamicFont.AddTo(label, Zorvath.Framework.Localization.Fonts.FontStyle.MapShield);
         var name = label.GameObject.AddComponent<MapLabel>();
         name.label = label;
         name.key = b.Key;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Zorvath.Engine;
 using Zorvath.Framework.Localization;
+using Zorvath.Framework.Localization.Fonts;
+using FontStyle = Zorvath.Engine.FontStyle;
+using TextStyle = Zorvath.Framework.Localization.Fonts.FontStyle;
 using Zorvath.Framework.Widgets;
 
 namespace Zorvath.Framework.Shell;
@@ -53,7 +56,11 @@ public static class ShellUi
         return image;
     }
 
-    public static Label Text(string name, Transform parent, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, FontStyle style = FontStyle.Normal)
+    /// <summary>
+    /// A text at a size and colour of its own; with a <paramref name="textStyle"/> it takes that style's font,
+    /// outline and shadow (and bold or italic) from the language's font set, keeping the size and colour given.
+    /// </summary>
+    public static Label Text(string name, Transform parent, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, FontStyle style = FontStyle.Normal, TextStyle? textStyle = null)
     {
         var label = Element(name, parent).AddComponent<Label>();
         label.FontSize = size;
@@ -62,6 +69,18 @@ public static class ShellUi
         label.FontStyle = style;
         label.RaycastTarget = false;
         label.Overflow = TextOverflow.Shrink;
+        if (textStyle is { } s) DynamicFont.AddTo(label, s, keepSize: true, keepColor: true);
+        return label;
+    }
+
+    /// <summary>A text whose whole look (font, size, colour, outline) is its style's in the language's font set.</summary>
+    public static Label Text(string name, Transform parent, TextStyle textStyle, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = Element(name, parent).AddComponent<Label>();
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        label.Overflow = TextOverflow.Shrink;
+        DynamicFont.AddTo(label, textStyle);
         return label;
     }
 
@@ -76,11 +95,11 @@ public static class ShellUi
     }
 
     /// <summary>A framed button with a centred label; the label is returned too.</summary>
-    public static (Button Button, Label Label) TextButton(string name, Transform parent, string art, float fontSize)
+    public static (Button Button, Label Label) TextButton(string name, Transform parent, string art, float fontSize, TextStyle? textStyle = null)
     {
         var frame = Framed(name, parent, art, Color.White);
         var button = frame.GameObject.AddComponent<Button>();
-        var label = Text("Label", frame.Transform, fontSize, ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        var label = Text("Label", frame.Transform, fontSize, ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold, textStyle);
         label.Transform.Stretch();
         return (button, label);
     }
@@ -120,6 +139,8 @@ public static class ShellUi
     public static Label PanelHeader(string name, Transform panel)
     {
         var header = Text(name, panel, PanelHeaderFontSize, HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        // the size and colour above hold until a font set gives the title style's
+        DynamicFont.AddTo(header, TextStyle.TitleOrange);
         Place(header.Transform, new Vector2(0.5f, 0), PanelHeaderPosition, PanelHeaderSize);
         return header;
     }

@@ -65,6 +65,8 @@ public static class StartScene
         ServiceClient(localizer, settings, kavrelConfig);
         localizer.AddComponent<LocalizationLoader>();
         localizer.AddComponent<Localizer>();
+        // follows the localizer, so it comes after it; kept across scenes
+        Zorvath.Framework.Localization.Fonts.FontSelector.Build();
 
         var configObject = new GameObject("GameConfig");
         configObject.AddComponent<ConfigDataRepository>();

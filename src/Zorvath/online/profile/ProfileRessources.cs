@@ -1,6 +1,7 @@
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
 using Zorvath.Framework.Config;
+using Zorvath.Framework.Images;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Service;
 using Zorvath.Framework.Widgets;
@@ -136,33 +137,18 @@ public class ProfileRessources : Component
         return Task.FromResult<Sprite?>(GetSimplePictureWithId(picture.profilePictureId));
     }
 
+    /// <summary>A download's limits: a picture that takes longer shows the built-in one instead.</summary>
+    public static readonly ImageDownloadLimits DownloadLimits = new(DownloadTimeout, MaxDownloadBytes, ImageDownloadLimits.Default.MaxSide);
+
     /// <summary>
-    /// A picture from an address: loopback http(s) only (this game sends nothing elsewhere), a PNG of at most
+    /// A picture from an address: loopback http(s) only (this game sends nothing elsewhere), a PNG or JPEG of at most
     /// <see cref="MaxDownloadBytes"/>; anything else gives no sprite and a warning.
     /// </summary>
     public static async Task<Sprite?> DownloadPicture(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || !uri.IsLoopback)
-        {
-            Log.Warning("Profile picture address refused: not a loopback http address");
-            return null;
-        }
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        var outcome = await GameHttp.SendAsync(request, DownloadTimeout);
-        if (!outcome.IsSuccess || outcome.Body.Length == 0 || outcome.Body.Length > MaxDownloadBytes)
-        {
-            Log.Warning("Profile picture download failed: " + (outcome.IsSuccess ? outcome.Body.Length + " bytes" : outcome.ErrorText + " " + outcome.Status));
-            return null;
-        }
-        try
-        {
-            var (w, h, rgba) = PngDecoder.Decode(outcome.Body);
-            return Sprite.Create(new Texture2D(w, h, rgba, "profile " + uri.AbsolutePath), default, "profile");
-        }
-        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or OverflowException or IndexOutOfRangeException)
-        {
-            Log.Warning("Profile picture download is no readable picture: " + ex.Message);
-            return null;
-        }
+        var result = await ImageDownload.FetchAsync(url, DownloadLimits);
+        if (result.Texture is { } texture) return Sprite.Create(texture, default, "profile");
+        Log.Warning((result.Refused ? "Profile picture address refused: " : "Profile picture download failed: ") + result.Error);
+        return null;
     }
 }

@@ -9,6 +9,7 @@ using Zorvath.Framework.Save;
 using Zorvath.Framework.Widgets;
 using Zorvath.Online;
 using Zorvath.Tests.Framework.Config;
+using Zorvath.Tests.Framework.Images;
 
 namespace Zorvath.Tests.Online.Profile;
 
@@ -151,12 +152,12 @@ public sealed class ProfileRessourcesTests
     public async Task A_download_takes_a_loopback_png_and_refuses_everything_else()
     {
         var png = File.ReadAllBytes(Path.Combine(ContentTests.ContentFolder(), "art", ProfileRessources.PicturePrefix + "1.png"));
-        await using var server = new BytesServer(path => path switch
+        await using var server = new PictureServer(path => path switch
         {
             "/ok.png" => (200, png),
             "/junk.png" => (200, Encoding.ASCII.GetBytes("not a picture")),
             "/huge.png" => (200, new byte[ProfileRessources.MaxDownloadBytes + 1]),
-            _ => (404, Array.Empty<byte>()),
+            _ => (PictureReply)(404, Array.Empty<byte>()),
         });
         var ok = await ProfileRessources.DownloadPicture(server.BaseUrl + "/ok.png");
         Assert.NotNull(ok);
@@ -172,47 +173,5 @@ public sealed class ProfileRessourcesTests
         foreach (var address in outside) Assert.Null(await ProfileRessources.DownloadPicture(address));
         Assert.Equal(outside.Length, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Profile picture address refused")));
         Assert.Equal(4, server.Requests);
-    }
-
-    /// <summary>A loopback server answering raw bytes by path.</summary>
-    private sealed class BytesServer : IAsyncDisposable
-    {
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource stop = new();
-        private readonly Task loop;
-        private int requests;
-
-        public BytesServer(Func<string, (int Status, byte[] Body)> answer)
-        {
-            listener.Start();
-            BaseUrl = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
-            loop = Task.Run(async () =>
-            {
-                while (!stop.IsCancellationRequested)
-                {
-                    using var client = await listener.AcceptTcpClientAsync(stop.Token);
-                    Interlocked.Increment(ref requests);
-                    var stream = client.GetStream();
-                    var head = new StringBuilder();
-                    var buffer = new byte[1];
-                    while (!head.ToString().EndsWith("\r\n\r\n") && await stream.ReadAsync(buffer, stop.Token) == 1) head.Append((char)buffer[0]);
-                    var path = head.ToString().Split(' ')[1];
-                    var (status, body) = answer(path);
-                    var header = Encoding.ASCII.GetBytes("HTTP/1.1 " + status + " X\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
-                    await stream.WriteAsync(header, stop.Token);
-                    await stream.WriteAsync(body, stop.Token);
-                }
-            });
-        }
-
-        public string BaseUrl { get; }
-        public int Requests => Volatile.Read(ref requests);
-
-        public async ValueTask DisposeAsync()
-        {
-            stop.Cancel();
-            listener.Stop();
-            try { await loop; } catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException) { }
-        }
     }
 }
