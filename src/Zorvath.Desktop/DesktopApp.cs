@@ -79,6 +79,8 @@ public static class DesktopApp
         int code;
         try
         {
+            // objects marked for development only are removed unless the developer tools are on
+            Kavrel.Helper.DevBuildOnly.DeveloperTools = options.Dev;
             var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
             code = RunGame(launcher, options, sounds, font, services);
             // decoding never blocks the loop; a fault other than an unreadable picture surfaces here
