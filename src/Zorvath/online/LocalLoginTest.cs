@@ -2,7 +2,7 @@ using Zorvath.Engine;
 using Zorvath.Online;
 using Zorvath.Online.Web;
 
-namespace Kavrel.Helper;
+namespace Zorvath.Online;
 
 /// <summary>Developer tool: one login with placeholder credentials against the player backend in use.</summary>
 public class LocalLoginTest : Component

@@ -1,4 +1,5 @@
 using Kavrel.Helper;
+using Zorvath.Online;
 using Zorvath.Engine;
 using Zorvath.Tests.Online;
 
