@@ -89,9 +89,11 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
-        Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        var reminders = Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        reminders.GameObject.AddComponent<DailyQuestNotification>().dailyQuests = daily;
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
+        if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;
