@@ -55,8 +55,7 @@ public partial class Game : IOverworldShell
         fakeBackground?.GameObject.SetActive(false);
     }
 
-    /// <summary>The daily-quest popup comes with the quests; until then the map's button announces it.</summary>
-    public void ShowDailyQuestsPopup() => ShowComingSoon();
+    public void ShowDailyQuestsPopup() => Popups?.dailyQuestsPopup?.Show();
 
     /// <summary>The weekly-event popup comes with the weekly event; until then the map's button announces it.</summary>
     public void ShowWeeklyQuestsPopup() => ShowComingSoon();

@@ -64,6 +64,7 @@ public static class GameScene
         var options = OptionsPanelBuilder.Build(panels, credits);
 
         var popups = PopUpManagerBuilder.Build();
+        popups.dailyQuestsPopup = DailyQuestsPopupBuilder.Build(popups.Transform, popups.youGetPanel?.Transform);
         var transition = TransitionBuilder.Build();
         var blocker = ClickBlockerBuilder.Build();
 
@@ -78,6 +79,8 @@ public static class GameScene
         var effects = managers.AddComponent<SpawnEffectManager>();
         var idle = managers.AddComponent<IdleTimeManager>();
         var daily = managers.AddComponent<DailyQuestManager>();
+        if (overworld.Buttons.TryGetValue(TutorialContent.DailyBuildingField, out var dailyBuilding))
+            DailyQuestButtonBuilder.Attach(dailyBuilding, overworld.Overworld.GetAlert(TutorialContent.DailyBuildingField), daily);
         var weekly = managers.AddComponent<WeeklyQuest>();
         var tracking = managers.AddComponent<TrackingSystem>();
         var pictures = managers.AddComponent<ProfileRessources>();

@@ -2,11 +2,15 @@ using Zorvath.Engine;
 
 namespace Zorvath.Progression.DailyQuests;
 
-/// <summary>Developer tool: F5 draws a new regular quest day at once, F6 a new starter day (day end and streak stay).</summary>
+/// <summary>
+/// Developer tool: F5 draws a new regular quest day at once, F6 a new starter day (day end and streak stay), F8
+/// fills the next open quest and shows the popup.
+/// </summary>
 public class DailyQuestDevKeys : Component
 {
     public const Key RestartKey = Key.F5;
     public const Key RestartStarterKey = Key.F6;
+    public const Key FillKey = Key.F8;
 
     public DailyQuestManager? manager;
 
@@ -15,5 +19,10 @@ public class DailyQuestDevKeys : Component
         if (manager is not { IsInitialized: true } m) return;
         if (Input.GetKeyDown(RestartKey)) m.RestartQuests();
         else if (Input.GetKeyDown(RestartStarterKey)) m.RestartStarterQuests();
+        else if (Input.GetKeyDown(FillKey))
+        {
+            if (m.ActiveQuests.FirstOrDefault(q => !q.IsCompleted) is { } open) open.Progress = open.Goal;
+            Zorvath.Framework.Shell.PopUpManager.Instance?.dailyQuestsPopup?.Show();
+        }
     }
 }

@@ -92,7 +92,7 @@ public class DailyQuestManager : Component, ITrackingConsumer
         playerLevel = level;
         if (time == null)
         {
-            Log.Warning("DailyQuests: no game clock; the quests stay off.");
+            Log.Info("DailyQuests: no game clock; the quests stay off.");
             return;
         }
         EventTimer.TimeService = time;
@@ -100,13 +100,13 @@ public class DailyQuestManager : Component, ITrackingConsumer
         var record = save();
         if (record == null)
         {
-            Log.Warning("DailyQuests: no save record; the quests stay off.");
+            Log.Info("DailyQuests: no save record; the quests stay off.");
             return;
         }
         record.dailyQuests ??= new DailyQuestsData();
         if (Config == null)
         {
-            Log.Warning("DailyQuests: the configuration has no \"DailyQuests\" section; the quests stay off.");
+            Log.Info("DailyQuests: the configuration has no \"DailyQuests\" section; the quests stay off.");
             return;
         }
         RepairSave();
@@ -160,12 +160,23 @@ public class DailyQuestManager : Component, ITrackingConsumer
         timerSubscribed = false;
     }
 
-    private bool IsTutorialLocked()
+    private bool IsTutorialLocked() => tutorialLocked != null ? tutorialLocked() : IsDailyTutorialLocked(save());
+
+    /// <summary>
+    /// Whether "TUTORIAL_DAILY" is still locked: the tutorial manager's state when it runs that tutorial, else the
+    /// saved record (none counts as locked).
+    /// </summary>
+    public static bool IsDailyTutorialLocked(SaveData? record)
     {
-        if (tutorialLocked != null) return tutorialLocked();
         var tutorials = TutorialManager.instance;
-        return tutorials == null || tutorials.GetTutorialUnlockState(UnlockableIds.DailyTutorial) == (int)Unlockable.State.locked;
+        if (tutorials != null && tutorials.tutorialDict.ContainsKey(UnlockableIds.DailyTutorial))
+            return tutorials.GetTutorialUnlockState(UnlockableIds.DailyTutorial) == (int)Unlockable.State.locked;
+        var saved = record?.tutorial?.tutorials?.FirstOrDefault(t => t != null && t.id == UnlockableIds.DailyTutorial);
+        return saved == null || saved.state == (int)Unlockable.State.locked;
     }
+
+    /// <summary>The player's league 0 to 4, as the day's reward set is chosen by.</summary>
+    public int PlayerLeagueIndex => PlayerLeague();
 
     private int PlayerLeague()
     {
