@@ -41,14 +41,19 @@ public static class DailyQuestsPopupBuilder
     private static readonly Vector2 DescriptionPosition = new(30, 70);
     private static readonly Vector2 DescriptionSize = new(640, 50);
     private static readonly Vector2 BarPosition = new(30, 128);
-    private static readonly Vector2 BarSize = new(640, 36);
+    private static readonly Vector2 BarSize = new(500, 36);
+    // the take button sits left of the reward, level with the bar, so the reward's amount stays in sight
+    private static readonly Vector2 RowTakePosition = new(-14, 136);
+    private static readonly Vector2 RowTakeSize = new(150, 56);
     private static readonly Vector2 RowRewardPosition = new(-20, 10);
     private static readonly Vector2 RowRewardSize = new(200, 160);
 
     private const float TrackTop = 1400f;
     private static readonly Vector2 TrackSize = new(930, 250);
     private const float SlotStep = 250f;
-    private static readonly Vector2 SlotSize = new(220, 240);
+    private static readonly Vector2 SlotSize = new(220, 248);
+    private static readonly Vector2 SlotBoxSize = new(220, 160);
+    private static readonly Vector2 SlotTakeSize = new(200, 40);
 
     private static readonly Vector2 DescriptionLinePosition = new(0, 1670);
     private static readonly Vector2 DescriptionLineSize = new(900, 110);
@@ -129,6 +134,7 @@ public static class DailyQuestsPopupBuilder
         amount.Transform.Stretch();
 
         var reward = Reward(t, "Reward", new Vector2(1, 0), RowRewardPosition, RowRewardSize, 0.55f);
+        PlaceTake(reward, new Vector2(0, 0), new Vector2(1, 0.5f), RowTakePosition, RowTakeSize);
         var row = bg.GameObject.AddComponent<DailyQuestRewardProgressDisplay>();
         row.rewardDisplay = reward;
         row.button = bg.GameObject.AddComponent<Button>();
@@ -171,9 +177,23 @@ public static class DailyQuestsPopupBuilder
             var day = ShellUi.Text("Day", slot, 34f, DimText, TextAlignment.MiddleCenter, FontStyle.Bold);
             ShellUi.Place(day.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(SlotSize.X, 44));
             track.text_day.Add(day);
-            track.rewardDisplays.Add(Reward(slot, "Reward", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(SlotSize.X, SlotSize.Y - 48), 0.6f));
+            var display = Reward(slot, "Reward", new Vector2(0.5f, 0), new Vector2(0, 44), SlotBoxSize, 0.55f);
+            PlaceTake(display, new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 4), SlotTakeSize);
+            track.rewardDisplays.Add(display);
         }
         return (track, scroll);
+    }
+
+    /// <summary>Puts a display's take button by an anchor of its box, with its own pivot.</summary>
+    private static void PlaceTake(DailyQuestRewardDisplay display, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var t = display.takeMarker!.Transform;
+        t.AnchorMin = t.AnchorMax = anchor;
+        t.Pivot = pivot;
+        t.SizeDelta = size;
+        t.LocalPosition = position;
+        display.takeMarker.GetComponent<Image>()!.RaycastTarget = true;
+        display.takeMarker.AddComponent<Button>().OnClick.AddListener(display.Take);
     }
 
     /// <summary>A reward display: its state colour, the reward's view, a take marker or a taken tick, and a frame for today.</summary>
@@ -192,7 +212,6 @@ public static class DailyQuestsPopupBuilder
 
         var take = ShellUi.Framed("Take", bg.Transform, ShellUi.ButtonArt, Color.White);
         take.RaycastTarget = false;
-        ShellUi.Place(take.Transform, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(size.X - 20, 50));
         var takeLabel = ShellUi.Localized(ShellUi.Text("Label", take.Transform, 32f, ShellUi.ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold), TimedEvent.TakeKey);
         takeLabel.Transform.Stretch();
         var taken = ShellUi.Text("Taken", bg.Transform, 110f, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
