@@ -12,6 +12,7 @@ public class EventTimer : Component
     public TimeFormatter timeFormatter = new();
 
     private float timeSinceLastTick;
+    private long shownMinutes = -1;
     private TimeService? timeService;
 
     public event Action? OnEventOver;
@@ -59,7 +60,13 @@ public class EventTimer : Component
         // half a second is added so that the whole seconds shown round to the nearest
         var remaining = Math.Max(0d, FinishedTime + 0.5 - clock.RealTimeSeconds);
         TimeUntilFinished = remaining >= int.MaxValue ? int.MaxValue : (int)remaining;
-        TimeUntilFinishedString = timeFormatter.FormatWithLocals(TimeSpan.FromSeconds(TimeUntilFinished), "d", "h", "m");
+        // the text shows whole minutes: built again only when they change, so a running countdown makes no garbage
+        var minutes = (TimeUntilFinished + 59L) / 60;
+        if (minutes != shownMinutes || TimeUntilFinishedString.Length == 0)
+        {
+            TimeUntilFinishedString = timeFormatter.FormatWithLocals(TimeSpan.FromSeconds(TimeUntilFinished), "d", "h", "m");
+            shownMinutes = minutes;
+        }
         OnEventTick?.Invoke(TimeUntilFinished, TimeUntilFinishedString);
     }
 

@@ -171,8 +171,11 @@ public class DailyQuestManager : Component, ITrackingConsumer
         var tutorials = TutorialManager.instance;
         if (tutorials != null && tutorials.tutorialDict.ContainsKey(UnlockableIds.DailyTutorial))
             return tutorials.GetTutorialUnlockState(UnlockableIds.DailyTutorial) == (int)Unlockable.State.locked;
-        var saved = record?.tutorial?.tutorials?.FirstOrDefault(t => t != null && t.id == UnlockableIds.DailyTutorial);
-        return saved == null || saved.state == (int)Unlockable.State.locked;
+        var saved = record?.tutorial?.tutorials;
+        if (saved == null) return true;
+        foreach (var t in saved)
+            if (t != null && t.id == UnlockableIds.DailyTutorial) return t.state == (int)Unlockable.State.locked;
+        return true;
     }
 
     /// <summary>The player's league 0 to 4, as the day's reward set is chosen by.</summary>
@@ -374,16 +377,32 @@ public class DailyQuestManager : Component, ITrackingConsumer
         return quest.IsCompleted && index >= 0 && RewardsTaken is { } taken && index < taken.Count && !taken[index];
     }
 
-    public bool AreAllQuestsCompleted => ActiveQuests.All(q => q.IsCompleted);
+    // loops, not queries: the map board asks every second and a frame must make no garbage
+    public bool AreAllQuestsCompleted
+    {
+        get
+        {
+            foreach (var q in ActiveQuests) if (!q.IsCompleted) return false;
+            return true;
+        }
+    }
 
-    public bool AreAllQuestsTaken => RewardsTaken is { Count: > 0 } taken && taken.Take(taken.Count - 1).All(t => t);
+    public bool AreAllQuestsTaken
+    {
+        get
+        {
+            if (RewardsTaken is not { Count: > 0 } taken) return false;
+            for (var i = 0; i < taken.Count - 1; i++) if (!taken[i]) return false;
+            return true;
+        }
+    }
 
     public bool HasRewardsAvailable
     {
         get
         {
             if (ActiveQuests.Count == 0) return false;
-            if (ActiveQuests.Any(HasQuestRewardAvailable)) return true;
+            foreach (var q in ActiveQuests) if (HasQuestRewardAvailable(q)) return true;
             return AreAllQuestsCompleted && RewardsTaken is { Count: > 0 } taken && !taken[^1];
         }
     }
