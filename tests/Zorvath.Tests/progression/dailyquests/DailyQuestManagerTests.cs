@@ -196,6 +196,35 @@ public class DailyQuestManagerTests : IDisposable
         Assert.True(f.Manager.EventTimer.IsRunning);
     }
 
+    // the day that ended and the end the next day must get, as local times in Central
+    public static TheoryData<string, int, DateTime, DateTime> ChangeDays => new()
+    {
+        { "midnight starts into the 25 h day", 0, new(2026, 10, 25, 0, 0, 0), new(2026, 10, 26, 0, 0, 0) },
+        { "midnight starts into the 23 h day", 0, new(2026, 3, 29, 0, 0, 0), new(2026, 3, 30, 0, 0, 0) },
+        { "04:00 starts across the autumn change", 14400, new(2026, 10, 25, 4, 0, 0), new(2026, 10, 26, 4, 0, 0) },
+        { "04:00 starts across the spring change", 14400, new(2026, 3, 29, 4, 0, 0), new(2026, 3, 30, 4, 0, 0) },
+        { "half past midnight starts across the autumn change", 1800, new(2026, 10, 25, 0, 30, 0), new(2026, 10, 26, 0, 30, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangeDays))]
+    public void A_running_day_change_on_a_change_day_ends_the_next_day_at_the_next_local_start(string what, int start, DateTime endedLocal, DateTime nextLocal)
+    {
+        var f = new DailyFixture(June, config: WithStart(start));
+        f.Init();
+        var ended = Local(Central, endedLocal.Year, endedLocal.Month, endedLocal.Day, endedLocal.Hour, endedLocal.Minute);
+        f.Data.currentDayEndTime = ended;
+        f.Clock.Set(Utc(ended - 0.2));
+        var changes = 0;
+        f.Manager.OnDailyQuestsRefreshed += () => changes++;
+
+        f.Manager.RestartEventTimer();
+
+        var expected = Local(Central, nextLocal.Year, nextLocal.Month, nextLocal.Day, nextLocal.Hour, nextLocal.Minute);
+        Assert.True(expected == f.Data.currentDayEndTime, what + ": " + Utc(f.Data.currentDayEndTime).ToString("u"));
+        Assert.Equal(1, changes);
+    }
+
     [Fact]
     public void A_countdown_that_ends_within_the_start_is_handled_there_once()
     {

@@ -26,6 +26,4 @@ public class FightWithXAvatarsOfElementYQuest : DailyQuest
         var config = ((FightWithAvatarTrackingEvent)e).config;
         if (config != null && (int)config.AvatarElement == GetParameter(0)) Count(e);
     }
-
-    internal static void ResetTexts() => elementTexts = null;
 }

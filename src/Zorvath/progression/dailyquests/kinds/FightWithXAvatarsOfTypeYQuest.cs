@@ -26,7 +26,4 @@ public class FightWithXAvatarsOfTypeYQuest : DailyQuest
         var config = ((FightWithAvatarTrackingEvent)e).config;
         if (config != null && (int)config.AvatarType == GetParameter(0)) Count(e);
     }
-
-    /// <summary>Forgets the texts built with the run's first translations (tests switch languages).</summary>
-    internal static void ResetTexts() => typeTexts = null;
 }
