@@ -3,14 +3,14 @@ using Zorvath.Engine;
 namespace Zorvath.Progression.DailyQuests;
 
 /// <summary>
-/// Developer tool: F5 draws a new regular quest day at once, F6 a new starter day (day end and streak stay), F8
+/// Developer tool: F2 draws a new regular quest day at once, F3 a new starter day (day end and streak stay), F12
 /// fills the next open quest and shows the popup.
 /// </summary>
 public class DailyQuestDevKeys : Component
 {
-    public const Key RestartKey = Key.F5;
-    public const Key RestartStarterKey = Key.F6;
-    public const Key FillKey = Key.F8;
+    public const Key RestartKey = Key.F2;
+    public const Key RestartStarterKey = Key.F3;
+    public const Key FillKey = Key.F12;
 
     public DailyQuestManager? manager;
 
