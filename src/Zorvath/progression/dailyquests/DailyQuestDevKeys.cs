@@ -3,14 +3,14 @@ using Zorvath.Engine;
 namespace Zorvath.Progression.DailyQuests;
 
 /// <summary>
-/// Developer tool: F2 draws a new regular quest day at once, F3 a new starter day (day end and streak stay), F12
+/// Developer tool: F2 draws a new regular quest day at once, F3 a new starter day (day end and streak stay), F11
 /// fills the next open quest and shows the popup.
 /// </summary>
 public class DailyQuestDevKeys : Component
 {
     public const Key RestartKey = Key.F2;
     public const Key RestartStarterKey = Key.F3;
-    public const Key FillKey = Key.F12;
+    public const Key FillKey = Key.F11;
 
     public DailyQuestManager? manager;
 
