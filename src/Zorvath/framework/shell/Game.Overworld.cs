@@ -55,8 +55,7 @@ public partial class Game : IOverworldShell
         fakeBackground?.GameObject.SetActive(false);
     }
 
-    /// <summary>The daily-quest popup comes with the quests; until then the map's button announces it.</summary>
-    public void ShowDailyQuestsPopup() => ShowComingSoon();
+    public void ShowDailyQuestsPopup() => Popups?.dailyQuestsPopup?.Show();
 
     public void ShowWeeklyQuestsPopup()
     {

@@ -63,6 +63,7 @@ public static class GameScene
         var options = OptionsPanelBuilder.Build(panels, credits);
 
         var popups = PopUpManagerBuilder.Build();
+        popups.dailyQuestsPopup = DailyQuestsPopupBuilder.Build(popups.Transform, popups.youGetPanel?.Transform);
         var transition = TransitionBuilder.Build();
         var blocker = ClickBlockerBuilder.Build();
 
@@ -77,6 +78,8 @@ public static class GameScene
         var effects = managers.AddComponent<SpawnEffectManager>();
         var idle = managers.AddComponent<IdleTimeManager>();
         var daily = managers.AddComponent<DailyQuestManager>();
+        if (overworld.Buttons.TryGetValue(TutorialContent.DailyBuildingField, out var dailyBuilding))
+            DailyQuestButtonBuilder.Attach(dailyBuilding, overworld.Overworld.GetAlert(TutorialContent.DailyBuildingField), daily);
         var tracking = managers.AddComponent<TrackingSystem>();
         var pictures = managers.AddComponent<ProfileRessources>();
         // the first adapter outlives scene loads and keeps the last data sent; a later one removes itself
@@ -94,10 +97,12 @@ public static class GameScene
             WeeklyQuestBuilder.AttachButton(weeklyBuilding, overworld.Overworld.GetAlert("weeklyQuestsButton"), weekly);
         SpinWheelNotificationsBuilder.Build(reminders.GameObject, spin);
         reminders.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
+        reminders.GameObject.AddComponent<DailyQuestNotification>().dailyQuests = daily;
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
+        if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;

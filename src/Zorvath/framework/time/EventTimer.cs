@@ -12,7 +12,7 @@ public class EventTimer : Component
     public TimeFormatter timeFormatter = new();
 
     private float timeSinceLastTick;
-    private int shownMinutes = -1;
+    private long shownMinutes = -1;
     private TimeService? timeService;
 
     public event Action? OnEventOver;
@@ -60,12 +60,12 @@ public class EventTimer : Component
         // half a second is added so that the whole seconds shown round to the nearest
         var remaining = Math.Max(0d, FinishedTime + 0.5 - clock.RealTimeSeconds);
         TimeUntilFinished = remaining >= int.MaxValue ? int.MaxValue : (int)remaining;
-        // the text shows whole minutes (rounded up): made anew only when they change, so a tick allocates nothing
-        var minutes = TimeUntilFinished / 60 + (TimeUntilFinished % 60 > 0 ? 1 : 0);
+        // the text shows whole minutes: built again only when they change, so a running countdown makes no garbage
+        var minutes = (TimeUntilFinished + 59L) / 60;
         if (minutes != shownMinutes || TimeUntilFinishedString.Length == 0)
         {
-            shownMinutes = minutes;
             TimeUntilFinishedString = timeFormatter.FormatWithLocals(TimeSpan.FromSeconds(TimeUntilFinished), "d", "h", "m");
+            shownMinutes = minutes;
         }
         OnEventTick?.Invoke(TimeUntilFinished, TimeUntilFinishedString);
     }
