@@ -56,7 +56,7 @@ public static class GameScene
         var achievements = View<AchievementManager>(views, "Achievements", GameText.TitleAchievements);
         var leaderboard = View<LeaderboardManager>(views, "Leaderboard", GameText.TitleLeaderboard);
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
-        var trainer = View<IdleTrainerManager>(views, "IdleTrainer", GameText.TitleTrainer);
+        var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
         var idleInfo = View<IdleTimeInfoPanel>(views, "IdleTimeInfoPanel", GameText.TitleIdleInfo);
 
         var panels = ShellUi.Layer("Panels", null, PanelsOrder).Transform;
@@ -64,6 +64,7 @@ public static class GameScene
         var options = OptionsPanelBuilder.Build(panels, credits);
 
         var popups = PopUpManagerBuilder.Build();
+        popups.idleTrainerPopup = trainer.popUp;
         var transition = TransitionBuilder.Build();
         var blocker = ClickBlockerBuilder.Build();
 
@@ -89,7 +90,7 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
-        Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform).GameObject.AddComponent<IdleTrainerNotification>();
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
