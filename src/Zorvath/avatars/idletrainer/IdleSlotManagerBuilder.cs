@@ -13,6 +13,7 @@ public static class IdleSlotManagerBuilder
     public const string LockedArt = "idletrainer_slot_locked";
     public const string GlowArt = "idletrainer_glow";
     public const string ClockArt = "idletrainer_clock";
+    public const string ArrowArt = "arrow";
     public const string OpenKey = "idletrainer_slot_open";
     public const string CollectKey = "idletrainer_slot_collect";
     public const string RushKey = "idletrainer_slot_rush";
@@ -61,12 +62,12 @@ public static class IdleSlotManagerBuilder
         var maxLevel = ShellUi.Text("MaxLevel", unlocked.Transform, 44, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(maxLevel.Transform, new Vector2(1, 0), new Vector2(-36, 24), new Vector2(80, 60));
         var loot = ShellUi.Text("Loot", unlocked.Transform, 44, LootColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(loot.Transform, new Vector2(1, 0.5f), new Vector2(-50, -40), new Vector2(240, 130));
+        ShellUi.Place(loot.Transform, new Vector2(1, 0.5f), new Vector2(-40, -30), new Vector2(220, 130));
 
         var card = AvatarCardViewBuilder.Build(unlocked.Transform, "MinionCard");
         ShellUi.Place(card.Transform, new Vector2(0, 0.5f), new Vector2(50, 24), CardSize);
         var levelUp = ShellUi.Text("LevelUp", unlocked.Transform, 36, LevelUpColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(levelUp.Transform, new Vector2(1, 0.5f), new Vector2(-50, 40), new Vector2(240, 60));
+        ShellUi.Place(levelUp.Transform, new Vector2(1, 0.5f), new Vector2(-40, 90), new Vector2(220, 60));
 
         var ready = ShellUi.Element("ReadyPanel", unlocked.Transform);
         ready.Transform.Stretch();
@@ -82,26 +83,26 @@ public static class IdleSlotManagerBuilder
         clock.Sprite = GameArt.Get(ClockArt);
         clock.PreserveAspect = true;
         clock.RaycastTarget = false;
-        ShellUi.Place(clock.Transform, new Vector2(0, 0.5f), new Vector2(360, -80), new Vector2(70, 70));
+        ShellUi.Place(clock.Transform, new Vector2(0, 0.5f), new Vector2(330, -80), new Vector2(70, 70));
         var duration = ShellUi.Text("Duration", working.Transform, 56, ShellUi.TextColor, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(duration.Transform, new Vector2(0, 0.5f), new Vector2(445, -80), new Vector2(200, 80));
-        var bar = FillBarBuilder.Build(working.Transform, new Vector2(360, 36), BarFill, "Progress");
-        ShellUi.Place(bar.Transform, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(360, 36));
+        ShellUi.Place(duration.Transform, new Vector2(0, 0.5f), new Vector2(410, -80), new Vector2(200, 80));
+        var bar = FillBarBuilder.Build(working.Transform, new Vector2(290, 36), BarFill, "Progress");
+        ShellUi.Place(bar.Transform, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(290, 36));
         var (rush, rushLabel) = ShellUi.TextButton("RushButton", working.Transform, ShellUi.SecondButtonArt, 40);
         ShellUi.Localized(rushLabel, RushKey);
         rushLabel.Transform.SizeDelta = new Vector2(0, -50);
         rushLabel.Transform.LocalPosition = new Vector2(0, -22);
         var rushCost = ShellUi.Text("RushCost", rush.Transform, 40, ShellUi.ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(rushCost.Transform, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(280, 56));
-        ShellUi.Place(rush.Transform, new Vector2(0, 0.5f), new Vector2(380, 110), new Vector2(320, 130));
+        ShellUi.Place(rush.Transform, new Vector2(0, 0.5f), new Vector2(330, 110), new Vector2(290, 130));
 
         var collectable = ShellUi.Element("CollectablePanel", unlocked.Transform);
         collectable.Transform.Stretch();
         var done = ShellUi.Localized(ShellUi.Text("DoneNote", collectable.Transform, 44, LevelUpColor, TextAlignment.MiddleCenter, FontStyle.Bold), DoneKey);
-        ShellUi.Place(done.Transform, new Vector2(0, 0.5f), new Vector2(360, -70), new Vector2(360, 70));
+        ShellUi.Place(done.Transform, new Vector2(0, 0.5f), new Vector2(330, -70), new Vector2(300, 70));
         var (collect, collectLabel) = ShellUi.TextButton("CollectButton", collectable.Transform, ShellUi.ButtonArt, 48);
         ShellUi.Localized(collectLabel, CollectKey);
-        ShellUi.Place(collect.Transform, new Vector2(0, 0.5f), new Vector2(360, 60), new Vector2(360, 130));
+        ShellUi.Place(collect.Transform, new Vector2(0, 0.5f), new Vector2(330, 60), new Vector2(290, 130));
 
         var glow = ShellUi.Element("BuySlotEffect", root).AddComponent<Image>();
         glow.Sprite = GameArt.Get(GlowArt);

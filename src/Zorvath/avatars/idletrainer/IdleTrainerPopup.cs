@@ -20,7 +20,7 @@ public class IdleTrainerPopup : ViewManager
     public const string HintColor = "#FFD24A";
     public const string GainFormat = "XP\n+{0:n0}";
     public const string NoGain = "XP\n+0";
-    public const string LevelUpFormat = "<sprite name=\"arrow\">Lvl {0}";
+    public const string LevelUpFormat = IdleSlotManager.LevelUpFormat;
     public const string DurationFormat = "{0:D2}:{1:D2}";
     public const string InvalidSettingsError = "Trying to train with invalid settings";
     public const string RefusedLog = "Idle trainer: training in slot {0} refused: {1}";

@@ -23,7 +23,7 @@ public static class IdleTrainerViewBuilder
     public const string MaxArt = "idletrainer_max";
 
     private const float SlotSpacing = 30f;
-    private static readonly Vector2 PopupSize = new(1000, 1780);
+    private static readonly Vector2 PopupSize = new(1000, 1860);
     private static readonly Vector2 UpgradeSize = new(820, 760);
     private static readonly Vector2 StepButton = new(120, 110);
     private static readonly Color DimText = Color.FromBytes(190, 184, 220);
@@ -32,6 +32,9 @@ public static class IdleTrainerViewBuilder
 
     public static IdleTrainerManager Build(Transform parent, string titleKey)
     {
+        // the level-up texts write the arrow inline
+        if (TextSprites.DefaultAtlas.Find(IdleSlotManagerBuilder.ArrowArt) == null)
+            TextSprites.Register(IdleSlotManagerBuilder.ArrowArt, GameArt.Get(IdleSlotManagerBuilder.ArrowArt));
         var (view, body) = ViewBuilder.Build<IdleTrainerManager>(parent, "IdleTrainer", titleKey);
         var note = ShellUi.Localized(ShellUi.Text("Note", body, 36, DimText), ScreenNoteKey);
         ShellUi.Place(note.Transform, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(900, 80));
@@ -85,53 +88,53 @@ public static class IdleTrainerViewBuilder
         var close = ShellUi.CloseButton(panel, 110, 20);
 
         var hint = ShellUi.Text("MaxLevelHint", panel, 36, ShellUi.TextColor);
-        ShellUi.Place(hint.Transform, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(900, 80));
-        var maxCaption = Caption("MaxLevelCaption", panel, IdleSlotManagerBuilder.MaxLevelKey, new Vector2(0, 0), new Vector2(60, 230), new Vector2(260, 80));
+        ShellUi.Place(hint.Transform, new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(900, 80));
+        var maxCaption = Caption("MaxLevelCaption", panel, IdleSlotManagerBuilder.MaxLevelKey, new Vector2(0, 0), new Vector2(60, 270), new Vector2(260, 80));
         maxCaption.Alignment = TextAlignment.MiddleLeft;
         var maxLevel = ShellUi.Text("MaxLevel", panel, 56, ShellUi.HeaderColor, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(maxLevel.Transform, new Vector2(0, 0), new Vector2(320, 230), new Vector2(120, 80));
+        ShellUi.Place(maxLevel.Transform, new Vector2(0, 0), new Vector2(320, 270), new Vector2(120, 80));
         var (upgrade, upgradeLabel) = ShellUi.TextButton("UpgradeButton", panel, ShellUi.SecondButtonArt, 36);
         ShellUi.Localized(upgradeLabel, UpgradeKey);
         upgradeLabel.Transform.SizeDelta = new Vector2(0, -46);
         upgradeLabel.Transform.LocalPosition = new Vector2(0, -20);
         var upgradePrice = ShellUi.Text("UpgradePrice", upgrade.Transform, 36, ShellUi.ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(upgradePrice.Transform, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(300, 50));
-        ShellUi.Place(upgrade.Transform, new Vector2(1, 0), new Vector2(-60, 215), new Vector2(340, 120));
+        ShellUi.Place(upgrade.Transform, new Vector2(1, 0), new Vector2(-60, 255), new Vector2(340, 120));
 
         var area = ShellUi.Element("SelectorArea", panel).Transform;
-        ShellUi.Place(area, new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(920, 860));
+        ShellUi.Place(area, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(920, 910));
         var selector = AvatarSelectorBuilder.Build(area, 1, name: "TrainerSelector");
 
-        Caption("CostCaption", panel, CostCaptionKey, new Vector2(0.5f, 0), new Vector2(0, 1215), new Vector2(600, 50));
-        var min = IconButton("MinCost", panel, ShellUi.SecondButtonArt, MinArt, null, new Vector2(-330, 1270));
-        var decrease = IconButton("DecreaseCost", panel, ShellUi.ButtonArt, null, "-", new Vector2(-190, 1270));
+        Caption("CostCaption", panel, CostCaptionKey, new Vector2(0.5f, 0), new Vector2(0, 1310), new Vector2(600, 50));
+        var min = IconButton("MinCost", panel, ShellUi.SecondButtonArt, MinArt, null, new Vector2(-330, 1365));
+        var decrease = IconButton("DecreaseCost", panel, ShellUi.ButtonArt, null, "-", new Vector2(-190, 1365));
         var cost = ShellUi.Text("Cost", panel, 60, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(cost.Transform, new Vector2(0.5f, 0), new Vector2(0, 1270), new Vector2(220, 110));
+        ShellUi.Place(cost.Transform, new Vector2(0.5f, 0), new Vector2(0, 1365), new Vector2(220, 110));
         var potion = ShellUi.Element("Potion", panel).AddComponent<Image>();
         potion.Sprite = GameArt.Get(Zorvath.Rewards.Currency.ResourceType.HEALING.ToString());
         potion.PreserveAspect = true;
         potion.RaycastTarget = false;
-        ShellUi.Place(potion.Transform, new Vector2(0.5f, 0), new Vector2(-95, 1290), new Vector2(60, 60));
-        var increase = IconButton("IncreaseCost", panel, ShellUi.ButtonArt, null, "+", new Vector2(190, 1270));
-        var max = IconButton("MaxCost", panel, ShellUi.SecondButtonArt, MaxArt, null, new Vector2(330, 1270));
+        ShellUi.Place(potion.Transform, new Vector2(0.5f, 0), new Vector2(-95, 1390), new Vector2(60, 60));
+        var increase = IconButton("IncreaseCost", panel, ShellUi.ButtonArt, null, "+", new Vector2(190, 1365));
+        var max = IconButton("MaxCost", panel, ShellUi.SecondButtonArt, MaxArt, null, new Vector2(330, 1365));
 
         var clock = ShellUi.Element("Clock", panel).AddComponent<Image>();
         clock.Sprite = GameArt.Get(IdleSlotManagerBuilder.ClockArt);
         clock.PreserveAspect = true;
         clock.RaycastTarget = false;
-        ShellUi.Place(clock.Transform, new Vector2(0, 0), new Vector2(80, 1415), new Vector2(70, 70));
+        ShellUi.Place(clock.Transform, new Vector2(0, 0), new Vector2(80, 1510), new Vector2(70, 70));
         var duration = ShellUi.Text("Duration", panel, 52, ShellUi.TextColor, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(duration.Transform, new Vector2(0, 0), new Vector2(165, 1410), new Vector2(200, 80));
+        ShellUi.Place(duration.Transform, new Vector2(0, 0), new Vector2(165, 1505), new Vector2(200, 80));
         var slider = FillBarBuilder.Build(panel, new Vector2(520, 36), GainColor, "DurationBar");
-        ShellUi.Place(slider.Transform, new Vector2(1, 0), new Vector2(-80, 1432), new Vector2(520, 36));
+        ShellUi.Place(slider.Transform, new Vector2(1, 0), new Vector2(-80, 1527), new Vector2(520, 36));
 
         var gain = ShellUi.Text("Gain", panel, 46, GainColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(gain.Transform, new Vector2(0, 1), new Vector2(60, -60), new Vector2(300, 130));
+        ShellUi.Place(gain.Transform, new Vector2(0, 1), new Vector2(50, -45), new Vector2(280, 130));
         var levelUp = ShellUi.Text("LevelUp", panel, 38, LevelUpColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(levelUp.Transform, new Vector2(1, 1), new Vector2(-60, -90), new Vector2(260, 70));
+        ShellUi.Place(levelUp.Transform, new Vector2(1, 1), new Vector2(-50, -75), new Vector2(260, 70));
         var (start, startLabel) = ShellUi.TextButton("StartButton", panel, ShellUi.ButtonArt, 54);
         ShellUi.Localized(startLabel, StartKey);
-        ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(380, 130));
+        ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(380, 130));
 
         var popup = root.AddComponent<IdleTrainerPopup>();
         popup.popUpTransition = transition;
