@@ -20,6 +20,7 @@ public class IdleTrainerManager : TitledView
     public const string MinionTwiceWarning = "Minion (ID: {0}) trains in slot {1} already; the job of slot {2} is dropped.";
     public const string BadTimesWarning = "Idle trainer slot {0}: a job with the times {1} to {2} or the gain {3} is dropped.";
     public const string StepPastTableWarning = "Idle trainer slot {0}: upgrade step {1} is past the {2} configured steps; set back to the last.";
+    public const string LockedJobWarning = "Idle trainer slot {0} is not bought; its job is dropped.";
     public const string UnlockingWorkingWarning = "unlocking working minion without actual work reference";
     public const string NoConfigurationWarning = "Idle trainer: no \"IdleTrainer\" or \"BattleConfig\" section; no slots";
     public const float RefreshSeconds = 10f;
@@ -117,6 +118,12 @@ public class IdleTrainerManager : TitledView
             var slot = data.slots[i] ??= BuildNewSlotData(rows[i], i);
             slot.index = i;
             RepairStep(slot, config);
+            // a job in a slot still for sale would hold its minion with no way to collect it
+            if (slot.job != null && !slot.unlocked && rows[i].unlockCost > 0)
+            {
+                Log.Warning(string.Format(LockedJobWarning, i));
+                slot.job = null;
+            }
             RepairJob(slot, roster, heldBy);
             if (unlockFreeAutomatically && rows[i].unlockCost <= 0) slot.unlocked = true;
         }

@@ -24,8 +24,7 @@ public class XpRewardView : Component
 
     private Action? endAction;
     private bool wired;
-    private Action? backAction;
-    private IBackKeyStack? pushedOn;
+    private IBackKeyStack? blocking;
 
     public bool IsShown { get; private set; }
 
@@ -49,14 +48,9 @@ public class XpRewardView : Component
         Wire();
         if (IsShown) return;
         IsShown = true;
-        // the back key only closes this view: its end action must not run from behind it
-        var keys = BackKey.Current;
-        if (keys != null && pushedOn == null)
-        {
-            backAction ??= () => { };
-            keys.PushBackAction(backAction);
-            pushedOn = keys;
-        }
+        // the back key waits while the gain is shown: only the continue button hands it over
+        blocking = BackKey.Current;
+        blocking?.BlockBackButton(this);
         transition?.Show();
         ShellAudio.Play(Sound);
     }
@@ -65,11 +59,8 @@ public class XpRewardView : Component
     {
         if (!IsShown) return;
         IsShown = false;
-        if (pushedOn != null)
-        {
-            pushedOn.PopBackAction(backAction!);
-            pushedOn = null;
-        }
+        blocking?.AllowBackButton(this);
+        blocking = null;
         transition?.Hide();
         var end = endAction;
         endAction = null;

@@ -90,6 +90,36 @@ public class IdleTrainerSlotsTests : IDisposable
     }
 
     [Fact]
+    public void A_job_in_a_slot_still_for_sale_is_dropped_and_its_minion_freed()
+    {
+        var minion = t.Minion(place: AvatarData.WorkPlace.Trainer);
+        t.Section.slots =
+        [
+            new IdleTrainerSlotData { index = 0, unlocked = true },
+            new IdleTrainerSlotData { index = 1, unlocked = false, job = TrainerFixture.Job(minion.id, t.Now, t.Now + 60_000) },
+        ];
+        t.Build();
+        Assert.Null(t.Slots[1].job);
+        Assert.Equal(AvatarData.WorkPlace.None, minion.workPlace);
+        Assert.Contains(Warnings, w => w.Message.Contains("slot 1 is not bought"));
+    }
+
+    [Fact]
+    public void The_reward_view_holds_the_back_key_until_it_is_closed()
+    {
+        var minion = t.Minion(place: AvatarData.WorkPlace.Trainer);
+        t.Section.slots = [new IdleTrainerSlotData { index = 0, unlocked = true, job = TrainerFixture.Job(minion.id, t.Now - 10, t.Now - 5) }];
+        var trainer = t.BuildShown();
+        var view = trainer.xpRewardView!;
+        trainer.slots[0].btCollect!.Press();
+        Assert.Contains(view, t.Fx.Shell.Keys.Blockers);
+        view.continueButton!.Press();
+        Assert.DoesNotContain(view, t.Fx.Shell.Keys.Blockers);
+        // the trainer's own close action is still where it was
+        Assert.Contains(trainer.HideAction, t.Fx.Shell.Keys.Stack);
+    }
+
+    [Fact]
     public void A_saved_step_past_the_upgrade_table_is_set_back_to_the_last_with_a_warning()
     {
         t.Section.slots = [new IdleTrainerSlotData { index = 0, unlocked = true, upgrade = 7 }];
