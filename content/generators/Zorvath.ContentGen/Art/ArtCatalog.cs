@@ -38,6 +38,7 @@ public static class ArtCatalog
         .. LeagueArt.Pieces,
         .. ChestArt.Pieces,
         .. WheelArt.Pieces,
+        .. IdleTrainerArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

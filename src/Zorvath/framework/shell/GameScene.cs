@@ -55,7 +55,7 @@ public static class GameScene
         var achievements = View<AchievementManager>(views, "Achievements", GameText.TitleAchievements);
         var leaderboard = View<LeaderboardManager>(views, "Leaderboard", GameText.TitleLeaderboard);
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
-        var trainer = View<IdleTrainerManager>(views, "IdleTrainer", GameText.TitleTrainer);
+        var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
         var idleInfo = View<IdleTimeInfoPanel>(views, "IdleTimeInfoPanel", GameText.TitleIdleInfo);
 
         var panels = ShellUi.Layer("Panels", null, PanelsOrder).Transform;
@@ -64,6 +64,7 @@ public static class GameScene
 
         var popups = PopUpManagerBuilder.Build();
         popups.dailyQuestsPopup = DailyQuestsPopupBuilder.Build(popups.Transform, popups.youGetPanel?.Transform);
+        popups.idleTrainerPopup = trainer.popUp;
         var transition = TransitionBuilder.Build();
         var blocker = ClickBlockerBuilder.Build();
 
@@ -98,6 +99,7 @@ public static class GameScene
         SpinWheelNotificationsBuilder.Build(reminders.GameObject, spin);
         reminders.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
         reminders.GameObject.AddComponent<DailyQuestNotification>().dailyQuests = daily;
+        reminders.GameObject.AddComponent<IdleTrainerNotification>();
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
