@@ -38,6 +38,7 @@ public partial class ConfigData
         elementMatrix = ElementMatrix.Read(RawSection(ElementMatrix.SectionKey));
         CheckRewardRecords();
         CheckFightRules();
+        CheckArtefactRules();
     }
 
     /// <summary>The element matrix read with the configuration.</summary>

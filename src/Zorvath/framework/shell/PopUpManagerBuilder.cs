@@ -12,6 +12,9 @@ public static class PopUpManagerBuilder
     {
         var layer = ShellUi.Layer("PopUpManager", parent, SortOrder);
         var manager = layer.AddComponent<PopUpManager>();
+        // below every popup it may open (info, pay, reward)
+        manager.avatarDetailPopUp = Zorvath.Avatars.Detail.AvatarDetailsPopUpBuilder.Build(layer.Transform);
+        manager.releasePopUp = Zorvath.Avatars.Detail.AvatarDetailsPopUpBuilder.BuildReleasePopUp(layer.Transform);
         manager.elementPopUp = PopUpBuilder.Build(layer.Transform, "ElementPopUp", withAbort: false);
         manager.infoPopUp = PopUpBuilder.Build(layer.Transform, "InfoPopUp");
         manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);
