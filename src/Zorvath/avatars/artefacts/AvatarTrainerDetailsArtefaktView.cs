@@ -89,7 +89,7 @@ public class AvatarTrainerDetailsArtefaktView : Component
         interactable = isInteractable;
         if (config == null || manager == null || artefakt == null) return;
         var lib = graphicsLib ?? AvatarCardGraphicsLib.Generated;
-        if (image_background != null) image_background.Color = lib.GetBackColor(config.AvatarElement);
+        if (image_background != null) image_background.Color = lib.GetBackColor(config.AvatarElement).WithAlpha(AvatarTrainerDetailView.PageTintAlpha);
         if (image_devider != null) image_devider.Color = lib.GetFrameColor(config.AvatarElement);
         var held = artefakt.HeldShards;
         var cost = artefakt.CostToNextLevel;
@@ -185,6 +185,7 @@ public class AvatarTrainerDetailsArtefaktView : Component
         }
         if (bought)
         {
+            Log.Info("Avatar " + record.id + " artefact at level " + artefakt.CurrentUpgradeStep);
             PlayEffect(had ? upgrade : create, had ? DetailTexts.MedallionUpgradeSound : DetailTexts.MedallionCreateSound);
             cardView.Save();
         }

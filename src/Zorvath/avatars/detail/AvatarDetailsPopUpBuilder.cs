@@ -154,20 +154,20 @@ public static class AvatarDetailsPopUpBuilder
         card.avatarAttack = Row("Attack", 165, 48, Color.White, TextAlignment.MiddleLeft);
         card.defenceText = Row("DefenceLabel", 230, 36, ShellUi.TextColor, TextAlignment.MiddleLeft);
         card.avatarDefense = Row("Defence", 280, 48, Color.White, TextAlignment.MiddleLeft);
-        var small = new (string Name, string Caption, Action<Label> Keep)[]
+        var small = new (string Name, string Key, Action<Label> Keep)[]
         {
-            ("AttackRate", "⚔/s", l => card.avatarAttackRate = l),
-            ("WalkSpeed", "»", l => card.avatarWalkspeed = l),
-            ("Range", "↔", l => card.avatarRange = l),
-            ("Evasion", "◌", l => card.avatarEvasion = l),
-            ("Critical", "✶", l => card.avatarCritical = l),
+            ("AttackRate", Zorvath.Battle.WorkshopBoost.AttackRateKey, l => card.avatarAttackRate = l),
+            ("WalkSpeed", Zorvath.Battle.WorkshopBoost.SpeedKey, l => card.avatarWalkspeed = l),
+            ("Range", DetailTexts.RangeKey, l => card.avatarRange = l),
+            ("Evasion", Zorvath.Battle.WorkshopBoost.EvasionKey, l => card.avatarEvasion = l),
+            ("Critical", Zorvath.Battle.WorkshopBoost.CriticalKey, l => card.avatarCritical = l),
         };
         for (var i = 0; i < small.Length; i++)
         {
-            var x = i % 3 * 157f;
-            var y = 360f + i / 3 * 70f;
-            Row(small[i].Name + "Caption", y, 30, ShellUi.HeaderColor, TextAlignment.MiddleLeft, x, 60).Text = small[i].Caption;
-            small[i].Keep(Row(small[i].Name, y, 32, Color.White, TextAlignment.MiddleLeft, x + 60, 97));
+            var x = i % 2 * 240f;
+            var y = 345f + i / 2 * 44f;
+            ShellUi.Localized(Row(small[i].Name + "Caption", y, 26, ShellUi.HeaderColor, TextAlignment.MiddleLeft, x, 160), small[i].Key);
+            small[i].Keep(Row(small[i].Name, y, 28, Color.White, TextAlignment.MiddleLeft, x + 165, 70));
         }
         var arrow = Picture("ReincarnationArrow", box, ArrowArt, Vector2.Zero, new Vector2(300, 500), new Vector2(48, 48));
         card.reincarnationArrow = arrow.GameObject;

@@ -198,6 +198,7 @@ public partial class AvatarTrainerDetailView
         var cost = manager.GetAvatarReincarnationCost(record!);
         if (!await pay.Pay(cost, ResourceType.DIAMOND, false)) return;
         manager.ReincarnateAvatar(record!);
+        Log.Info("Avatar " + record!.id + " reincarnated (" + record.reincarnation + ")");
         if (ReferenceEquals(record, avatar))
         {
             UpdateInformation(true);
@@ -293,6 +294,7 @@ public partial class AvatarTrainerDetailView
         }
         rewardSystem.GiveVisualRewardToPlayer(reward);
         manager.RemoveAvatar(record!.id);
+        Log.Info("Released avatar " + record.id + " for " + amount + " shards of family " + config.FamilyID);
         UpdateContainer();
         onClose?.Invoke();
     }

@@ -120,6 +120,11 @@ public partial class AvatarTrainerDetailView : Component
     private Tween? hintArrow;
     private Tween? hintText;
 
+    public const float CardScale = 2.8f;
+
+    /// <summary>The element's colour is a light tint over a tab page, so its light texts stay readable.</summary>
+    public const float PageTintAlpha = 0.22f;
+
     public static readonly IReadOnlyList<string> translationLookup = DetailTexts.ElementKeys;
 
     public ResourceManager? Resources => resources != null ? resources() : Game.Instance?.resourceManager;
@@ -157,6 +162,9 @@ public partial class AvatarTrainerDetailView : Component
         Wire();
         var artefacts = Artefacts;
         var unlockArtefacts = artefacts?.playerUnlockLevel ?? 0;
+        var levels = new CardLevelLocks(() => PlayerLevel, Game.Instance?.playerLevel?.LevelSystem);
+        foreach (var lockOverlay in new[] { levelUnlockable_artefakt, levelUnlockable_release, levelUnlockable_evolution })
+            if (lockOverlay != null) lockOverlay.levelSystem ??= levels;
         levelUnlockable_artefakt?.Init(unlockArtefacts);
         levelUnlockable_release?.Init(unlockArtefacts);
         levelUnlockable_evolution?.Init(manager?.config?.playerUnlockEvolutionLevel ?? 0);
@@ -226,7 +234,7 @@ public partial class AvatarTrainerDetailView : Component
         if (config == null) return;
         if (avatarGraphic != null) GameObject.Destroy(avatarGraphic.GameObject);
         avatarGraphic = null;
-        if (avatarGraphicParent != null) avatarGraphic = AvatarUIView.Build(avatarGraphicParent, config, name: "AvatarGraphic");
+        if (avatarGraphicParent != null) avatarGraphic = AvatarUIView.Build(avatarGraphicParent, config, CardScale, "AvatarGraphic");
         if (avatarGraphicBackground != null) avatarGraphicBackground.Color = (AvatarCardGraphicsLib.Generated).GetBackColor(config.AvatarElement);
     }
 
@@ -260,7 +268,8 @@ public partial class AvatarTrainerDetailView : Component
             frame.Sprite = lib.Item(AvatarCardGraphicsLib.FrameName(config.Rarity))?.Sprite;
             frame.Color = lib.GetFrameColor(e);
         }
-        if (brackground != null) brackground.Color = lib.GetBackColor(e);
+        // a tint of the element over the dark panel keeps the light texts readable
+        if (brackground != null) brackground.Color = lib.GetDarkColor(e).WithAlpha(0.55f);
         if (avatarGraphicBackground != null) avatarGraphicBackground.Color = lib.GetBackColor(e);
         var single = lib.Item(AvatarCardGraphicsLib.PearlName(1, (int)e))?.Sprite;
         var twin = lib.Item(AvatarCardGraphicsLib.PearlName(2, (int)e))?.Sprite;

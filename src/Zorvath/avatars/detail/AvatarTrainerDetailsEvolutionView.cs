@@ -89,7 +89,7 @@ public class AvatarTrainerDetailsEvolutionView : Component
         var price = manager.GetAvatarEvolutionCost(config);
         if (evolveButtonText != null) evolveButtonText.Text = string.Format("{0} <sprite name=\"SOUL\">", price);
         var e = config.AvatarElement;
-        if (image_background != null) image_background.Color = Lib.GetBackColor(e);
+        if (image_background != null) image_background.Color = Lib.GetBackColor(e).WithAlpha(AvatarTrainerDetailView.PageTintAlpha);
         if (image_devider != null) image_devider.Color = Lib.GetFrameColor(e);
         if (evolve_header != null) evolve_header.Text = UiText.Localize(DetailTexts.EvolveStepKey) + " " + (config.EvolutionStep + 2);
         alert?.SetActive(false);
@@ -192,6 +192,7 @@ public class AvatarTrainerDetailsEvolutionView : Component
         var next = manager.GetAvatarConfig(form.EvolutionIndex);
         card.Tracking?.TrackEvolveAvatar(1);
         if (next != null) record.configId = form.EvolutionIndex;
+        Log.Info("Avatar " + record.id + " evolved into form " + record.configId);
         card.Save();
         if (next == null)
         {

@@ -11,7 +11,7 @@ namespace Zorvath.Avatars.Detail;
 /// </summary>
 public class AvatarUIView : Component
 {
-    public const float DefaultScale = 1.6f;
+    public const float DefaultScale = 2.4f;
 
     public PuppetAnimator? puppet;
     public AvatarConfig? form;

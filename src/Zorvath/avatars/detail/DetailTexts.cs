@@ -10,6 +10,7 @@ public static class DetailTexts
     public const string AttackKey = Zorvath.Battle.WorkshopBoost.AttackKey;
     public const string DefenceKey = Zorvath.Battle.WorkshopBoost.DefenseKey;
 
+    public const string RangeKey = "trainer_stat_range";
     public const string TabTrainingKey = "trainer_tab_training";
     public const string TabEvolutionKey = "trainer_tab_evolution";
     public const string TabArtefactKey = "trainer_tab_artefact";
