@@ -36,6 +36,9 @@ public class AvatarTrainerDetailsArtefaktView : Component
     public Artefakt? artefakt;
     public GameObject? alert;
     public Image? medaillon;
+
+    /// <summary>The family's medallion as a shadow while the minion has no artefact yet.</summary>
+    public Image? medaillonPreview;
     public Func<int, Sprite?>? medaillonLib;
     public ParticleSystem? create;
     public ParticleSystem? upgrade;
@@ -107,6 +110,11 @@ public class AvatarTrainerDetailsArtefaktView : Component
         var price = artefakt.DiamondPrice(held);
         if (buyButtonText != null) buyButtonText.Text = string.Format("{0}<size=150%> <sprite name=\"DIAMOND\">", price);
         buttonBuyArtefaktForDiamonds?.GameObject.SetActive(interactable && !top);
+        if (medaillonPreview != null)
+        {
+            medaillonPreview.GameObject.SetActive(!hasArtefact);
+            if (!hasArtefact) medaillonPreview.Sprite = AvatarUIView.Silhouette(medaillonLib?.Invoke(config.FamilyID) ?? GameArt.Get(MedallionName(config.FamilyID)));
+        }
         if (hasArtefact)
         {
             artefakt.ToggleView(true);

@@ -36,6 +36,8 @@ public static class AvatarDetailsPopUpBuilder
     private static readonly Color HpColor = Color.FromBytes(220, 60, 60);
     private static readonly Color LockShade = new(0.05f, 0.05f, 0.12f, 0.75f);
     private static readonly Color PageShade = new(0, 0, 0, 0.25f);
+    private static readonly Color StageColor = new(0.85f, 0.85f, 0.95f, 0.55f);
+    private static readonly Color PreviewShade = new(0, 0, 0, 0.45f);
 
     public static AvatarDetailsPopUp Build(Transform parent)
     {
@@ -271,6 +273,10 @@ public static class AvatarDetailsPopUpBuilder
         view.evolve_header = Text("Header", page, 44, ShellUi.HeaderColor, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(800, 70), FontStyle.Bold);
         var stage = ShellUi.Element("Stage", page).Transform;
         ShellUi.Place(stage, Vector2.Zero, new Vector2(40, 100), new Vector2(420, 420));
+        // a light stage, so the dark silhouette of the next form stands out on the dark panel
+        var backdrop = ShellUi.Framed("Backdrop", stage, Zorvath.Shop.ShopArt.RowArt, StageColor);
+        backdrop.Transform.Stretch();
+        backdrop.RaycastTarget = false;
         var old = ShellUi.Element("Old", stage).Transform;
         old.Stretch();
         var preview = ShellUi.Element("Preview", stage).Transform;
@@ -311,6 +317,11 @@ public static class AvatarDetailsPopUpBuilder
         view.image_background = ShellUi.Stretched("Background", page, Color.White.WithAlpha(0.3f));
         view.image_background.RaycastTarget = false;
         view.headerText = Text("Header", page, 44, ShellUi.HeaderColor, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(800, 70), FontStyle.Bold);
+        view.medaillonPreview = ShellUi.Element("MedallionPreview", page).AddComponent<Image>();
+        view.medaillonPreview.PreserveAspect = true;
+        view.medaillonPreview.RaycastTarget = false;
+        view.medaillonPreview.Color = PreviewShade;
+        ShellUi.Place(view.medaillonPreview.Transform, Vector2.Zero, new Vector2(40, 100), new Vector2(260, 260));
         var area = ShellUi.Element("Medallion", page);
         ShellUi.Place(area.Transform, Vector2.Zero, new Vector2(40, 100), new Vector2(260, 260));
         view.artefakt = area.AddComponent<Artefakt>();

@@ -25,7 +25,9 @@ public partial class AvatarTrainerDetailView
 
     // ---- heal: any owned record, working or not, from either kind of card ----
 
-    private bool CanHeal(AvatarData? record) => CanAct(record, allowBlocked: true, needInteractive: false);
+    // a record whose form has no catalogue row has no maximum health to heal toward: nothing is paid for it
+    private bool CanHeal(AvatarData? record) =>
+        CanAct(record, allowBlocked: true, needInteractive: false) && manager?.GetAvatarConfig(record!.configId) != null;
 
     public async Task PayForHeal()
     {

@@ -35,9 +35,10 @@ public class AvatarTrainerDetailsEvolutionView : Component
     /// <summary>How long old and new form blink before the new one shows in its colours.</summary>
     public float animationSeconds = 2.4f;
 
+    // the two forms stand on one spot: each phase shows one of them as a white silhouette and hides the other
     public Color blinkColor_minion_old_first = Color.White;
-    public Color blinkColor_minion_new_first = Color.FromBytes(30, 24, 48);
-    public Color blinkColor_minion_old_second = Color.FromBytes(30, 24, 48);
+    public Color blinkColor_minion_new_first = Color.Clear;
+    public Color blinkColor_minion_old_second = Color.Clear;
     public Color blinkColor_minion_new_second = Color.White;
 
     public AvatarData? avatar;

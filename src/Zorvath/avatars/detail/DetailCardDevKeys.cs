@@ -71,7 +71,7 @@ public class DetailCardDevKeys : Component
             if ((int)type < counters.Count) counters[(int)type] = Math.Max(counters[(int)type], amount);
         }
         AtLeast(ResourceType.GOLD, 2_000);
-        AtLeast(ResourceType.DIAMOND, 100);
+        AtLeast(ResourceType.DIAMOND, 600);
         AtLeast(ResourceType.HEALING, 10);
         AtLeast(ResourceType.SOUL, 500);
         Log.Info("Development detail card of " + config.AvatarName);

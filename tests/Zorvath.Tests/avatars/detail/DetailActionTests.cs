@@ -39,6 +39,21 @@ public sealed class DetailActionTests : IDisposable
     }
 
     [Fact]
+    public void A_record_whose_form_has_no_row_is_not_healed_and_pays_nothing()
+    {
+        var owned = fx.Own(0, level: 1, health: 10);
+        fx.Set(ResourceType.HEALING, 2);
+        fx.Open(owned);
+        owned.configId = 42;
+
+        Run(Card.PayForHeal());
+
+        Assert.False(Card.TryToHeal());
+        Assert.Equal(2, fx.Get(ResourceType.HEALING));
+        Assert.Equal(10, owned.health);
+    }
+
+    [Fact]
     public void A_held_heal_repeats_until_the_minion_is_full_and_pays_nothing_after()
     {
         // a potion is worth 200 s of the 600 s a full heal takes at this level: a third of the maximum
