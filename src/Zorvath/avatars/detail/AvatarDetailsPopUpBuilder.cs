@@ -36,7 +36,7 @@ public static class AvatarDetailsPopUpBuilder
     private static readonly Color HpColor = Color.FromBytes(220, 60, 60);
     private static readonly Color LockShade = new(0.05f, 0.05f, 0.12f, 0.75f);
     private static readonly Color PageShade = new(0, 0, 0, 0.25f);
-    private static readonly Color StageColor = new(0.85f, 0.85f, 0.95f, 0.55f);
+    private static readonly Color StageColor = new(0.86f, 0.86f, 0.94f, 0.85f);
     private static readonly Color PreviewShade = new(0, 0, 0, 0.45f);
 
     public static AvatarDetailsPopUp Build(Transform parent)
@@ -274,8 +274,7 @@ public static class AvatarDetailsPopUpBuilder
         var stage = ShellUi.Element("Stage", page).Transform;
         ShellUi.Place(stage, Vector2.Zero, new Vector2(40, 100), new Vector2(420, 420));
         // a light stage, so the dark silhouette of the next form stands out on the dark panel
-        var backdrop = ShellUi.Framed("Backdrop", stage, Zorvath.Shop.ShopArt.RowArt, StageColor);
-        backdrop.Transform.Stretch();
+        var backdrop = ShellUi.Stretched("Backdrop", stage, StageColor);
         backdrop.RaycastTarget = false;
         var old = ShellUi.Element("Old", stage).Transform;
         old.Stretch();
