@@ -35,11 +35,12 @@ public class AvatarTrainerDetailsEvolutionView : Component
     /// <summary>How long old and new form blink before the new one shows in its colours.</summary>
     public float animationSeconds = 2.4f;
 
-    // the two forms stand on one spot: each phase shows one of them as a white silhouette and hides the other
-    public Color blinkColor_minion_old_first = Color.White;
+    // the two forms stand on one spot: each phase shows one of them and hides the other, the old form dark, the
+    // new one in gold, both clear on the light stage
+    public Color blinkColor_minion_old_first = Color.FromBytes(40, 30, 70);
     public Color blinkColor_minion_new_first = Color.Clear;
     public Color blinkColor_minion_old_second = Color.Clear;
-    public Color blinkColor_minion_new_second = Color.White;
+    public Color blinkColor_minion_new_second = Color.FromBytes(255, 190, 40);
 
     public AvatarData? avatar;
     public AvatarConfig? config;
