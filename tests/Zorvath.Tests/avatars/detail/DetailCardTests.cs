@@ -162,6 +162,24 @@ public sealed class DetailCardModeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    public void Release_and_artefacts_stay_locked_below_the_artefact_level(int playerLevel, bool locked)
+    {
+        fx.PlayerLevel = playerLevel;
+        fx.Own(1);
+        fx.Own(2);
+        var owned = fx.Own(0, level: 2);
+
+        fx.Open(owned);
+
+        Assert.Equal(locked, Card.levelUnlockable_release!.Closed);
+        Assert.Equal(locked, Card.levelUnlockable_artefakt!.Closed);
+        Assert.Equal(!locked, Card.buttonReleaseAvatar!.Interactable);
+        Assert.False(Card.levelUnlockable_evolution!.Closed);
+    }
+
+    [Theory]
     [InlineData(3725, "1:02:05")]
     [InlineData(59, "59 s")]
     [InlineData(90000, "1.01:00:00")]
