@@ -202,11 +202,11 @@ public class AvatarManagerTests : IDisposable
         Assert.Equal(new[] { reborn.id, high.id }, manager.GetStrongestAvatars().Select(a => a.id));
 
         var wallet = manager.avatarSplitterManager!;
-        Assert.Equal(0, wallet.GetSplitter(4));
+        Assert.Equal(0, wallet.GetAmountForID(4));
         Assert.True(Roster.splitter.ContainsKey(4));
         wallet.AddSplitter(4, int.MaxValue);
         wallet.AddSplitter(4, 5);
-        Assert.Equal(int.MaxValue, wallet.GetSplitter(4));
+        Assert.Equal(int.MaxValue, wallet.GetAmountForID(4));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public static class ArtCatalog
         .. ChestArt.Pieces,
         .. WheelArt.Pieces,
         .. IdleTrainerArt.Pieces,
+        .. DetailArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

@@ -40,6 +40,7 @@ public partial class ConfigData
         CheckLootBoxes();
         CheckDailyChest();
         CheckFightRules();
+        CheckArtefactRules();
     }
 
     /// <summary>The element matrix read with the configuration.</summary>

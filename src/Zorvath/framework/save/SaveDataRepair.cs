@@ -265,6 +265,8 @@ public static class SaveDataRepair
         data.avatars.avatars = DropNulls(data.avatars.avatars);
         data.avatars.team ??= new List<long>();
         data.avatars.splitter ??= new Dictionary<int, int>();
+        if (Zorvath.Framework.Config.GameConfig.Instance is { HasConfig: true } loaded)
+            Zorvath.Avatars.Artefacts.ArtefactRepair.Repair(data.avatars, loaded.ConfigData.avatars, loaded.ConfigData.artefactConfig);
     }
 
     private static void RepairTipps(SaveData data)

@@ -261,6 +261,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         table[(int)State.ARENA] = new StateTableEntry(EnterArena, null, ExitArena);
         table[(int)State.SHOP] = new StateTableEntry(() =>
         {
+            Popups?.avatarDetailPopUp?.Hide();
             shop?.Show();
             shop?.OpenLootboxes();
         }, null, () => shop?.Hide());

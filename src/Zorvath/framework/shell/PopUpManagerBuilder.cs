@@ -12,8 +12,11 @@ public static class PopUpManagerBuilder
     {
         var layer = ShellUi.Layer("PopUpManager", parent, SortOrder);
         var manager = layer.AddComponent<PopUpManager>();
-        // under the shared popups: the reward popup opens over it
+        // under the shared popups and the detail card its avatar prize opens: the reward popup opens over it
         manager.weeklyQuestsPopup = Zorvath.Progression.WeeklyQuests.WeeklyQuestsPopupBuilder.Build(layer.Transform);
+        // below every popup it may open (info, pay, reward)
+        manager.avatarDetailPopUp = Zorvath.Avatars.Detail.AvatarDetailsPopUpBuilder.Build(layer.Transform);
+        manager.releasePopUp = Zorvath.Avatars.Detail.AvatarDetailsPopUpBuilder.BuildReleasePopUp(layer.Transform);
         manager.elementPopUp = PopUpBuilder.Build(layer.Transform, "ElementPopUp", withAbort: false);
         manager.infoPopUp = PopUpBuilder.Build(layer.Transform, "InfoPopUp");
         manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);

@@ -11,8 +11,8 @@ public static class DailyQuestKinds
     public static readonly string[] TypeKeys = { "avatar_type_fighter", "avatar_type_ranger", "avatar_type_tank" };
     public static readonly string[] ElementSprites =
         { "<sprite name=\"undead\">", "<sprite name=\"ork\">", "<sprite name=\"beast\">", "<sprite name=\"demon\">", "<sprite name=\"elemental\">" };
-    public static readonly string[] ElementKeys =
-        { "avatar_fraction_undead", "avatar_fraktion_ork", "avatar_fraction_beasts", "avatar_fraction_demons", "avatar_fraction_elementals" };
+    /// <summary>The element names, in element order, as the minion card shows them.</summary>
+    public static IReadOnlyList<string> ElementKeys => Zorvath.Avatars.Detail.DetailTexts.ElementKeys;
 
     public static string ResourceKey(int resource) => ResourceManager.tempLoca[(ResourceType)resource];
 
@@ -20,7 +20,7 @@ public static class DailyQuestKinds
     public static int? ParameterTableSize(DailyQuestType type) => type switch
     {
         DailyQuestType.FightWithXAvatarsOfTypeY => TypeKeys.Length,
-        DailyQuestType.FightWithXAvatarsOfElementY => ElementKeys.Length,
+        DailyQuestType.FightWithXAvatarsOfElementY => ElementKeys.Count,
         DailyQuestType.SpendXOfResourceY => ResourceManager.tempLoca.Count,
         _ => null,
     };
