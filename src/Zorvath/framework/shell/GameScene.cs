@@ -50,6 +50,7 @@ public static class GameScene
         var shop = Zorvath.Shop.ShopBuilder.Build();
         var spin = View<DailySpin>(views, "DailySpin", GameText.TitleDailySpin);
         SpinAdButtonBuilder.Build(spin);
+        Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildLeagueRank(spin.Transform, new Vector2(0.5f, 0), new Vector2(0, 250));
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Zorvath.Engine;
+using Zorvath.Framework.Shell;
+
+namespace Zorvath.Progression.Leagues;
+
+/// <summary>The league icon and the player's rank in its leaderboard, on the battle screen and the end screen.</summary>
+public class MasterrankDisplay : Component
+{
+    public const string RankUpTag = " <sprite name=\"arrow\">";
+
+    public Image? rankIcon;
+    public Label? rankText;
+    public LeagueSystem? leagueSystem;
+
+    private int version;
+
+    protected override void Start() => leagueSystem ??= Shared;
+
+    private static LeagueSystem? Shared => Game.Instance?.playerLevel?.LeagueSystem;
+
+    /// <summary>Refreshes without waiting; a failure is reported, never lost.</summary>
+    public void Refresh(bool rankUp) => _ = Safe(rankUp);
+
+    private async Task Safe(bool rankUp)
+    {
+        try { await UpdateDisplay(rankUp); }
+        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Rank display"); }
+    }
+
+    /// <summary>The league icon at once, the rank when the backend answers (0 when it does not).</summary>
+    public async Task UpdateDisplay(bool rankUp)
+    {
+        leagueSystem ??= Shared;
+        var league = leagueSystem;
+        if (league == null) return;
+        if (rankIcon != null) rankIcon.Sprite = league.GetLocalPlayerLeagueIcon();
+        // a slower earlier answer must not overwrite a newer one
+        var asked = ++version;
+        var rank = await league.GetPlayerRank();
+        if (asked != version || rankText == null) return;
+        rankText.Text = rank.ToString(CultureInfo.InvariantCulture) + (rankUp ? RankUpTag : "");
+    }
+}
