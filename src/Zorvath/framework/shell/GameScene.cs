@@ -50,7 +50,8 @@ public static class GameScene
         var shop = Zorvath.Shop.ShopBuilder.Build();
         var spin = View<DailySpin>(views, "DailySpin", GameText.TitleDailySpin);
         SpinAdButtonBuilder.Build(spin);
-        Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildLeagueRank(spin.Transform, new Vector2(0.5f, 0), new Vector2(0, 250));
+        // on the view's panel, so it shows and hides with the view
+        Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildLeagueRank(spin.popUpTransition?.panel ?? spin.Transform, new Vector2(0.5f, 0), new Vector2(0, 170));
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
@@ -93,6 +94,7 @@ public static class GameScene
         Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
+        if (dev) managers.AddComponent<LevelDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;

@@ -16,6 +16,7 @@ public static class LeagueDisplaysBuilder
     public static MasterrankDisplay BuildMasterrank(Transform parent, Vector2 anchor, Vector2 position)
     {
         var (root, icon, text) = Frame("MasterrankDisplay", parent, anchor, position);
+        icon.Enabled = false;
         var display = root.AddComponent<MasterrankDisplay>();
         display.rankIcon = icon;
         display.rankText = text;

@@ -15,7 +15,19 @@ public class MasterrankDisplay : Component
 
     private int version;
 
-    protected override void Start() => leagueSystem ??= Shared;
+    protected override void Start()
+    {
+        leagueSystem ??= Shared;
+        ShowIcon();
+    }
+
+    // no picture before the league is known: an empty image would draw a white box
+    private void ShowIcon()
+    {
+        if (rankIcon == null) return;
+        rankIcon.Sprite = leagueSystem?.GetLocalPlayerLeagueIcon();
+        rankIcon.Enabled = rankIcon.Sprite != null;
+    }
 
     private static LeagueSystem? Shared => Game.Instance?.playerLevel?.LeagueSystem;
 
@@ -34,7 +46,7 @@ public class MasterrankDisplay : Component
         leagueSystem ??= Shared;
         var league = leagueSystem;
         if (league == null) return;
-        if (rankIcon != null) rankIcon.Sprite = league.GetLocalPlayerLeagueIcon();
+        ShowIcon();
         // a slower earlier answer must not overwrite a newer one
         var asked = ++version;
         var rank = await league.GetPlayerRank();
