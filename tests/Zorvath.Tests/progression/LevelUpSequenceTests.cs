@@ -279,4 +279,41 @@ public class LevelUpSequenceTests : IDisposable
         Assert.Equal(new[] { "finished" }, events);
         Assert.Empty(granted);
     }
+
+    [Fact]
+    public void Rewards_handed_over_before_a_quit_save_move_the_marker_and_are_not_granted_again_when_taken()
+    {
+        Start().AddPlayerExperience(100);
+        Assert.True(RunUntilShowing());
+
+        // the quit save grants what the popup still holds before it uploads
+        popup.GrantPending();
+        Assert.Equal(new[] { 2 }, granted);
+        Assert.Equal(2, save.levelRewards.lastRewardedLevel);
+
+        Take();
+        Run(2);
+        Assert.Equal(new[] { 2 }, granted);
+        Assert.Equal("finished", events.Last());
+    }
+
+    [Fact]
+    public void A_level_lock_opens_once_the_reward_of_its_level_is_taken_not_when_the_bar_passes_it()
+    {
+        var level = Start();
+        var panel = new GameObject("panel");
+        var overlay = new GameObject("lock", panel.Transform).AddComponent<LevelUnlockable>();
+        overlay.Init(3);
+        Assert.True(overlay.Closed);
+
+        level.AddPlayerExperience(200);
+        Assert.True(RunUntilShowing());
+        Take();
+        Assert.True(RunUntilShowing());
+        Assert.True(overlay.Closed);
+        Take();
+        Run(1);
+
+        Assert.False(overlay.Closed);
+    }
 }
