@@ -132,4 +132,20 @@ public class LeagueDisplaysTests
 
         Assert.Equal("3", display.rankText!.Text);
     }
+
+    [Fact]
+    public void The_rank_display_makes_its_arrow_known_to_the_text_it_is_drawn_in()
+    {
+        var loop = new EngineLoop();
+        var display = LeagueDisplaysBuilder.BuildMasterrank(new GameObject("Panel").Transform, Vector2.Zero, Vector2.Zero);
+        display.leagueSystem = leagues;
+        loop.Tick(0.016f);
+
+        Assert.NotNull(Zorvath.Engine.TextSprites.DefaultAtlas.Find(MasterrankDisplay.ArrowArt));
+        // before the league is known the icon draws nothing rather than a white box
+        var bare = LeagueDisplaysBuilder.BuildMasterrank(new GameObject("Other").Transform, Vector2.Zero, Vector2.Zero);
+        loop.Tick(0.016f);
+        Assert.False(bare.rankIcon!.Enabled);
+        Assert.True(display.rankIcon!.Enabled);
+    }
 }

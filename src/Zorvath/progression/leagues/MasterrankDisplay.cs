@@ -1,13 +1,15 @@
 using System.Globalization;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
+using Zorvath.Framework.Widgets;
 
 namespace Zorvath.Progression.Leagues;
 
 /// <summary>The league icon and the player's rank in its leaderboard, on the battle screen and the end screen.</summary>
 public class MasterrankDisplay : Component
 {
-    public const string RankUpTag = " <sprite name=\"arrow\">";
+    public const string ArrowArt = "arrow";
+    public const string RankUpTag = " <sprite name=\"" + ArrowArt + "\">";
 
     public Image? rankIcon;
     public Label? rankText;
@@ -17,6 +19,8 @@ public class MasterrankDisplay : Component
 
     protected override void Start()
     {
+        // the rank text draws the arrow inline by its name
+        if (TextSprites.DefaultAtlas.Find(ArrowArt) == null) TextSprites.Register(ArrowArt, GameArt.Get(ArrowArt));
         leagueSystem ??= Shared;
         ShowIcon();
     }
