@@ -316,4 +316,29 @@ public class LevelUpSequenceTests : IDisposable
 
         Assert.False(overlay.Closed);
     }
+
+    [Fact]
+    public void The_end_screen_waits_for_every_level_up_of_its_gain_and_its_bar_follows_the_animated_level()
+    {
+        var level = Start();
+        var screen = Zorvath.Battle.End.BattleEndScreenBuilder.Build(new GameObject("Arena").Transform);
+        screen.playerLevel = level;
+
+        screen.AnimatePlayerXP(250);
+        Assert.True(RunUntilShowing());
+        Assert.Equal("2", screen.text_playerLevel!.Text);
+        Run(12);
+        Assert.True(screen.isAnimatingPlayerXp);
+
+        Take();
+        Assert.True(RunUntilShowing());
+        Take();
+        Run(3);
+
+        Assert.False(screen.isAnimatingPlayerXp);
+        Assert.True(screen.levelUp);
+        Assert.Equal("3", screen.text_playerLevel.Text);
+        Assert.Equal(level.Animator!.GetExperienceNormalized(), screen.playerBar!.FillAmount, 3);
+        Assert.InRange(screen.playerBar.FillAmount, 0.45f, 0.55f);
+    }
 }
