@@ -9,19 +9,20 @@ public class PlayerLevelTests
 {
     private SaveData save = new GameData().DefaultSaveData;
 
-    private PlayerLevel Start()
+    private PlayerLevel Start(bool init = true)
     {
         var level = new GameObject("Level").AddComponent<PlayerLevel>();
         level.save = () => save;
         level.config = () => LevelSystemTests.Table(0, 100, 100, 100);
-        level.Init(null);
+        if (init) level.Init(null);
         return level;
     }
 
+    // without its bar (never initialised) a gain finishes at once and its levels wait for a sequence to present them
     [Fact]
     public void A_gain_raises_the_saved_level_ends_with_the_finish_event_and_leaves_every_level_passed_due()
     {
-        var level = Start();
+        var level = Start(init: false);
         var finished = 0;
         level.OnLevelAnimationFinished += () => finished++;
 
@@ -54,7 +55,7 @@ public class PlayerLevelTests
     [Fact]
     public void A_listener_that_throws_is_reported_and_the_others_still_hear_the_finish()
     {
-        var level = Start();
+        var level = Start(init: false);
         var heard = 0;
         level.OnLevelAnimationFinished += () => throw new InvalidOperationException("listener");
         level.OnLevelAnimationFinished += () => heard++;

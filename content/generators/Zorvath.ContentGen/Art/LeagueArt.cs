@@ -18,7 +18,15 @@ public static class LeagueArt
             new ArtPiece("league_" + i, 128, 128, c => Shield(c, i)),
             new ArtPiece("league_reward_" + i, 128, 128, c => Chest(c, i)),
             new ArtPiece("league_reward_top_" + i, 128, 128, c => Lid(c, i)),
-        });
+        }).Append(new ArtPiece("rank_arrow", 64, 64, Arrow));
+
+    // drawn in the rank text after a level-up: the rank may have risen
+    private static void Arrow(PixelCanvas c)
+    {
+        var arrow = Sdf.Polygon(new(32, 6), new(58, 34), new(42, 34), new(42, 58), new(22, 58), new(22, 34), new(6, 34));
+        c.Fill(arrow, Paint.Vertical(6, 58, Rgba.Hex("#7CE06A"), Rgba.Hex("#2E9E3A")));
+        c.Stroke(arrow, 3, Palette.Outline);
+    }
 
     private static Rgba Dark(Rgba c) => Rgba.Lerp(c, Rgba.Black, 0.45f);
 

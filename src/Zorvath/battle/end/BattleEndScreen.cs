@@ -427,13 +427,15 @@ public partial class BattleEndScreen : Component
         }
         var before = level.GetLevel();
         level.OnLevelAnimationFinished += PlayerXpFinished;
+        BindBar(level.Animator);
         try { level.AddPlayerExperience(amount); }
         finally
         {
             if (level.GetLevel() != before)
             {
                 levelUp = true;
-                if (text_playerLevel != null) text_playerLevel.Text = "" + level.GetLevel();
+                // with an animated bar the level text follows the bar instead
+                if (barAnimator == null && text_playerLevel != null) text_playerLevel.Text = "" + level.GetLevel();
             }
         }
     }
@@ -441,8 +443,39 @@ public partial class BattleEndScreen : Component
     private void PlayerXpFinished()
     {
         isAnimatingPlayerXp = false;
-        SetExperienceBarSize(1);
+        SetExperienceBarSize(barAnimator?.GetExperienceNormalized() ?? 1);
+        UnbindBar();
         if (Level is { } l) l.OnLevelAnimationFinished -= PlayerXpFinished;
+    }
+
+    // the player bar follows the level's animated bar while the gain runs
+    private Zorvath.Progression.Level.LevelSystemAnimator? barAnimator;
+
+    private void BindBar(Zorvath.Progression.Level.LevelSystemAnimator? animated)
+    {
+        UnbindBar();
+        barAnimator = animated;
+        if (animated == null) return;
+        animated.OnExperienceChanged += RedrawBar;
+        animated.OnLevelChanged += ShowAnimatedLevel;
+    }
+
+    private void UnbindBar()
+    {
+        if (barAnimator == null) return;
+        barAnimator.OnExperienceChanged -= RedrawBar;
+        barAnimator.OnLevelChanged -= ShowAnimatedLevel;
+        barAnimator = null;
+    }
+
+    private void RedrawBar()
+    {
+        if (barAnimator != null) SetExperienceBarSize(barAnimator.GetExperienceNormalized());
+    }
+
+    private void ShowAnimatedLevel()
+    {
+        if (barAnimator != null && text_playerLevel != null) text_playerLevel.Text = "" + barAnimator.GetLevelNumber();
     }
 
     /// <summary>Grants whatever is still due, each grant once, then asks for the save.</summary>
@@ -484,6 +517,7 @@ public partial class BattleEndScreen : Component
 
     protected override void OnDestroy()
     {
+        UnbindBar();
         if (Level is { } l) l.OnLevelAnimationFinished -= PlayerXpFinished;
     }
 }

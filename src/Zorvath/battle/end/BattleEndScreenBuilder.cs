@@ -53,6 +53,9 @@ public static class BattleEndScreenBuilder
         screen.text_goldSummary = ShellUi.Text("GoldSummary", t, 40, ShellUi.TextColor, TextAlignment.MiddleCenter);
         ShellUi.Place(screen.text_goldSummary.Transform, new Vector2(0.5f, 0), new Vector2(0, goldTop + 110), new Vector2(600, 60));
 
+        var rank = Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildMasterrank(t, new Vector2(1, 0), new Vector2(-30, 30));
+        screen.refreshRank = rank.Refresh;
+
         var (skip, skipLabel) = ShellUi.TextButton("SkipButton", t, ShellUi.SecondButtonArt, 40);
         skipLabel.Text = ">>";
         ShellUi.Place(skip.Transform, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(180, 110));

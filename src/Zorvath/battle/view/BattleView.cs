@@ -286,9 +286,11 @@ public sealed class BattleView : Component, IArenaView, ITournamentBracket
     }
     public void UpdateContestants(Contestant?[] contestants) => tournamentTree?.UpdateContestants(contestants);
 
-    // the league rank display comes later
-    public void ShowRankPanel() { }
-    public void UpdateRankDisplay() { }
+    /// <summary>The league icon and the player's rank.</summary>
+    public Zorvath.Progression.Leagues.MasterrankDisplay? rankDisplay;
+
+    public void ShowRankPanel() => rankDisplay?.GameObject.SetActive(true);
+    public void UpdateRankDisplay() => rankDisplay?.Refresh(false);
 
     void ITournamentBracket.Hide() => HideTournamentTree();
 

@@ -85,6 +85,7 @@ public static class BattleViewBuilder
         view.cancelButton = cancel;
 
         view.tournamentTree = Bracket(root.Transform);
+        view.rankDisplay = Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildMasterrank(root.Transform, new Vector2(0, 0), new Vector2(20, 190));
 
         var (start, startLabel) = ShellUi.TextButton("StartButton", root.Transform, ShellUi.ButtonArt, 52);
         ShellUi.Localized(startLabel, BattleView.StartKey);

@@ -49,6 +49,8 @@ public static class GameScene
         var views = ShellUi.Layer("Views", null, ViewsOrder).Transform;
         var shop = Zorvath.Shop.ShopBuilder.Build();
         var spin = DailySpinBuilder.Build(views, overworld.Buttons.GetValueOrDefault("spinButton"), overworld.Overworld.GetAlert("spinButton"));
+        // on the view's panel, so it shows and hides with the view
+        Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildLeagueRank(spin.popUpTransition?.panel ?? spin.Transform, new Vector2(0.5f, 0), new Vector2(0, 170));
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
@@ -105,6 +107,7 @@ public static class GameScene
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
+        if (dev) managers.AddComponent<LevelDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;

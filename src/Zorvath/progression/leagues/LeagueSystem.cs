@@ -113,7 +113,8 @@ public class LeagueSystem : Component
         var id = (save != null ? save() : GameData.Instance?.SaveData)?.player?.id ?? "";
         UserRankResponse reply;
         if (rankSource != null) reply = await rankSource(definition, id);
-        else if (backend != null) reply = await backend.GetUserRanking(definition, id);
+        // the own save's player record may not carry the account id; the login does
+        else if (backend != null) reply = await backend.GetUserRanking(definition, id.Length > 0 ? id : LoginManager.Id);
         else reply = BaseResponse.GenericErrorResponse<UserRankResponse>("no player backend");
         if (reply.Success && string.IsNullOrEmpty(reply.error)) return reply.rank;
         Log.Exception(new BackendException(reply, RankFailedContext), nameof(LeagueSystem));

@@ -70,8 +70,16 @@ public class SaveRewardReceivers : IRewardReceivers
         ads.expirationDate += seconds * 1000;
     }
 
+    /// <summary>Where experience rewards go: the player level, once there is one.</summary>
+    public Func<Zorvath.Progression.Level.PlayerLevel?>? playerLevel;
+
     public bool AddVisualPlayerExperience(int amount)
     {
+        if (playerLevel?.Invoke() is { } level)
+        {
+            level.AddVisualPlayerExperience(amount);
+            return true;
+        }
         Zorvath.Engine.Log.Error("No level system takes " + amount + " experience");
         return false;
     }
