@@ -8,7 +8,7 @@ namespace Zorvath.Progression.DailyQuests;
 public static class DailyQuestButtonBuilder
 {
     public const string PipOpenArt = Zorvath.Rewards.Reward.RewardItemSpeech.BubbleArt;
-    private static readonly Color PlateColor = Color.FromBytes(60, 44, 96);
+    private static readonly Color PlateColor = Color.FromBytes(60, 44, 96, 170);
     private static readonly Color TimeColor = Color.FromBytes(255, 246, 220);
     private static readonly Color PipOpen = Color.FromBytes(40, 30, 70, 200);
     private static readonly Color PipDone = Color.FromBytes(110, 220, 120);
@@ -25,10 +25,11 @@ public static class DailyQuestButtonBuilder
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
         var pt = plate.Transform;
-        pt.AnchorMin = pt.AnchorMax = new Vector2(0.5f, 0f);
+        // under the name plaque, as the other buildings' countdowns, clear of the top bar
+        pt.AnchorMin = pt.AnchorMax = new Vector2(0.5f, 1f);
         pt.Pivot = new Vector2(0.5f, 0.5f);
         pt.SizeDelta = TimeSize;
-        pt.LocalPosition = new Vector2(0, 10f);
+        pt.LocalPosition = new Vector2(0, 48f);
         var label = new GameObject("Time", pt).AddComponent<Label>();
         label.Transform.Stretch();
         label.FontSize = 34f;
@@ -45,10 +46,11 @@ public static class DailyQuestButtonBuilder
             pip.Sprite = Zorvath.Framework.Widgets.GameArt.Get(PipOpenArt);
             pip.RaycastTarget = false;
             var it = pip.Transform;
-            it.AnchorMin = it.AnchorMax = new Vector2(0.5f, 0f);
+            // a row just above the name plaque
+            it.AnchorMin = it.AnchorMax = new Vector2(0.5f, 1f);
             it.Pivot = new Vector2(0.5f, 0.5f);
             it.SizeDelta = new Vector2(PipSize, PipSize);
-            it.LocalPosition = new Vector2((i - 2) * PipStep, 58f);
+            it.LocalPosition = new Vector2((i - 2) * PipStep, -52f);
             var done = new GameObject("Done", it).AddComponent<Image>();
             done.Sprite = pip.Sprite;
             done.Color = PipDone;
