@@ -18,28 +18,15 @@ public class MainSceneLevelUpTests : IDisposable
     private readonly GameData data;
     private readonly FakeSaveBackend server;
     private readonly SaveData record;
+    private readonly LoadedMainScene scene;
 
     public MainSceneLevelUpTests()
     {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-        host = new HeadlessHost { FrameTime = 0.01f };
-        data = new GameObject("GameData").AddComponent<GameData>();
-        record = data.DefaultSaveData;
-        data.backend = server = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "p1";
-        Assert.True(data.Load().IsCompletedSuccessfully);
+        scene = new LoadedMainScene();
+        (host, data, record, server) = (scene.Host, scene.Data, scene.Record, scene.Server);
     }
 
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
     private void StepUntil(Func<bool> done, int frames = 3000)
     {

@@ -16,31 +16,17 @@ public class MainSceneEconomyTests : IDisposable
     private readonly Game game;
     private readonly GameData data;
     private readonly FakeSaveBackend server;
+    private readonly LoadedMainScene scene;
 
     public MainSceneEconomyTests()
     {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-        host = new HeadlessHost { FrameTime = 0.01f };
-        data = new GameObject("GameData").AddComponent<GameData>();
-        var record = data.DefaultSaveData;
-        record.resources = new List<long> { 1234, 5, 6, 7, 8, 9 };
-        data.backend = server = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "p1";
-        Assert.True(data.Load().IsCompletedSuccessfully);
+        scene = new LoadedMainScene(edit: r => r.resources = new List<long> { 1234, 5, 6, 7, 8, 9 });
+        (host, data, server) = (scene.Host, scene.Data, scene.Server);
         game = GameScene.Build();
         host.Step();
     }
 
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_top_bar_shows_the_five_counters_and_the_manager_holds_them_and_the_pay_popup()

@@ -11,29 +11,17 @@ namespace Zorvath.Tests.Rewards;
 public class RewardShowcaseTests : IDisposable
 {
     private readonly HeadlessHost host;
+    private readonly LoadedMainScene scene;
     private readonly GameData data;
 
     public RewardShowcaseTests()
     {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-        host = new HeadlessHost { FrameTime = 0.01f };
-        data = new GameObject("GameData").AddComponent<GameData>();
-        var record = data.DefaultSaveData;
-        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "p1";
-        Assert.True(data.Load().IsCompletedSuccessfully);
+        scene = new LoadedMainScene();
+        host = scene.Host;
+        data = scene.Data;
     }
 
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void With_the_developer_tools_the_key_queues_one_reward_of_each_kind()

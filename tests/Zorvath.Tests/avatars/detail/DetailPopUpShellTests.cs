@@ -11,32 +11,19 @@ namespace Zorvath.Tests.Avatars.Detail;
 
 public sealed class DetailPopUpShellTests : IDisposable
 {
+    private readonly LoadedMainScene scene;
     private readonly HeadlessHost host;
     private readonly Game game;
 
     public DetailPopUpShellTests()
     {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-        host = new HeadlessHost { FrameTime = 0.01f };
-        var data = new GameObject("GameData").AddComponent<GameData>();
-        var record = data.DefaultSaveData;
-        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "p1";
-        Assert.True(data.Load().IsCompletedSuccessfully);
+        scene = new LoadedMainScene();
+        host = scene.Host;
         game = GameScene.Build();
         host.Step();
     }
 
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_main_scene_holds_the_detail_and_release_popups_and_entering_the_shop_closes_the_detail_popup()

@@ -13,29 +13,16 @@ namespace Zorvath.Tests.Rewards.Chest;
 
 public class LootMainSceneTests : IDisposable
 {
+    private readonly LoadedMainScene scene;
     private readonly HeadlessHost host;
 
     public LootMainSceneTests()
     {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-        host = new HeadlessHost { FrameTime = 0.01f };
-        var data = new GameObject("GameData").AddComponent<GameData>();
-        var record = data.DefaultSaveData;
-        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "p1";
-        Assert.True(data.Load().IsCompletedSuccessfully);
+        scene = new LoadedMainScene();
+        host = scene.Host;
     }
 
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
     private static IEnumerable<T> All<T>() where T : Component =>
         SceneManager.LoadedScenes.SelectMany(s => s.AllComponents(includeInactive: true)).OfType<T>();
