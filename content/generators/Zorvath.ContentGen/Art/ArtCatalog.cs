@@ -36,6 +36,7 @@ public static class ArtCatalog
         .. ProfileArt.Pieces,
         .. UnlockArt.Pieces,
         .. LeagueArt.Pieces,
+        .. ChestArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

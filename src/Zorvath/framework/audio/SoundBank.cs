@@ -71,6 +71,8 @@ public static class SoundBank
         ["CHESTOPEN:CARD_TURN"] = new(0.2f, s => s.Noise(0, 0.16f, 0.5f, 1500, 5000, 0.005f, 14f)),
         ["CHESTOPEN:BELL"] = new(1.4f, s => { s.Bell(0, Note(C6), 0.5f, 1.3f); s.Bell(0.2f, Note(G5), 0.35f, 1.1f); }),
         ["CHESTOPEN:CHORUS"] = new(1.8f, s => Chord(s, 0, 1.7f, [C4, G4, C5, E5, G5], 0.18f, Waveform.Triangle, 0.3f, 1.2f)),
+        // a short rattle of pebbles, looped while a chest opens: its length is the loop's period
+        ["CHESTOPEN:PEBBLES"] = new(0.6f, s => { for (var i = 0; i < 8; i++) s.Noise(i * 0.07f + i % 3 * 0.011f, 0.05f, 0.3f + i % 2 * 0.15f, 2600, 6800, 0.002f, 45f); }),
     };
 
     /// <summary>Every sound event the bank can play.</summary>

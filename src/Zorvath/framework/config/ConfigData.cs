@@ -37,6 +37,7 @@ public partial class ConfigData
         // names none (a partial record of a tool or test) fails at the first lookup
         elementMatrix = ElementMatrix.Read(RawSection(ElementMatrix.SectionKey));
         CheckRewardRecords();
+        CheckLootBoxes();
         CheckFightRules();
     }
 

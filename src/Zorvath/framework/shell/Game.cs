@@ -528,6 +528,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     public async Task ReloadScene()
     {
         GrantShownRewards();
+        Safe(() => lootCreator?.GrantUntaken());
         await SceneManager.UnloadSceneAsync(MainSceneName);
         await SceneManager.LoadSceneAsync(MainSceneName);
     }
@@ -540,6 +541,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     {
         GrantShownRewards();
         if (quitting) Safe(() => battleManager?.GrantPendingEndScreen());
+        if (quitting) Safe(() => lootCreator?.GrantUntaken(save: false));
     }
 
     private void GrantShownRewards() => Safe(() => Popups?.youGetPanel?.GrantPending());

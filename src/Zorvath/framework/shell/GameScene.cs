@@ -89,6 +89,7 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
+        var loot = Zorvath.Rewards.Loot.LootScene.Build(managers, rewards, dev);
         Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
@@ -133,6 +134,7 @@ public static class GameScene
         game.idleTrainer = trainer;
         game.popUpManager = popups;
         game.freeAdTime = freeAds;
+        game.lootCreator = loot;
         game.clickBlocker = blocker;
         shellObject.SetActive(true);
         return game;

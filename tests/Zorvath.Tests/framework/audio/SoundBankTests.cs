@@ -13,7 +13,7 @@ public class SoundBankTests
         "Hit:Bite", "Hit:BluntWeapon", "Spawn:Default", "Countdown:Number", "Countdown:Go", "ClickOpen", "ClickClose",
         "ClickOk", "ClickCancel", "ClickPurchase", "Popup", "Hide", "ReceivePurchase", "Levelup", "Heal", "Train",
         "Reincarnate", "Evolution", "Create_Medaillon", "Upgrade_Medaillon", "Unlock_Building", "Booster_Opening",
-        "Chest_Opening", "CHESTOPEN:CARD_TURN", "CHESTOPEN:BELL", "CHESTOPEN:CHORUS",
+        "Chest_Opening", "CHESTOPEN:CARD_TURN", "CHESTOPEN:BELL", "CHESTOPEN:CHORUS", "CHESTOPEN:PEBBLES",
     };
 
     [Theory]

@@ -1,0 +1,123 @@
+using Zorvath.Engine;
+using Zorvath.Engine.Tweens;
+using Zorvath.Framework.Config;
+using Zorvath.Framework.Persistence;
+using Zorvath.Framework.Save;
+using Zorvath.Framework.Shell;
+using Zorvath.Framework.Widgets;
+using Zorvath.Rewards.Chest;
+using Zorvath.Tests.Avatars;
+using Zorvath.Tests.Framework.Save;
+
+namespace Zorvath.Tests.Rewards.Chest;
+
+public class LootMainSceneTests : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public LootMainSceneTests()
+    {
+        SceneManager.Reset();
+        TweenManager.Reset();
+        GameArt.Reset();
+        BackKey.Current = null;
+        host = new HeadlessHost { FrameTime = 0.01f };
+        var data = new GameObject("GameData").AddComponent<GameData>();
+        var record = data.DefaultSaveData;
+        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
+        data.Configuration = SaveFixtures.Configuration();
+        data.LoginId = () => "p1";
+        Assert.True(data.Load().IsCompletedSuccessfully);
+    }
+
+    public void Dispose()
+    {
+        BackKey.Current = null;
+        TweenManager.Reset();
+        SceneManager.Reset();
+    }
+
+    private static IEnumerable<T> All<T>() where T : Component =>
+        SceneManager.LoadedScenes.SelectMany(s => s.AllComponents(includeInactive: true)).OfType<T>();
+
+    [Fact]
+    public void With_the_developer_tools_the_keys_open_the_configured_boxes_and_their_odds_in_turn()
+    {
+        var game = GameScene.Build("", dev: true);
+        var boxes = FileJson.Read<ConfigData>(AvatarCatalogueTests.DefaultConfig().ToString()).lootBoxes;
+        Assert.Single(All<ChestDevKeys>()).boxes = () => boxes;
+        host.Step();
+        var creator = game.lootCreator!;
+
+        host.Input.TapKey(ChestDevKeys.OpenKey);
+        host.Step();
+        host.Step();
+
+        Assert.True(creator.IsOpening);
+        Assert.Equal("box_gold", creator.ActiveScreen!.ChestId);
+        Assert.Equal(3, creator.ActiveScreen.CardCount);
+        host.Input.TapKey(ChestDevKeys.OddsKey);
+        host.Step();
+        Assert.True(creator.infoPanel!.IsShowing);
+        Assert.Equal(boxes.lootBoxesConfig[0].selectionRatios.Count, creator.infoPanel.infoElements.Count);
+    }
+
+    [Fact]
+    public void Without_them_the_main_scene_has_its_loot_creator_and_no_keys()
+    {
+        var game = GameScene.Build();
+        host.Step();
+        host.Input.TapKey(ChestDevKeys.OpenKey);
+        host.Step();
+
+        Assert.Empty(All<ChestDevKeys>());
+        Assert.NotNull(game.lootCreator);
+        Assert.False(game.lootCreator.IsOpening);
+        Assert.Same(game.lootCreator, Assert.Single(All<Zorvath.Rewards.Loot.LootCreator>()));
+    }
+
+    [Fact]
+    public void An_opening_not_taken_is_granted_before_the_quit_save_but_a_pause_leaves_it_on_screen()
+    {
+        var game = GameScene.Build();
+        host.Step();
+        var creator = game.lootCreator!;
+        var gold = new List<Zorvath.Rewards.Loot.LootSelectionRatio>
+        {
+            new(Zorvath.Rewards.RewardItemType.resource, (int)Zorvath.Rewards.Currency.ResourceType.GOLD, 40, 40, 1),
+        };
+        var before = GameData.Instance!.SaveData!.resources[0];
+        creator.GetNewLoot(Zorvath.Rewards.Loot.LootBoxes.Build(gold, 2, 0, "box_gold", game.rewardSystem!));
+        host.Step();
+
+        game.BeforeLifecycleSave(quitting: false);
+        Assert.True(creator.IsOpening);
+        Assert.Equal(before, GameData.Instance.SaveData.resources[0]);
+
+        game.BeforeLifecycleSave(quitting: true);
+        game.BeforeLifecycleSave(quitting: true);
+
+        Assert.False(creator.IsOpening);
+        Assert.Equal(before + 80, GameData.Instance.SaveData.resources[0]);
+    }
+
+    [Fact]
+    public void An_opening_on_screen_is_granted_once_before_a_reload()
+    {
+        var game = GameScene.Build();
+        host.Step();
+        var gold = new List<Zorvath.Rewards.Loot.LootSelectionRatio>
+        {
+            new(Zorvath.Rewards.RewardItemType.resource, (int)Zorvath.Rewards.Currency.ResourceType.GOLD, 25, 25, 1),
+        };
+        var before = GameData.Instance!.SaveData!.resources[0];
+        game.lootCreator!.GetNewLoot(Zorvath.Rewards.Loot.LootBoxes.Build(gold, 3, 0, "box_gold", game.rewardSystem!));
+        host.Step();
+
+        _ = game.ReloadScene();
+
+        Assert.Equal(before + 75, GameData.Instance.SaveData.resources[0]);
+        host.RunFrames(300);
+        Assert.Equal(before + 75, GameData.Instance.SaveData.resources[0]);
+    }
+}
