@@ -37,6 +37,7 @@ public static class ArtCatalog
         .. UnlockArt.Pieces,
         .. LeagueArt.Pieces,
         .. ChestArt.Pieces,
+        .. BoosterArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);
