@@ -105,10 +105,19 @@ public sealed class Animator : Component
     private void Enter(AnimatorState s, float time)
     {
         var previous = current;
-        if (previous != null) Safe(() => previous.OnExit?.Invoke(this));
+        if (previous != null)
+        {
+            Safe(() => previous.OnExit?.Invoke(this));
+            foreach (var b in previous.Behaviours.ToArray()) Safe(() => b.OnStateExit(this, Info(previous)));
+        }
         current = s;
         stateTime = time;
         Safe(() => s.OnEnter?.Invoke(this));
+        foreach (var b in s.Behaviours.ToArray())
+        {
+            if (current != s) return;
+            Safe(() => b.OnStateEnter(this, Info(s)));
+        }
         Safe(() => StateEntered?.Invoke(this, s.Name));
     }
 
@@ -133,8 +142,16 @@ public sealed class Animator : Component
         if (!s.Loop && s.Length > 0) after = Math.Min(after, s.Length);
         stateTime = after;
         FireEvents(s, before, after);
+        foreach (var b in s.Behaviours.ToArray())
+        {
+            if (current != s) return;
+            Safe(() => b.OnStateUpdate(this, Info(s)));
+        }
         if (current == s) CheckTransitions();
     }
+
+    private AnimatorStateInfo Info(AnimatorState s) =>
+        new(s.Name, s == current ? NormalizedTime : 1f, s.Length, s.Loop);
 
     private void FireEvents(AnimatorState s, float before, float after)
     {

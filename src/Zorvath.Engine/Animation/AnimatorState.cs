@@ -4,6 +4,7 @@ namespace Zorvath.Engine.Animation;
 public sealed class AnimatorState
 {
     private readonly List<(float NormalizedTime, string Name)> events = new();
+    private readonly List<StateMachineBehaviour> behaviours = new();
 
     internal AnimatorState(string name, float length, bool loop)
     {
@@ -28,6 +29,15 @@ public sealed class AnimatorState
     public Action<Animator>? OnExit { get; set; }
 
     public IReadOnlyList<(float NormalizedTime, string Name)> Events => events;
+
+    public IReadOnlyList<StateMachineBehaviour> Behaviours => behaviours;
+
+    public T AddBehaviour<T>(T behaviour) where T : StateMachineBehaviour
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        behaviours.Add(behaviour);
+        return behaviour;
+    }
 
     /// <summary>An event raised each time playback passes this point of the clip (0..1).</summary>
     public AnimatorState AddEvent(float normalizedTime, string name)

@@ -23,8 +23,47 @@ public abstract class Graphic : Component
     /// <summary>Extra tint from colour transitions (buttons); multiplied with <see cref="Color"/> when drawn.</summary>
     public Color TintColor { get; set; } = Color.White;
 
-    /// <summary>The colour that is drawn: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
-    public Color DrawColor => Color * TintColor;
+    private Material? material;
+    private bool ownsMaterial;
+
+    /// <summary>The material as set, possibly shared with other graphics; none draws plainly.</summary>
+    public Material? SharedMaterial
+    {
+        get => material;
+        set
+        {
+            material = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>The graphic's own copy of its material, made on first use, so changing it touches no other graphic.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!ownsMaterial || material == null)
+            {
+                material = material?.Clone() ?? new Material();
+                ownsMaterial = true;
+            }
+            return material;
+        }
+    }
+
+    /// <summary>The material that takes part in drawing: none once destroyed.</summary>
+    protected Material? LiveMaterial => material is { IsDestroyed: false } m ? m : null;
+
+    /// <summary>The colour that is drawn: <see cref="Color"/> times <see cref="TintColor"/> times the material's "_Color".</summary>
+    public Color DrawColor => LiveMaterial is { } m ? Color * TintColor * m.Color : Color * TintColor;
+
+    protected internal override Component CloneInto(GameObject target)
+    {
+        // a copy shares the material until it asks for its own
+        var copy = (Graphic)base.CloneInto(target);
+        copy.ownsMaterial = false;
+        return copy;
+    }
 
     public Canvas? Canvas => Canvas.Of(Transform);
 

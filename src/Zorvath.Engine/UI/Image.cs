@@ -49,9 +49,47 @@ public class Image : Graphic
                 break;
             default:
                 if (sprite == null) ctx.DrawRect(rect, color);
+                else if (LiveMaterial is { MainTextureOffset: var offset } && offset != Vector2.Zero) DrawOffset(ctx, sprite, AspectRect(rect), color, offset);
                 else ctx.DrawSprite(sprite, AspectRect(rect), color);
                 break;
         }
+    }
+
+    /// <summary>The sprite shifted by a texture offset and wrapped round: up to four quads.</summary>
+    private static void DrawOffset(IRenderContext ctx, Sprite sprite, RectF rect, Color color, Vector2 offset)
+    {
+        foreach (var (dest, uv) in OffsetQuads(rect, sprite.UvRect, offset))
+            ctx.DrawQuad(sprite.Texture, dest, uv, color);
+    }
+
+    /// <summary>The pieces of a picture whose texture is shifted by <paramref name="offset"/> (whole widths and heights) and wrapped.</summary>
+    public static IEnumerable<(RectF Dest, RectF Uv)> OffsetQuads(RectF rect, RectF uv, Vector2 offset)
+    {
+        var fx = Wrap(offset.X);
+        var fy = Wrap(offset.Y);
+        foreach (var (dx, dw, sx, sw) in Pieces(fx))
+        foreach (var (dy, dh, sy, sh) in Pieces(fy))
+            yield return (new RectF(rect.X + dx * rect.Width, rect.Y + dy * rect.Height, dw * rect.Width, dh * rect.Height),
+                new RectF(uv.X + sx * uv.Width, uv.Y + sy * uv.Height, sw * uv.Width, sh * uv.Height));
+    }
+
+    private static float Wrap(float v)
+    {
+        if (!float.IsFinite(v)) return 0f;
+        var f = v - MathF.Floor(v);
+        return f >= 1f ? 0f : f;
+    }
+
+    // (destination start, destination length, source start, source length) along one axis, all 0..1
+    private static IEnumerable<(float, float, float, float)> Pieces(float f)
+    {
+        if (f <= 0f)
+        {
+            yield return (0f, 1f, 0f, 1f);
+            yield break;
+        }
+        yield return (0f, 1f - f, f, 1f - f);
+        yield return (1f - f, f, 0f, f);
     }
 
     private RectF AspectRect(RectF rect)

@@ -40,6 +40,7 @@ public static class ArtCatalog
         .. WheelArt.Pieces,
         .. IdleTrainerArt.Pieces,
         .. DetailArt.Pieces,
+        .. BoosterArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

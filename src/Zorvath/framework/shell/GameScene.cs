@@ -109,6 +109,7 @@ public static class GameScene
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
+        if (dev) managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Avatars.Detail.DetailCardDevKeys>().manager = avatars;

@@ -99,6 +99,7 @@ public static class ShellUi
     {
         var frame = Framed(name, parent, art, Color.White);
         var button = frame.GameObject.AddComponent<Button>();
+        frame.GameObject.AddComponent<Zorvath.Framework.Kit.Effects.ButtonAnimation>();
         var label = Text("Label", frame.Transform, fontSize, ButtonTextColor, TextAlignment.MiddleCenter, FontStyle.Bold, textStyle);
         label.Transform.Stretch();
         return (button, label);
@@ -111,6 +112,7 @@ public static class ShellUi
         image.Sprite = GameArt.Get(CloseArt);
         image.PreserveAspect = true;
         Place(image.Transform, new Vector2(1, 0), new Vector2(-inset, inset), new Vector2(size, size));
+        image.GameObject.AddComponent<Zorvath.Framework.Kit.Effects.ButtonAnimation>();
         return image.GameObject.AddComponent<Button>();
     }
 

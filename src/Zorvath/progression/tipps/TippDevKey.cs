@@ -2,10 +2,10 @@ using Zorvath.Engine;
 
 namespace Zorvath.Progression.Tipps;
 
-/// <summary>Developer tool: F5 shows the next tip of the rotation.</summary>
+/// <summary>Developer tool: T shows the next tip of the rotation.</summary>
 public class TippDevKey : Component
 {
-    public const Key ShowKey = Key.F5;
+    public const Key ShowKey = Key.T;
 
     public TippManager? tipps;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zorvath.Engine;
 using Zorvath.Engine.Animation;
+using Zorvath.Engine.Tweens;
+using Zorvath.Framework.Kit.Effects;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
 
@@ -28,6 +30,15 @@ public static class ChestOpeningControlBuilder
     private const float ButtonGap = 230f;
     private const float HintFontSize = 58f;
     private const float ButtonFontSize = 46f;
+    private static readonly Color RaysColor = new(1f, 0.9f, 0.6f, 0.45f);
+    private const float RaysScale = 1.6f;
+    private const float RaysDegreesPerSecond = 20f;
+
+    /// <summary>The closed chest's wobble at the first tap; it rests again when the wobble has played through.</summary>
+    public const string LidTrigger = "Click";
+    public const string LidDone = "ClickDone";
+    private const float LidSeconds = 0.4f;
+    private const float LidDegrees = 8f;
 
     /// <summary>Horizontal and vertical distance between card centres.</summary>
     public const float CardSpacingX = 300f;
@@ -56,6 +67,12 @@ public static class ChestOpeningControlBuilder
         animation._darkForegroundDarkColor = ForegroundDark;
         animation._darkForegroundBrightColor = Color.Clear;
 
+        var rays = Picture("Rays", chest.Transform);
+        rays.Sprite = GameArt.Get(Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.RaysArt);
+        rays.Color = RaysColor;
+        rays.Transform.LocalScale = new Vector2(RaysScale, RaysScale);
+        rays.GameObject.AddComponent<Rotate>().speed = RaysDegreesPerSecond;
+
         // each box id has its own particles, drawn with its own picture, behind the chest
         foreach (var box in ChestArt.Boxes)
         {
@@ -69,6 +86,8 @@ public static class ChestOpeningControlBuilder
         var opened = Picture("Open", chest.Transform);
         opened.GameObject.SetActive(false);
         animation.chestClosed = closed.GameObject;
+        animation.chestClosedAnimator = OneShotStates.KnownTriggers(OneShotStates.Attach(closed.GameObject, LidTrigger, LidSeconds, LidDone,
+            a => a.Transform.PunchRotation(LidDegrees, LidSeconds, 6)));
         animation.chestOpen = opened.GameObject;
 
         var blur = ShellUi.Stretched("BlurOut", root.Transform, BlurOut);
@@ -90,6 +109,7 @@ public static class ChestOpeningControlBuilder
         var (take, takeLabel) = ShellUi.TextButton("Take", panel.Transform, ShellUi.ButtonArt, ButtonFontSize);
         ShellUi.Place(take.Transform, Centre, new Vector2(-ButtonGap, 0), ButtonSize);
         ShellUi.Localized(takeLabel, ChestOpeningControl.TakeKey);
+        take.GameObject.AddComponent<ButtonScale>();
         var (reroll, rerollLabel) = ShellUi.TextButton("Reroll", panel.Transform, ShellUi.SecondButtonArt, ButtonFontSize);
         ShellUi.Place(reroll.Transform, Centre, new Vector2(ButtonGap, 0), ButtonSize);
         var (premium, premiumLabel) = ShellUi.TextButton("RerollPremium", panel.Transform, ShellUi.SecondButtonArt, ButtonFontSize);

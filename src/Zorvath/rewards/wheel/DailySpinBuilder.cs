@@ -79,6 +79,8 @@ public static class DailySpinBuilder
         BuildWheel(view, body);
 
         var (redeem, redeemLabel) = ShellUi.TextButton("RedeemButton", body, ShellUi.ButtonArt, 54);
+        // the free spin calls for attention
+        redeem.GameObject.AddComponent<Zorvath.Framework.Kit.Effects.ButtonScale>();
         ShellUi.Place(redeem.Transform, new Vector2(0.5f, 0), new Vector2(0, ButtonsTop), ButtonSize);
         ShellUi.Localized(redeemLabel, RedeemKey);
         view.button_redeem = redeem;

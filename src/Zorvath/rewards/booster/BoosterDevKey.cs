@@ -1,0 +1,68 @@
+using Zorvath.Engine;
+using Zorvath.Framework.Shell;
+using Zorvath.Rewards.Loot;
+
+namespace Zorvath.Rewards.Booster;
+
+/// <summary>
+/// A developer tool on the main scene (only with --dev), until the developer panel opens it: F5 shows a booster of
+/// three rewards with three rerolls. Take closes it; a reroll shows a new one with one reroll less. Nothing is granted.
+/// </summary>
+public class BoosterDevKey : Component
+{
+    public const Key ShowKey = Key.F5;
+    public const int Rewards = 3;
+    public const int Rerolls = 3;
+    public const string BoosterId = "booster";
+
+    /// <summary>Where the screens go; a layer of their own at the chest screen's order unless set.</summary>
+    public Transform? parent;
+
+    /// <summary>The back-key stack blocked while a screen shows; the shell's unless set.</summary>
+    public IBackKeyStack? backKeys;
+
+    private BoosterOpeningControl? screen;
+    private IBackKeyStack? blocked;
+
+    public BoosterOpeningControl? Screen => screen;
+
+    protected override void Update(float deltaTime)
+    {
+        if (Input.GetKeyDown(ShowKey) && screen == null) Show(Rerolls);
+    }
+
+    public BoosterOpeningControl Show(int rerolls)
+    {
+        parent ??= ShellUi.Layer("BoosterOpening", null, LootScene.ChestOrder).Transform;
+        if (blocked == null)
+        {
+            blocked = backKeys ?? BackKey.Current ?? Game.Instance;
+            blocked?.BlockBackButton(this);
+        }
+        var old = screen;
+        var next = BoosterOpeningControlBuilder.Build(parent);
+        next.Init(Enumerable.Range(0, Rewards).Select(_ => new BoosterOpeningReward()).ToList(),
+            BoosterArt.Closed, BoosterArt.Open, LootCreator.TimeBeforeOpen, BoosterId, rerolls, rerolls > 0);
+        next.onTake = () => Close(next);
+        next.onReroll = () => Show(rerolls - 1);
+        screen = next;
+        if (old != null) GameObject.Destroy(old.GameObject);
+        Log.Info("Developer booster: shown with " + rerolls + " rerolls");
+        return next;
+    }
+
+    private void Close(BoosterOpeningControl control)
+    {
+        GameObject.Destroy(control.GameObject);
+        if (screen != control) return;
+        screen = null;
+        blocked?.AllowBackButton(this);
+        blocked = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        blocked?.AllowBackButton(this);
+        blocked = null;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Zorvath.Engine;
+using Zorvath.Engine.Animation;
+using Zorvath.Framework.Kit.Effects;
+using Zorvath.Framework.Shell;
+using Zorvath.Framework.Widgets;
+using Zorvath.Rewards.Chest;
+
+namespace Zorvath.Rewards.Booster;
+
+/// <summary>
+/// Lays out one booster screen the way the chest screen is laid out: a backdrop that takes every tap, the darkening
+/// foreground, the booster with turning rays and particles, the tap hint and the panel with take and both rerolls.
+/// </summary>
+public static class BoosterOpeningControlBuilder
+{
+    private static readonly Color Backdrop = new(0.05f, 0.08f, 0.16f, 0.97f);
+    private static readonly Color ForegroundDark = new(0, 0, 0, 0.55f);
+    private static readonly Color BlurOut = new(0.02f, 0.04f, 0.1f, 0.6f);
+    private static readonly Color RaysColor = new(0.7f, 0.85f, 1f, 0.45f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BoosterPosition = new(0, -200);
+    private static readonly Vector2 BoosterSize = new(520, 640);
+    private static readonly Vector2 ParticleSize = new(760, 760);
+    private static readonly Vector2 HintPosition = new(0, 420);
+    private static readonly Vector2 HintSize = new(900, 110);
+    private static readonly Vector2 PanelPosition = new(0, 700);
+    private static readonly Vector2 PanelSize = new(1040, 180);
+    private static readonly Vector2 ButtonSize = new(320, 150);
+    private const float ButtonGap = 340f;
+    private const float HintFontSize = 58f;
+    private const float ButtonFontSize = 46f;
+    private const float RaysScale = 1.5f;
+    private const float RaysDegreesPerSecond = 20f;
+
+    public static BoosterOpeningControl Build(Transform parent)
+    {
+        var root = ShellUi.Element("BoosterOpening", parent);
+        root.Transform.Stretch();
+        // built inactive, so every reference is in place when the screen wakes
+        root.SetActive(false);
+        var control = root.AddComponent<BoosterOpeningControl>();
+
+        var backdrop = ShellUi.Stretched("Backdrop", root.Transform, Backdrop);
+        var tap = backdrop.GameObject.AddComponent<Button>();
+        tap.Transition = Zorvath.Engine.Transition.None;
+        tap.OnClick.SetListener(control.ChestClicked);
+
+        var foreground = ShellUi.Stretched("DarkForeground", root.Transform, Color.Clear);
+        foreground.RaycastTarget = false;
+
+        var booster = ShellUi.Element("Booster", root.Transform);
+        ShellUi.Place(booster.Transform, Centre, BoosterPosition, BoosterSize);
+        var animation = booster.AddComponent<ChestOpeningAnimation>();
+        animation._darkForegroundImage = foreground;
+        animation._darkForegroundDarkColor = ForegroundDark;
+        animation._darkForegroundBrightColor = Color.Clear;
+
+        var rays = Picture("Rays", booster.Transform);
+        rays.Sprite = GameArt.Get(Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.RaysArt);
+        rays.Color = RaysColor;
+        rays.Transform.LocalScale = new Vector2(RaysScale, RaysScale);
+        rays.GameObject.AddComponent<Rotate>().speed = RaysDegreesPerSecond;
+
+        var sprite = ChestArt.Particle(ChestArt.DefaultBox);
+        var opening = Particles("Opening", booster.Transform, sprite, 18f, 420f, 0.9f);
+        var open = Particles("Open", booster.Transform, sprite, 60f, 700f, 1.4f);
+        animation.defaultParticles = new ChestParticleData(ChestArt.DefaultBox, new() { opening }, new() { open });
+        var closed = Picture("Closed", booster.Transform);
+        var opened = Picture("Open", booster.Transform);
+        opened.GameObject.SetActive(false);
+        animation.chestClosed = closed.GameObject;
+        animation.chestOpen = opened.GameObject;
+
+        var blur = ShellUi.Stretched("BlurOut", root.Transform, BlurOut);
+        blur.RaycastTarget = false;
+
+        var anchor = ShellUi.Element("Cards", root.Transform);
+        ShellUi.Place(anchor.Transform, Centre, Vector2.Zero, Vector2.Zero);
+
+        var hint = ShellUi.Text("TapHint", root.Transform, HintFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        ShellUi.Place(hint.Transform, Centre, HintPosition, HintSize);
+        ShellUi.Localized(hint, TapChestText.Key);
+        var tapText = hint.GameObject.AddComponent<BoosterTapText>();
+        tapText._boosterOpeningControl = control;
+        tapText.label = hint;
+
+        var panel = ShellUi.Element("Buttons", root.Transform);
+        ShellUi.Place(panel.Transform, Centre, PanelPosition, PanelSize);
+        var group = panel.AddComponent<CanvasGroup>();
+        var (take, takeLabel) = ShellUi.TextButton("Take", panel.Transform, ShellUi.ButtonArt, ButtonFontSize);
+        ShellUi.Place(take.Transform, Centre, new Vector2(-ButtonGap, 0), ButtonSize);
+        ShellUi.Localized(takeLabel, ChestOpeningControl.TakeKey);
+        take.GameObject.AddComponent<ButtonScale>();
+        var rerolls = ShellUi.Element("Rerolls", panel.Transform);
+        rerolls.Transform.Stretch();
+        var (reroll, rerollLabel) = ShellUi.TextButton("Reroll", rerolls.Transform, ShellUi.SecondButtonArt, ButtonFontSize);
+        ShellUi.Place(reroll.Transform, Centre, Vector2.Zero, ButtonSize);
+        var (premium, premiumLabel) = ShellUi.TextButton("RerollPremium", rerolls.Transform, ShellUi.SecondButtonArt, ButtonFontSize);
+        ShellUi.Place(premium.Transform, Centre, new Vector2(ButtonGap, 0), ButtonSize);
+        panel.SetActive(false);
+
+        control._boosterClosedImage = closed;
+        control._boosterOpenedImage = opened;
+        control._boosterOpeningAnimation = animation;
+        control.cardTemplate = _ => Zorvath.Rewards.Reward.RewardMinionCardViewControl.Build(null);
+        control._boosterAnchor = anchor.Transform;
+        control._blurOutScreen = blur.GameObject;
+        control._buttonCanvas = group;
+        control._takeButton = take;
+        control._rerollButton = reroll;
+        control._rerollButtonText = rerollLabel;
+        control._rerollButtonPremium = premium;
+        control._rerollButtonPremiumText = premiumLabel;
+        control._rerollButtons = rerolls;
+        control._boosterPositions = ChestOpeningControlBuilder.Layouts()
+            .Select(l => new BoosterOpeningControl.CardPosition(l.Number, l.Positions.ToList())).ToList();
+        root.SetActive(true);
+        return control;
+    }
+
+    private static Image Picture(string name, Transform parent)
+    {
+        var image = ShellUi.Element(name, parent).AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.Transform.Stretch();
+        return image;
+    }
+
+    private static GameObject Particles(string name, Transform parent, Sprite sprite, float rate, float speed, float lifetime)
+    {
+        var go = ShellUi.Element(name, parent);
+        ShellUi.Place(go.Transform, Centre, Vector2.Zero, ParticleSize);
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.Sprite = sprite;
+        particles.EmissionRate = rate;
+        particles.StartSpeed = (speed * 0.5f, speed);
+        particles.StartLifetime = (lifetime * 0.6f, lifetime);
+        particles.StartSize = (30f, 70f);
+        particles.AngularVelocity = (-180f, 180f);
+        particles.SpreadDegrees = 180f;
+        particles.Direction = new Vector2(0, -1);
+        particles.Drag = 1.5f;
+        particles.EndColor = new Color(1, 1, 1, 0);
+        particles.PlayOnEnable = true;
+        go.SetActive(false);
+        return go;
+    }
+}
