@@ -142,12 +142,22 @@ public sealed class Animator : Component
         if (!s.Loop && s.Length > 0) after = Math.Min(after, s.Length);
         stateTime = after;
         FireEvents(s, before, after);
-        foreach (var b in s.Behaviours.ToArray())
-        {
-            if (current != s) return;
-            Safe(() => b.OnStateUpdate(this, Info(s)));
-        }
+        if (s.Behaviours.Count > 0 && !UpdateBehaviours(s)) return;
         if (current == s) CheckTransitions();
+    }
+
+    // no lambda here: this runs every frame, and a captured state would allocate even without behaviours;
+    // false when a behaviour left the state
+    private bool UpdateBehaviours(AnimatorState s)
+    {
+        var list = s.Behaviours.ToArray();
+        foreach (var b in list)
+        {
+            if (current != s) return false;
+            try { b.OnStateUpdate(this, Info(s)); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, $"Animator on '{GameObject?.Name}'"); }
+        }
+        return current == s;
     }
 
     private AnimatorStateInfo Info(AnimatorState s) =>
