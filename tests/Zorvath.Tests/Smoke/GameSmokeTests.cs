@@ -104,7 +104,7 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_click_whose_press_and_release_arrive_together_opens_the_shop()
+    public void A_click_whose_press_and_release_arrive_together_moves_the_first_tutorial_on()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var xvfb = VirtualDisplay.FindXvfb();
@@ -117,17 +117,18 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         }
         using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
-        // the shop's view opening paints the map's still picture, which the game logs
-        const string viewOpened = "Map still picture";
+        // a newcomer meets the welcome bubble: the first tap shows its whole text, the next one moves on
+        var movedOn = Zorvath.Progression.Tutorial.TutorialManager.StepLog(Zorvath.Progression.Tutorial.TutorialIds.FirstFight, 1);
 
         var (code, log) = GameProcess.RunAndAct(new[] { "--data-dir", dataDir }, env, "Main scene started", () =>
         {
-            // xdotool sends the press and the release back to back, well inside one event poll
-            var clicked = VirtualDisplay.RunTool(xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1", "118", "700", "click", "1");
+            // xdotool sends each press and release back to back, well inside one event poll
+            var clicked = VirtualDisplay.RunTool(xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1", "300", "720",
+                "click", "--repeat", "3", "--delay", "1200", "1");
             Assert.True(clicked == 0, "xdotool failed: " + clicked);
-        }, viewOpened);
+        }, movedOn);
 
         Assert.True(code == 0, log);
-        Assert.Contains(viewOpened, log);
+        Assert.Contains(movedOn, log);
     }
 }

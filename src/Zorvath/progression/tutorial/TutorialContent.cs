@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Progression.Unlocks;
 
 namespace Zorvath.Progression.Tutorial;
 
@@ -49,9 +50,39 @@ public static partial class TutorialContent
                 _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;
+            WireBuildingUnlocks(t, targets);
             list.Add(t);
         }
         return list;
+    }
+
+    /// <summary>
+    /// A placeholder opens its tutorial's buildings as its bubble shows. Any tutorial that ends with one of its
+    /// buildings still locked opens it then: no other step would, so the feature would stay shut for good.
+    /// </summary>
+    private static void WireBuildingUnlocks(Tutorials t, ITutorialTargets targets)
+    {
+        if (t.step.Length == 0 || !BuildingsOf(t.tutorialName).Any()) return;
+        if (IsPlaceholder(t)) t.step[0].onStart.AddListener(() => UnlockBuildings(targets, t.tutorialName));
+        t.step[^1].onEnd.AddListener(() => UnlockBuildings(targets, t.tutorialName));
+    }
+
+    private static bool IsPlaceholder(Tutorials t) =>
+        t.step.Length == 1 && PlaceholderKeys.TryGetValue(t.tutorialName, out var key) && t.step[0].description == key;
+
+    /// <summary>The map button fields of the buildings a step of this tutorial unlocks.</summary>
+    public static IEnumerable<string> BuildingsOf(string tutorialId) =>
+        UnlockableIds.MapButtons.Where(b => UnlockableIds.UnlockedByTutorial(b.Value) == tutorialId).Select(b => b.Key);
+
+    /// <summary>Unlocks this tutorial's buildings that are not open yet; for steps that open them.</summary>
+    public static void UnlockBuildings(ITutorialTargets targets, string tutorialId)
+    {
+        foreach (var field in BuildingsOf(tutorialId))
+        {
+            var item = targets.MapButton(field)?.GetComponent<UnlockableMenuItem>();
+            if (item == null || item.unlock?.GetState() == Unlockable.State.finished) continue;
+            item.SetUnlocking();
+        }
     }
 
     /// <summary>The one-bubble sequence of a tutorial whose feature brings its own steps later.</summary>

@@ -63,6 +63,12 @@ public class TutorialStep
             popUp.DeactivateShade();
         }
         else popUp.ActivateShield();
+        // a control that the step's own tap brings on screen (a list filling as its view opens) comes a few frames later
+        for (var waited = 0f; showCircle && circleTarget != null && circlePos == null && waited < TutorialPopUp.TargetPatience; waited += Time.DeltaTime)
+        {
+            await EngineLoop.NextFrame();
+            circlePos = circleTarget();
+        }
         await popUp.Show(header, localize != null ? localize(description) : description, characterPosition, onEnd,
             closePopUpAfterClick, showCircle, circlePos);
         popUp.SetCirclePassThrough(passThrough);

@@ -13,11 +13,6 @@ public static class MapLocks
     public static readonly Color LockedShade = new(0.08f, 0.08f, 0.14f, 0.62f);
     private const float PadlockShare = 0.42f;
 
-    /// <summary>
-    /// Whether the main scene puts the locks on; off until the tutorials that unlock the buildings run there.
-    /// </summary>
-    public static bool Enabled { get; set; }
-
     /// <summary>Attaches the locks; answers the lockable items by id. Buttons absent from the map are skipped.</summary>
     public static IReadOnlyDictionary<string, UnlockableMenuItem> Attach(IReadOnlyDictionary<string, Button> mapButtons)
     {

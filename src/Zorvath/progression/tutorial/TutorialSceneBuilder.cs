@@ -1,0 +1,34 @@
+using Zorvath.Battle;
+using Zorvath.Engine;
+using Zorvath.Framework.Shell;
+
+namespace Zorvath.Progression.Tutorial;
+
+/// <summary>
+/// Places the tutorial in the main scene: its layer with the starter choice under the speech popup, the scene's
+/// targets, and the tutorials with their steps on the manager, before the shell initialises it.
+/// </summary>
+public static class TutorialSceneBuilder
+{
+    /// <summary>Top-bar shortcuts hidden while the first fight is taught, so no detour leads off the path.</summary>
+    public static readonly IReadOnlyList<string> HiddenDuringFirstFight = new[] { "addDiamonds", "resourcesButton" };
+
+    /// <summary>The targets of the scene built last (the developer view and tests look at them).</summary>
+    public static SceneTutorialTargets? LastTargets { get; private set; }
+
+    public static ITutorialTargets Place(TutorialManager manager, IReadOnlyDictionary<string, Button> mapButtons, BattleManager? battle)
+    {
+        var popUp = TutorialPopUpBuilder.Build();
+        var layer = popUp.Transform.Parent!;
+        var choose = TutorialChooseAvatarPanelBuilder.Build(layer);
+        // under the bubble: the bubble at the top talks over the panel and leaves the cards free
+        choose.Transform.SetAsFirstSibling();
+        var targets = new SceneTutorialTargets(mapButtons, battle, choose);
+        LastTargets = targets;
+        manager.popUp = popUp;
+        foreach (var field in HiddenDuringFirstFight)
+            if (mapButtons.TryGetValue(field, out var b)) manager.objectsToHide.Add(b.GameObject);
+        manager.tutorials = TutorialContent.Build(manager, targets, UiText.Localize);
+        return targets;
+    }
+}
