@@ -99,7 +99,7 @@ public static partial class TutorialContent
     };
 
     /// <summary>A step that ends when the player uses the highlighted control itself.</summary>
-    private static TutorialStep Pointing(string key, Func<Transform?> target) => new()
+    private static TutorialStep Pointing(string key, Func<Transform?> target, TutorialCharacterPosition at = TutorialCharacterPosition.top) => new()
     {
         header = Header,
         description = key,
@@ -107,7 +107,7 @@ public static partial class TutorialContent
         passThrough = true,
         circleTarget = target,
         lockCamera = false,
-        characterPosition = TutorialCharacterPosition.top,
+        characterPosition = at,
     };
 
     private static Tutorials FirstFight(TutorialManager manager, ITutorialTargets targets)
@@ -126,7 +126,8 @@ public static partial class TutorialContent
         };
         choose.onStart.AddListener(() => targets.ChoosePanel?.Show());
 
-        var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform);
+        // the arena stands mid-map: the bubble below it leaves the building and its ring in sight
+        var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform, TutorialCharacterPosition.bottom);
         var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard);
         var start = Pointing(FirstFightStart, () => targets.StartButton?.Transform);
 

@@ -10,9 +10,6 @@ namespace Zorvath.Progression.Tutorial;
 /// </summary>
 public static class TutorialSceneBuilder
 {
-    /// <summary>Top-bar shortcuts hidden while the first fight is taught, so no detour leads off the path.</summary>
-    public static readonly IReadOnlyList<string> HiddenDuringFirstFight = new[] { "addDiamonds", "resourcesButton" };
-
     /// <summary>The targets of the scene built last (the developer view and tests look at them).</summary>
     public static SceneTutorialTargets? LastTargets { get; private set; }
 
@@ -26,8 +23,6 @@ public static class TutorialSceneBuilder
         var targets = new SceneTutorialTargets(mapButtons, battle, choose);
         LastTargets = targets;
         manager.popUp = popUp;
-        foreach (var field in HiddenDuringFirstFight)
-            if (mapButtons.TryGetValue(field, out var b)) manager.objectsToHide.Add(b.GameObject);
         manager.tutorials = TutorialContent.Build(manager, targets, UiText.Localize);
         return targets;
     }

@@ -34,7 +34,10 @@ public class FirstRunTutorialTests
         Assert.False(map.shopButton!.Interactable);
         Assert.Empty(GameData.Instance!.SaveData!.avatars!.avatars);
 
-        // behind the welcome bubble the shield takes a tap on the arena
+        // the welcome bubble shades the map, and its shield takes a tap on the arena
+        h.RunFrames(30);
+        Assert.True(popUp.shadow!.GameObject.ActiveInHierarchy);
+        Assert.Equal(TutorialPopUp.ShadeAlpha, popUp.shadow.Alpha, 3);
         Tap(h, map.arenaBattleButton!.Transform);
         Assert.Equal(Game.State.MAIN, game.state);
         Assert.Equal(Welcome, t.currentStepNumber);
