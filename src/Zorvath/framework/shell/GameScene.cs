@@ -89,7 +89,8 @@ public static class GameScene
         var offers = managers.AddComponent<SpecialOfferManager>();
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
-        Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        var reminders = Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        reminders.GetComponent<Zorvath.Progression.Notifications.NotificationOption>()!.optionToggle = options.toggle_push;
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
