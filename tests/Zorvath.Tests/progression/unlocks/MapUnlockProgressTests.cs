@@ -74,6 +74,23 @@ public class MapUnlockProgressTests : IDisposable
         }
         Assert.All(TutorialIds.Tutorials.Where(id => Tutorial.unlocks.Single(u => u.id == id).numberOfFights >= 0),
             id => Assert.Equal((int)Unlockable.State.finished, record.tutorials.Single(r => r.id == id).state));
+
+        // the workshop is bought: with the gold for it, its popup opens it and its tutorial plays
+        var workshop = Button(game, "workshopButton");
+        Assert.False(workshop.Interactable);
+        var price = Tutorial.unlocks.Single(u => u.id == UnlockableIds.Workshop).unlockCost;
+        Assert.True(price > 0);
+        data.SaveData.resources[(int)Zorvath.Rewards.Currency.ResourceType.GOLD] = price;
+        workshop.GetComponent<UnlockableMenuBuyable>()!.button_buy!.Press();
+        host.RunFrames(50);
+        game.popUpManager!.unlockPopUp!.button_buy!.Press();
+        host.RunFrames(300);
+        Assert.True(workshop.Interactable);
+        Assert.Equal(0, data.SaveData.resources[(int)Zorvath.Rewards.Currency.ResourceType.GOLD]);
+        Assert.True(manager.isTutorialWithIDPlaying(UnlockableIds.Workshop));
+        PlayThrough(manager);
+        Assert.Equal((int)Unlockable.State.finished, record.tutorials.Single(r => r.id == UnlockableIds.Workshop).state);
+        Assert.Equal((int)Unlockable.State.finished, record.menuItems.Single(m => m.id == UnlockableIds.Workshop).state);
     }
 
     private static Button Button(Game game, string field) =>
