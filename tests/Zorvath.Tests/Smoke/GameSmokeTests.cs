@@ -131,4 +131,67 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(code == 0, log);
         Assert.Contains(movedOn, log);
     }
+
+    [Fact]
+    public void In_the_window_a_newcomer_clicks_through_the_first_fight_tutorial_to_its_end()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var xvfb = VirtualDisplay.FindXvfb();
+        var xdotool = VirtualDisplay.FindOnPath("xdotool");
+        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
+            output.WriteLine("Skipped: no display or no xdotool on this machine.");
+            return;
+        }
+        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        const string first = Zorvath.Progression.Tutorial.TutorialIds.FirstFight;
+        string Step(int n) => Zorvath.Progression.Tutorial.TutorialManager.StepLog(first, n);
+        var reached = new List<string>();
+        // window pixels of the default 540 x 960 window: half the reference canvas
+        void Click(int x, int y) => Assert.Equal(0, VirtualDisplay.RunTool(xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1",
+            x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1"));
+        bool TapUntil(int x, int y, string text, Func<string, double, bool> waitFor)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Click(x, y);
+                if (waitFor(text, 1.5)) return true;
+            }
+            return false;
+        }
+
+        var (code, log) = GameProcess.RunAndDrive(new[] { "--data-dir", dataDir }, env, "Main scene started", waitFor =>
+        {
+            // the welcome bubble, low on the screen: the first tap shows its whole text, the next moves on
+            if (!TapUntil(300, 720, Step(1), waitFor)) return;
+            reached.Add("choose");
+            Thread.Sleep(800);
+            Click(270, 600);   // the middle starter
+            Thread.Sleep(300);
+            if (!TapUntil(270, 762, Step(2), waitFor)) return;  // its confirm button
+            reached.Add("arena");
+            Thread.Sleep(1000);
+            if (!TapUntil(270, 420, Step(3), waitFor)) return;  // the arena, in its ring
+            reached.Add("team");
+            Thread.Sleep(2000);
+            if (!TapUntil(TeamCard.X, TeamCard.Y, Step(4), waitFor)) return;  // the starter's card in the list
+            reached.Add("start");
+            Thread.Sleep(1000);
+            if (!TapUntil(270, 868, Step(5), waitFor)) return;  // the start button
+            reached.Add("fight");
+            if (!waitFor(Step(6), 150)) return;  // the scripted tournament and its end screen
+            reached.Add("end");
+            Thread.Sleep(1000);
+            if (!TapUntil(300, 720, Zorvath.Progression.Tutorial.TutorialManager.FinishedLog(first), waitFor)) return;
+            reached.Add("finished");
+        }, timeoutSeconds: 240);
+
+        Assert.True(code == 0, log);
+        Assert.True(reached.Contains("finished"), "stopped after " + string.Join(", ", reached) + ": " + log);
+    }
+
+    /// <summary>Where the first card of the arena team screen's list lies in the window.</summary>
+    private static readonly (int X, int Y) TeamCard = (270, 540);
 }

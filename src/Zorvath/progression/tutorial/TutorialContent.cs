@@ -128,7 +128,8 @@ public static partial class TutorialContent
 
         // the arena stands mid-map: the bubble below it leaves the building and its ring in sight
         var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform, TutorialCharacterPosition.bottom);
-        var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard);
+        // low, so the team's slots at the top stay in sight as the minion goes in
+        var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard, TutorialCharacterPosition.bottom);
         var start = Pointing(FirstFightStart, () => targets.StartButton?.Transform);
 
         // the fight: no shield, so the arena stays usable; the end screen moves on

@@ -129,6 +129,8 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
 
     public static string StepLog(string id, int step) => "Tutorial " + id + " step " + step;
 
+    public static string FinishedLog(string id) => "Tutorial " + id + " finished";
+
     /// <summary>Called by a tutorial as each step starts.</summary>
     internal void OnStepStarted(Tutorials t, TutorialStep step)
     {
@@ -213,6 +215,7 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
     internal void EndTutorialFor(Tutorials t)
     {
         if (currentTutorial != t) return;
+        Log.Info(FinishedLog(t.tutorialName));
         if (t.tutorialName == TutorialIds.Weekly) OnTutorialDone?.Invoke();
         StopWaiting();
         DropHold();
