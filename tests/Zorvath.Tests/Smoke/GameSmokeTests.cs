@@ -184,7 +184,8 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
             if (!waitFor(Step(6), 150)) return;  // the scripted tournament and its end screen
             reached.Add("end");
             Thread.Sleep(1000);
-            if (!TapUntil(300, 720, Zorvath.Progression.Tutorial.TutorialManager.FinishedLog(first), waitFor)) return;
+            // the last bubble, high over the end screen's banner
+            if (!TapUntil(300, 240, Zorvath.Progression.Tutorial.TutorialManager.FinishedLog(first), waitFor)) return;
             reached.Add("finished");
         }, timeoutSeconds: 240);
 

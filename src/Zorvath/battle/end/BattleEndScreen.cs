@@ -64,6 +64,8 @@ public partial class BattleEndScreen : Component
     public Func<bool>? tutorialWithFirstFightPlaying = () => TutorialManager.instance?.isTutorialWithIDPlaying(FirstFightTutorial) == true;
     public Action? tutorialNext = () => TutorialManager.instance?.Next();
 
+    public Action? tutorialFightOver = () => TutorialManager.instance?.CloseBubble();
+
     /// <summary>Leaving the screen ends the first fight's last bubble, so it never outlives the screen it explains.</summary>
     public Action? tutorialLeave = () => TutorialManager.instance?.FinishTutorial(FirstFightTutorial);
     public Action? tryLooserOffer;
@@ -126,6 +128,8 @@ public partial class BattleEndScreen : Component
     /// <summary>The arena's three calls in their order.</summary>
     public void Open(TournamentOutcome outcome)
     {
+        // the fight is over: the first fight's waiting bubble goes, so the experience and level rise are seen
+        if (tutorialWithFirstFightPlaying?.Invoke() == true) tutorialFightOver?.Invoke();
         GameObject.SetActive(true);
         SetContestant(outcome.Player);
         SetPlace(outcome.Place, outcome.Gold);

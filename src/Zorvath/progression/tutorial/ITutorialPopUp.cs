@@ -19,6 +19,9 @@ public interface ITutorialPopUp
     /// <summary>The last bubble asked for a ring whose target never came: the bubble alone leads on.</summary>
     bool TargetMissing { get; }
     void ClosePopUp();
+
+    /// <summary>Hides the bubble only.</summary>
+    void ClosePanel();
 }
 
 public enum TutorialCharacterPosition

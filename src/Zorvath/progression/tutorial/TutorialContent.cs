@@ -141,7 +141,8 @@ public static partial class TutorialContent
             closePopUpAfterClick = true,
             lockCamera = false,
         };
-        // the end screen: the level-up and reward popups sit above the bubble and stay tappable
+        // the end screen: the level-up and reward popups sit above the bubble and stay tappable; high, over the
+        // banner, so the player's level and gold and the screen's buttons stay in sight
         var end = new TutorialStep
         {
             header = Header,
@@ -149,6 +150,7 @@ public static partial class TutorialContent
             canTouchBackground = true,
             closePopUpAfterClick = true,
             lockCamera = false,
+            characterPosition = TutorialCharacterPosition.top,
         };
         end.onEnd.AddListener(manager.ShowAfterTutorial);
 

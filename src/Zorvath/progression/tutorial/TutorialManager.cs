@@ -207,6 +207,12 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
         }
     }
 
+    /// <summary>Takes the current bubble off the screen; the step stays current until it is moved on.</summary>
+    public void CloseBubble()
+    {
+        if (currentTutorial != null) popUp?.ClosePanel();
+    }
+
     public void EndTutorial()
     {
         if (currentTutorial != null) EndTutorialFor(currentTutorial);

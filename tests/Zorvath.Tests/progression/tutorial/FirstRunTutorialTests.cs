@@ -86,6 +86,12 @@ public class FirstRunTutorialTests
 
         // the fight runs to its end screen, which moves the tutorial on once its buttons show
         var screen = battle.endScreen!;
+        Assert.True(popUp.panel!.ActiveSelf);
+        // the fight over, its waiting bubble goes while the end screen counts the experience up
+        Assert.True(RunFast(h, () => screen.IsShown, 30_000), "no end screen: " + battle.state);
+        h.RunFrames(5);
+        Assert.Equal(Fight, t.currentStepNumber);
+        Assert.False(popUp.panel.ActiveSelf);
         Assert.True(RunFast(h, () => t.currentStepNumber == End, 30_000), "the end screen never moved the tutorial on: " + battle.state);
         Assert.Equal(BattleManager.BattleState.end, battle.state);
         Assert.Equal(1, screen.place);
