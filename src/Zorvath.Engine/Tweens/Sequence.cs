@@ -16,6 +16,8 @@ public sealed class Sequence : Tween
     }
 
     private readonly List<Item> items = new();
+    // the tweens in rewind order, made once: a looping sequence restarts often and must not allocate
+    private Item[]? restartOrder;
     private readonly List<Item> work = new();
     private double duration;
     private double lastInsertAt;
@@ -134,6 +136,7 @@ public sealed class Sequence : Tween
     {
         item.Order = order++;
         items.Add(item);
+        restartOrder = null;
         lastInsertAt = item.At;
         duration = Math.Max(duration, item.At + item.Span);
     }
@@ -212,7 +215,8 @@ public sealed class Sequence : Tween
     protected override void LoopRestart()
     {
         // later items first, so that where two animate one value the earlier start value is the one left
-        foreach (var i in items.Where(i => i.Tween != null).OrderByDescending(i => i.At).ThenByDescending(i => i.Order))
+        restartOrder ??= items.Where(i => i.Tween != null).OrderByDescending(i => i.At).ThenByDescending(i => i.Order).ToArray();
+        foreach (var i in restartOrder)
             if (i.Tween!.IsStarted) i.Tween.Rewind();
         cursor = -1;
     }

@@ -64,6 +64,7 @@ internal static class GameProcess
             }
         }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
+        LastOutput = Text;
         p.OutputDataReceived += OnLine;
         p.ErrorDataReceived += OnLine;
         p.BeginOutputReadLine();
@@ -93,4 +94,29 @@ internal static class GameProcess
 
         string Text() { lock (output) return output.ToString(); }
     }
+
+    /// <summary>
+    /// Starts the game, waits for <paramref name="readyText"/>, then lets <paramref name="drive"/> act step by step:
+    /// its argument waits up to the given seconds for a text in the log and tells whether it came. Then SIGTERM.
+    /// </summary>
+    public static (int ExitCode, string Output) RunAndDrive(IEnumerable<string> args, IDictionary<string, string?>? environment,
+        string readyText, Action<Func<string, double, bool>> drive, int timeoutSeconds = 120)
+    {
+        string log = "";
+        var (code, output) = RunAndAct(args, environment, readyText, () => drive((text, seconds) =>
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                if (LastOutput?.Invoke()?.Contains(text, StringComparison.Ordinal) == true) return true;
+                Thread.Sleep(50);
+            }
+            return LastOutput?.Invoke()?.Contains(text, StringComparison.Ordinal) == true;
+        }), null, timeoutSeconds);
+        log = output;
+        return (code, log);
+    }
+
+    /// <summary>The running game's log so far (set while <see cref="RunAndAct"/> runs).</summary>
+    private static Func<string>? LastOutput;
 }

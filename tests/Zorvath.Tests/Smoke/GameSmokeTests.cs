@@ -104,7 +104,7 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_click_whose_press_and_release_arrive_together_opens_the_shop()
+    public void A_click_whose_press_and_release_arrive_together_moves_the_first_tutorial_on()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var xvfb = VirtualDisplay.FindXvfb();
@@ -117,17 +117,82 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
         }
         using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
-        // the shop's view opening paints the map's still picture, which the game logs
-        const string viewOpened = "Map still picture";
+        // a newcomer meets the welcome bubble: the first tap shows its whole text, the next one moves on
+        var movedOn = Zorvath.Progression.Tutorial.TutorialManager.StepLog(Zorvath.Progression.Tutorial.TutorialIds.FirstFight, 1);
 
         var (code, log) = GameProcess.RunAndAct(new[] { "--data-dir", dataDir }, env, "Main scene started", () =>
         {
-            // xdotool sends the press and the release back to back, well inside one event poll
-            var clicked = VirtualDisplay.RunTool(xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1", "118", "700", "click", "1");
+            // xdotool sends each press and release back to back, well inside one event poll
+            var clicked = VirtualDisplay.RunTool(xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1", "300", "720",
+                "click", "--repeat", "3", "--delay", "1200", "1");
             Assert.True(clicked == 0, "xdotool failed: " + clicked);
-        }, viewOpened);
+        }, movedOn);
 
         Assert.True(code == 0, log);
-        Assert.Contains(viewOpened, log);
+        Assert.Contains(movedOn, log);
     }
+
+    [Fact]
+    public void In_the_window_a_newcomer_clicks_through_the_first_fight_tutorial_to_its_end()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var xvfb = VirtualDisplay.FindXvfb();
+        var xdotool = VirtualDisplay.FindOnPath("xdotool");
+        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
+            output.WriteLine("Skipped: no display or no xdotool on this machine.");
+            return;
+        }
+        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        const string first = Zorvath.Progression.Tutorial.TutorialIds.FirstFight;
+        string Step(int n) => Zorvath.Progression.Tutorial.TutorialManager.StepLog(first, n);
+        var reached = new List<string>();
+        // window pixels of the default 540 x 960 window: half the reference canvas
+        void Click(int x, int y) => Assert.Equal(0, VirtualDisplay.RunTool(xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1",
+            x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1"));
+        bool TapUntil(int x, int y, string text, Func<string, double, bool> waitFor)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Click(x, y);
+                if (waitFor(text, 1.5)) return true;
+            }
+            return false;
+        }
+
+        var (code, log) = GameProcess.RunAndDrive(new[] { "--data-dir", dataDir }, env, "Main scene started", waitFor =>
+        {
+            // the welcome bubble, low on the screen: the first tap shows its whole text, the next moves on
+            if (!TapUntil(300, 720, Step(1), waitFor)) return;
+            reached.Add("choose");
+            Thread.Sleep(800);
+            Click(270, 600);   // the middle starter
+            Thread.Sleep(300);
+            if (!TapUntil(270, 762, Step(2), waitFor)) return;  // its confirm button
+            reached.Add("arena");
+            Thread.Sleep(1000);
+            if (!TapUntil(270, 420, Step(3), waitFor)) return;  // the arena, in its ring
+            reached.Add("team");
+            Thread.Sleep(2000);
+            if (!TapUntil(TeamCard.X, TeamCard.Y, Step(4), waitFor)) return;  // the starter's card in the list
+            reached.Add("start");
+            Thread.Sleep(1000);
+            if (!TapUntil(270, 868, Step(5), waitFor)) return;  // the start button
+            reached.Add("fight");
+            if (!waitFor(Step(6), 150)) return;  // the scripted tournament and its end screen
+            reached.Add("end");
+            Thread.Sleep(1000);
+            // the last bubble, high over the end screen's banner
+            if (!TapUntil(300, 240, Zorvath.Progression.Tutorial.TutorialManager.FinishedLog(first), waitFor)) return;
+            reached.Add("finished");
+        }, timeoutSeconds: 240);
+
+        Assert.True(code == 0, log);
+        Assert.True(reached.Contains("finished"), "stopped after " + string.Join(", ", reached) + ": " + log);
+    }
+
+    /// <summary>Where the first card of the arena team screen's list lies in the window.</summary>
+    private static readonly (int X, int Y) TeamCard = (270, 540);
 }

@@ -21,6 +21,7 @@ public sealed class PurchaseBackKeyTests : IAsyncLifetime
     {
         harness.Launch(_ => DesktopStore.Shared.Confirm = (_, answer) => answer(true));
         Assert.True(harness.RunUntil(() => harness.InMainScene && KavrelShop.Instance is { IsReady: true } && PurchaseCoordinator.Instance != null));
+        harness.EndTutorial();
         harness.RunFrames(5);
         // nothing answers: every send is a transport error, tried again after 5 s
         KavrelShop.Instance!.paymentModule!.SetPaymentUrl(StartupHarness.Unreachable + "/payment/testpay.php");

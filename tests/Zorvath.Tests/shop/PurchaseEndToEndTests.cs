@@ -47,6 +47,7 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         if (relaunch) harness.Relaunch(Prepare);
         else harness.Launch(Prepare);
         Assert.True(harness.RunUntil(() => harness.InMainScene && KavrelShop.Instance is { IsReady: true } && PurchaseCoordinator.Instance != null), "main scene with a set-up store");
+        harness.EndTutorial();
         Coordinator.ShowInfo = (message, header) => infoShown.Add(message);
         // the coordinator takes over once the save is loaded
         harness.RunFrames(5);
@@ -242,6 +243,7 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
     {
         harness.Launch(_ => DesktopStore.Shared.Outcome = DesktopStoreOutcome.Fail);
         Assert.True(harness.RunUntil(() => harness.InMainScene && PurchaseCoordinator.Instance != null));
+        harness.EndTutorial();
         Coordinator.ShowInfo = (message, header) => infoShown.Add(message);
         Assert.False(Bridge.IsReady);
         DesktopStore.Shared.Outcome = DesktopStoreOutcome.Ready;
@@ -266,6 +268,7 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
     {
         harness.Launch(_ => DesktopStore.Shared.Outcome = DesktopStoreOutcome.Fail);
         Assert.True(harness.RunUntil(() => harness.InMainScene && PurchaseCoordinator.Instance != null));
+        harness.EndTutorial();
         Coordinator.ShowInfo = (message, header) => infoShown.Add(message);
         var setups = DesktopStore.Shared.SetupCount;
 

@@ -8,6 +8,7 @@ using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
 using Zorvath.Progression.Level;
+using Zorvath.Progression.Tutorial;
 
 namespace Zorvath.Battle.End;
 
@@ -60,8 +61,13 @@ public partial class BattleEndScreen : Component
     /// <summary>Asks for the timed save.</summary>
     public Action? timedSave;
 
-    public Func<bool>? tutorialWithFirstFightPlaying;
-    public Action? tutorialNext;
+    public Func<bool>? tutorialWithFirstFightPlaying = () => TutorialManager.instance?.isTutorialWithIDPlaying(FirstFightTutorial) == true;
+    public Action? tutorialNext = () => TutorialManager.instance?.Next();
+
+    public Action? tutorialFightOver = () => TutorialManager.instance?.CloseBubble();
+
+    /// <summary>Leaving the screen ends the first fight's last bubble, so it never outlives the screen it explains.</summary>
+    public Action? tutorialLeave = () => TutorialManager.instance?.FinishTutorial(FirstFightTutorial);
     public Action? tryLooserOffer;
     public Func<bool>? shouldRate;
     public Action? showRatingPopup;
@@ -122,6 +128,8 @@ public partial class BattleEndScreen : Component
     /// <summary>The arena's three calls in their order.</summary>
     public void Open(TournamentOutcome outcome)
     {
+        // the fight is over: the first fight's waiting bubble goes, so the experience and level rise are seen
+        if (tutorialWithFirstFightPlaying?.Invoke() == true) tutorialFightOver?.Invoke();
         GameObject.SetActive(true);
         SetContestant(outcome.Player);
         SetPlace(outcome.Place, outcome.Gold);
@@ -499,6 +507,7 @@ public partial class BattleEndScreen : Component
     /// <summary>Closes the screen; what the routine had not granted yet is granted now.</summary>
     public void Hide()
     {
+        var shown = IsShown;
         if (routine != null || !RoutineDone) GrantRemaining();
         routine = null;
         current = null;
@@ -508,6 +517,7 @@ public partial class BattleEndScreen : Component
         firework?.SetActive(false);
         contestant = null;
         if (GameObject != null) GameObject.SetActive(false);
+        if (shown && tutorialWithFirstFightPlaying?.Invoke() == true) tutorialLeave?.Invoke();
     }
 
     protected override void OnApplicationQuit()

@@ -4,9 +4,9 @@ using Zorvath.Progression.Tutorial;
 namespace Zorvath.Battle.Setup;
 
 /// <summary>
-/// The tutorial as it stands: unlock states from the save record's tutorial section. No tutorial exists yet, so an
-/// id the save does not list counts as finished; otherwise a locked healing tutorial would swallow every start of a
-/// hurt team.
+/// The tutorial as it stands: unlock states from the save record's tutorial section, starts through the scene's
+/// tutorial manager. An id the save does not list counts as finished: with no tutorial to play it, a locked
+/// healing tutorial would swallow every start of a hurt team.
 /// </summary>
 public sealed class SavedTutorialGate : ITutorialGate
 {
@@ -29,5 +29,9 @@ public sealed class SavedTutorialGate : ITutorialGate
         return Finished;
     }
 
-    public void StartTutorial(string id) => Zorvath.Engine.Log.Info("Can't find tutorial " + id);
+    public void StartTutorial(string id)
+    {
+        if (TutorialManager.instance is { } manager) manager.StartTutorial(id);
+        else Zorvath.Engine.Log.Info("Can't find tutorial " + id);
+    }
 }

@@ -39,9 +39,8 @@ public static class GameScene
     public static Game Build(string storePageUrl = "", bool dev = false)
     {
         var overworld = OverworldBuilder.Build();
-        // the map's locks wait for the tutorial that lifts them to run in this scene: attached before that,
-        // the shop, wheel, leaderboard and training would stay locked for good
-        if (Zorvath.Progression.Unlocks.MapLocks.Enabled) Zorvath.Progression.Unlocks.MapLocks.Attach(overworld.Buttons);
+        // each lock is lifted by a step of its building's tutorial
+        Zorvath.Progression.Unlocks.MapLocks.Attach(overworld.Buttons);
 
         var arenaLayer = ShellUi.Layer("Arena", null, ArenaOrder);
         var battle = BattleManager.Build(arenaLayer.Transform);
@@ -72,6 +71,7 @@ public static class GameScene
 
         var managers = new GameObject("Managers");
         var tutorial = managers.AddComponent<TutorialManager>();
+        TutorialSceneBuilder.Place(tutorial, overworld.Buttons, battle);
         var avatars = managers.AddComponent<AvatarManager>();
         var resources = managers.AddComponent<ResourceManager>();
         TopBarBuilder.Build(overworld.Overworld.Transform, resources);
@@ -95,6 +95,7 @@ public static class GameScene
         managers.AddComponent<Ads>();
         var loot = Zorvath.Rewards.Loot.LootScene.Build(managers, rewards, dev);
         var reminders = Zorvath.Progression.Notifications.NotificationsBuilder.Build(managers.Transform);
+        reminders.GetComponent<Zorvath.Progression.Notifications.NotificationOption>()!.optionToggle = options.toggle_push;
         var weekly = WeeklyQuestBuilder.Build(managers.Transform, rewards, reminders);
         if (overworld.Buttons.TryGetValue("weeklyQuestsButton", out var weeklyBuilding))
             WeeklyQuestBuilder.AttachButton(weeklyBuilding, overworld.Overworld.GetAlert("weeklyQuestsButton"), weekly);

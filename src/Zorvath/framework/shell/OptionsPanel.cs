@@ -20,6 +20,9 @@ public class OptionsPanel : Component
     public PopUpTransition? transition;
     public Toggle? toggle_sound;
     public Toggle? toggle_music;
+
+    /// <summary>The reminders' switch; the notification option on the scene's reminder object follows it.</summary>
+    public Toggle? toggle_push;
     public CreditsPopUp? credits;
 
     /// <summary>The app's version text; the game's own unless set.</summary>

@@ -3,12 +3,13 @@ using Zorvath.Engine;
 
 namespace Zorvath.Framework.Shell;
 
-/// <summary>Lays out the options panel: title, the two sound switches, the three legal links, credits and the version line.</summary>
+/// <summary>Lays out the options panel: title, the sound, music and reminder switches, the three legal links, credits and the version line.</summary>
 public static class OptionsPanelBuilder
 {
     public const string TitleKey = "settings_header";
     public const string SoundKey = "settings_sound";
     public const string MusicKey = "settings_music";
+    public const string PushKey = "settings_push";
     public const string PrivacyKey = "settings_privacypolicy";
     public const string TermsKey = "settings_terms";
     public const string ImprintKey = "settings_imprint";
@@ -16,7 +17,7 @@ public static class OptionsPanelBuilder
     public const string SwitchOnKey = "settings_switch_on";
     public const string SwitchOffKey = "settings_switch_off";
 
-    private static readonly Vector2 PanelSize = new(900, 1360);
+    private static readonly Vector2 PanelSize = new(900, 1500);
     private const float FirstRowTop = 220f;
     private const float RowStep = 150f;
     private static readonly Vector2 RowLabelSize = new(520, 110);
@@ -51,10 +52,11 @@ public static class OptionsPanelBuilder
 
         var sound = Switch(panel, "SoundSwitch", SoundKey, FirstRowTop);
         var music = Switch(panel, "MusicSwitch", MusicKey, FirstRowTop + RowStep);
-        var privacy = Link(panel, "PrivacyButton", PrivacyKey, FirstRowTop + 2 * RowStep);
-        var terms = Link(panel, "LegalButton", TermsKey, FirstRowTop + 3 * RowStep);
-        var imprint = Link(panel, "ImpressumButton", ImprintKey, FirstRowTop + 4 * RowStep);
-        var creditsButton = Link(panel, "CreditsButton", CreditsKey, FirstRowTop + 5 * RowStep);
+        var push = Switch(panel, "PushSwitch", PushKey, FirstRowTop + 2 * RowStep);
+        var privacy = Link(panel, "PrivacyButton", PrivacyKey, FirstRowTop + 3 * RowStep);
+        var terms = Link(panel, "LegalButton", TermsKey, FirstRowTop + 4 * RowStep);
+        var imprint = Link(panel, "ImpressumButton", ImprintKey, FirstRowTop + 5 * RowStep);
+        var creditsButton = Link(panel, "CreditsButton", CreditsKey, FirstRowTop + 6 * RowStep);
 
         var version = ShellUi.Text("VersionNumber", panel, VersionFontSize, ShellUi.TextColor);
         ShellUi.Place(version.Transform, new Vector2(0.5f, 1), new Vector2(0, VersionBottom), VersionSize);
@@ -68,6 +70,7 @@ public static class OptionsPanelBuilder
         options.transition = transition;
         options.toggle_sound = sound;
         options.toggle_music = music;
+        options.toggle_push = push;
         options.credits = credits;
         close.OnClick.AddListener(options.Hide);
         return options;

@@ -27,6 +27,7 @@ public static class PopUpManagerBuilder
         manager.adsActivationPopUp = Zorvath.Shop.Ads.PopUpRequestAdsActivationBuilder.Build(layer.Transform);
         manager.lockedPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildLocked(layer.Transform);
         manager.levelUnlockPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildFeatureUnlock(layer.Transform);
+        manager.unlockPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildUnlock(layer.Transform);
         manager.tippManager = Zorvath.Progression.Tipps.TippManagerBuilder.Build(layer.Transform);
         // the spinner covers popups that are waiting for it
         manager.lodingSpinner = LoadingPanelBuilder.Build(layer.Transform);

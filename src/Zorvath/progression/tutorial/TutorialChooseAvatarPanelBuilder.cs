@@ -18,9 +18,13 @@ public static class TutorialChooseAvatarPanelBuilder
     private static readonly Vector2 ConfirmSize = new(420, 130);
     private const float ConfirmBottom = -60f;
 
+    /// <summary>Below the centre, clear of the speech bubble that the choosing step shows at the top.</summary>
+    public const float PanelDrop = 240f;
+
     public static TutorialChooseAvatarPanel Build(Transform parent)
     {
         var (root, panel, transition) = ShellUi.Modal("TutorialChooseAvatar", parent, PanelSize);
+        ShellUi.Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0, PanelDrop), PanelSize);
         ShellUi.Localized(ShellUi.PanelHeader("Header", panel), HeaderKey);
         var choose = root.AddComponent<TutorialChooseAvatarPanel>();
         choose.transition = transition;

@@ -35,6 +35,7 @@ public static partial class TutorialContent
     }
 
     /// <summary>Marks a lockable menu item finished in the save and on its button when the map carries one.</summary>
+    /// <summary>Lifts a menu item's lock for good from a step; without its lock in the scene its saved state is finished all the same.</summary>
     internal static void UnlockMenuItem(TutorialManager manager, string id)
     {
         var item = GameObject.FindObjectsOfType<UnlockableMenuItem>().FirstOrDefault(m => m.ID == id);

@@ -1,3 +1,5 @@
+using Zorvath.Progression.Unlocks;
+
 namespace Zorvath.Progression.Tutorial;
 
 public static partial class TutorialContent
@@ -8,20 +10,10 @@ public static partial class TutorialContent
     private static Tutorials Weekly(TutorialManager manager, ITutorialTargets targets)
     {
         var intro = Bubble(PlaceholderKeys[TutorialIds.Weekly]);
-        intro.onStart.AddListener(() => FinishMenuItem(manager, TutorialIds.UnlockableWeekly));
+        intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Weekly));
         var building = Pointing(WeeklyButton, () => targets.MapButton("weeklyQuestsButton")?.Transform);
         var t = new Tutorials(TutorialIds.Weekly, intro, building);
         WhileCurrent(manager, t, building, targets.MapButton("weeklyQuestsButton")?.OnClick);
         return t;
-    }
-
-    /// <summary>Marks a lockable menu button unlocked in the save (its lock follows the saved state).</summary>
-    private static void FinishMenuItem(TutorialManager manager, string id)
-    {
-        var section = manager.saveRecord();
-        if (section == null) return;
-        var item = section.menuItems.FirstOrDefault(m => m?.id == id);
-        if (item == null) section.menuItems.Add(item = new TutorialUnlockData(id));
-        item.state = (int)Unlockable.State.finished;
     }
 }

@@ -24,7 +24,7 @@ public static partial class TutorialContent
     private static Tutorials Wheel(TutorialManager manager, ITutorialTargets targets)
     {
         var intro = Bubble(WheelIntro);
-        intro.onStart.AddListener(() => UnlockMapButton(manager, targets, WheelMapButton, UnlockableIds.Wheel));
+        intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Wheel));
 
         var open = Pointing(WheelOpen, () => targets.MapButton(WheelMapButton)?.Transform);
         var collect = Pointing(WheelCollect, () => WheelView()?.button_redeem?.Transform);
@@ -45,20 +45,5 @@ public static partial class TutorialContent
         WhileCurrent(manager, t, collect, wheel?.button_redeem?.OnClick);
         WhileCurrent(manager, t, spin, wheel?.startButton?.OnClick);
         return t;
-    }
-
-    /// <summary>Lifts a map building's lock for good; without a lock on the map its saved state is finished all the same.</summary>
-    private static void UnlockMapButton(TutorialManager manager, ITutorialTargets targets, string field, string id)
-    {
-        if (targets.MapButton(field)?.GameObject.GetComponent<UnlockableMenuItem>() is { } item)
-        {
-            item.SetUnlocked();
-            return;
-        }
-        if (manager.saveRecord() is not { } data) return;
-        data.menuItems ??= new List<TutorialUnlockData>();
-        var record = data.menuItems.FirstOrDefault(m => m != null && m.id == id);
-        if (record == null) data.menuItems.Add(record = new TutorialUnlockData(id));
-        record.state = (int)Unlockable.State.finished;
     }
 }

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Progression.Unlocks;
 
 namespace Zorvath.Progression.Tutorial;
 
@@ -49,9 +50,39 @@ public static partial class TutorialContent
                 _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;
+            WireBuildingUnlocks(t, targets);
             list.Add(t);
         }
         return list;
+    }
+
+    /// <summary>
+    /// A placeholder opens its tutorial's buildings as its bubble shows. Any tutorial that ends with one of its
+    /// buildings still locked opens it then: no other step would, so the feature would stay shut for good.
+    /// </summary>
+    private static void WireBuildingUnlocks(Tutorials t, ITutorialTargets targets)
+    {
+        if (t.step.Length == 0 || !BuildingsOf(t.tutorialName).Any()) return;
+        if (IsPlaceholder(t)) t.step[0].onStart.AddListener(() => UnlockBuildings(targets, t.tutorialName));
+        t.step[^1].onEnd.AddListener(() => UnlockBuildings(targets, t.tutorialName));
+    }
+
+    private static bool IsPlaceholder(Tutorials t) =>
+        t.step.Length == 1 && PlaceholderKeys.TryGetValue(t.tutorialName, out var key) && t.step[0].description == key;
+
+    /// <summary>The map button fields of the buildings a step of this tutorial unlocks.</summary>
+    public static IEnumerable<string> BuildingsOf(string tutorialId) =>
+        UnlockableIds.MapButtons.Where(b => UnlockableIds.UnlockedByTutorial(b.Value) == tutorialId).Select(b => b.Key);
+
+    /// <summary>Unlocks this tutorial's buildings that are not open yet; for steps that open them.</summary>
+    public static void UnlockBuildings(ITutorialTargets targets, string tutorialId)
+    {
+        foreach (var field in BuildingsOf(tutorialId))
+        {
+            var item = targets.MapButton(field)?.GetComponent<UnlockableMenuItem>();
+            if (item == null || item.unlock?.GetState() == Unlockable.State.finished) continue;
+            item.SetUnlocking();
+        }
     }
 
     /// <summary>The one-bubble sequence of a tutorial whose feature brings its own steps later.</summary>
@@ -68,7 +99,7 @@ public static partial class TutorialContent
     };
 
     /// <summary>A step that ends when the player uses the highlighted control itself.</summary>
-    private static TutorialStep Pointing(string key, Func<Transform?> target) => new()
+    private static TutorialStep Pointing(string key, Func<Transform?> target, TutorialCharacterPosition at = TutorialCharacterPosition.top) => new()
     {
         header = Header,
         description = key,
@@ -76,7 +107,7 @@ public static partial class TutorialContent
         passThrough = true,
         circleTarget = target,
         lockCamera = false,
-        characterPosition = TutorialCharacterPosition.top,
+        characterPosition = at,
     };
 
     private static Tutorials FirstFight(TutorialManager manager, ITutorialTargets targets)
@@ -95,8 +126,10 @@ public static partial class TutorialContent
         };
         choose.onStart.AddListener(() => targets.ChoosePanel?.Show());
 
-        var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform);
-        var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard);
+        // the arena stands mid-map: the bubble below it leaves the building and its ring in sight
+        var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform, TutorialCharacterPosition.bottom);
+        // low, so the team's slots at the top stay in sight as the minion goes in
+        var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard, TutorialCharacterPosition.bottom);
         var start = Pointing(FirstFightStart, () => targets.StartButton?.Transform);
 
         // the fight: no shield, so the arena stays usable; the end screen moves on
@@ -108,7 +141,8 @@ public static partial class TutorialContent
             closePopUpAfterClick = true,
             lockCamera = false,
         };
-        // the end screen: the level-up and reward popups sit above the bubble and stay tappable
+        // the end screen: the level-up and reward popups sit above the bubble and stay tappable; high, over the
+        // banner, so the player's level and gold and the screen's buttons stay in sight
         var end = new TutorialStep
         {
             header = Header,
@@ -116,6 +150,7 @@ public static partial class TutorialContent
             canTouchBackground = true,
             closePopUpAfterClick = true,
             lockCamera = false,
+            characterPosition = TutorialCharacterPosition.top,
         };
         end.onEnd.AddListener(manager.ShowAfterTutorial);
 

@@ -127,9 +127,14 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
         if (!t.Next()) EndTutorial();
     }
 
+    public static string StepLog(string id, int step) => "Tutorial " + id + " step " + step;
+
+    public static string FinishedLog(string id) => "Tutorial " + id + " finished";
+
     /// <summary>Called by a tutorial as each step starts.</summary>
     internal void OnStepStarted(Tutorials t, TutorialStep step)
     {
+        Log.Info(StepLog(t.tutorialName, t.currentStepNumber));
         claimedReward = false;
         DropHold();
     }
@@ -181,6 +186,33 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
         if (!t.Next()) EndTutorial();
     }
 
+    /// <summary>
+    /// Ends the tutorial with this id from wherever it stands: the steps left are passed over and the last one ends
+    /// as its tap would. For a screen the player leaves while the tutorial still talks about it.
+    /// </summary>
+    public void FinishTutorial(string id)
+    {
+        for (var guard = 0; guard <= 256; guard++)
+        {
+            if (currentTutorial is not { currentStep: { } step } t || t.tutorialName != id) return;
+            StopWaiting();
+            if (t.currentStepNumber + 1 >= t.step.Length)
+            {
+                step.onEnd.Invoke();
+                // an end event that did not end it (no tutorial end bound): ended here
+                if (currentTutorial == t) EndTutorialFor(t);
+                return;
+            }
+            NextStepFor(t, step);
+        }
+    }
+
+    /// <summary>Takes the current bubble off the screen; the step stays current until it is moved on.</summary>
+    public void CloseBubble()
+    {
+        if (currentTutorial != null) popUp?.ClosePanel();
+    }
+
     public void EndTutorial()
     {
         if (currentTutorial != null) EndTutorialFor(currentTutorial);
@@ -189,6 +221,7 @@ public partial class TutorialManager : Component, ITrackingConsumer, ITutorialSt
     internal void EndTutorialFor(Tutorials t)
     {
         if (currentTutorial != t) return;
+        Log.Info(FinishedLog(t.tutorialName));
         if (t.tutorialName == TutorialIds.Weekly) OnTutorialDone?.Invoke();
         StopWaiting();
         DropHold();

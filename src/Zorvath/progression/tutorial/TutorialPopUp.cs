@@ -45,6 +45,8 @@ public class TutorialPopUp : Component, ITutorialPopUp
 
     public bool IsRevealing => revealed >= 0 && revealed < fullText.Length;
 
+    public bool TargetMissing { get; private set; }
+
     public string ShownText => text_fluff?.Text ?? "";
 
     protected override void Awake() => Wire();
@@ -57,13 +59,15 @@ public class TutorialPopUp : Component, ITutorialPopUp
         circle?.button_click?.OnClick.AddListener(OnTutorialClick);
     }
 
-    public async Task Show(string header, string description, TutorialCharacterPosition pos, UIEvent onclick, bool closePopUp, bool showCircle, Transform? target)
+    public async Task Show(string header, string description, TutorialCharacterPosition pos, UIEvent onclick, bool closePopUp, bool showCircle, Transform? target,
+        Func<Transform?>? targetSource = null)
     {
         Wire();
         coolDownTimer = 0;
         Log.Info("show: " + header);
         close = closePopUp;
         tutorialClick = onclick;
+        TargetMissing = false;
         panel?.SetActive(true);
         GameObject.SetActive(true);
         if (text_header != null) text_header.Text = header;
@@ -77,13 +81,19 @@ public class TutorialPopUp : Component, ITutorialPopUp
         {
             Log.Warning("Trying to circle disabled object, waiting a moment...");
             var waited = 0f;
-            var routine = StartRoutine(WaitForTarget(target, () => waited += Time.DeltaTime));
+            var routine = StartRoutine(WaitForTarget(() =>
+            {
+                if (targetSource != null && !IsTargetActive(target)) target = targetSource() ?? target;
+                return target;
+            }, () => waited += Time.DeltaTime));
             await routine;
+            circlePos = target;
             if (!IsTargetActive(target))
             {
                 // never left behind the shield: the bubble alone takes the player on
                 Log.Warning("Tutorial highlight target never appeared: " + (target?.GameObject.Name ?? "none"));
                 circleActive = false;
+                TargetMissing = true;
                 DeactivateShield();
             }
         }
@@ -91,10 +101,10 @@ public class TutorialPopUp : Component, ITutorialPopUp
         PlaceCharacter(pos);
     }
 
-    private System.Collections.IEnumerator WaitForTarget(Transform? target, Func<float> tick)
+    private System.Collections.IEnumerator WaitForTarget(Func<Transform?> target, Func<float> tick)
     {
-        yield return new WaitUntil(() => IsTargetActive(target) || tick() >= TargetPatience);
-        if (IsTargetActive(target)) yield return new WaitForSeconds(0.5f);
+        yield return new WaitUntil(() => IsTargetActive(target()) || tick() >= TargetPatience);
+        if (IsTargetActive(target())) yield return new WaitForSeconds(0.5f);
     }
 
     private static bool IsTargetActive(Transform? target) =>

@@ -12,10 +12,12 @@ public static class TutorialPopUpBuilder
 
     private static readonly Vector2 BubbleSize = new(900, 420);
     private static readonly Vector2 BubblePosition = new(60, 0);
-    private static readonly Vector2 HeaderPosition = new(0, 30);
-    private static readonly Vector2 HeaderSize = new(760, 80);
-    private static readonly Vector2 FluffPosition = new(0, 120);
-    private static readonly Vector2 FluffSize = new(780, 270);
+    private static readonly Vector2 HeaderPosition = new(TextShift, 30);
+    private static readonly Vector2 HeaderSize = new(700, 80);
+    private static readonly Vector2 FluffPosition = new(TextShift, 110);
+    private static readonly Vector2 FluffSize = new(700, 280);
+    // clear of the speaking character on the bubble's left
+    private const float TextShift = 70f;
     private static readonly Vector2 CharacterSize = new(220, 220);
     private static readonly Vector2 CharacterPosition = new(-440, 0);
     private const float HeaderFontSize = 52f;
@@ -43,6 +45,8 @@ public static class TutorialPopUpBuilder
         var circle = circleObject.AddComponent<TutorialCircle>();
         circle.ring = ring;
         circle.button_click = circleObject.AddComponent<Button>();
+        // passing taps through disables the button; its disabled tint would fade the ring to a shadow
+        circle.button_click.Transition = Zorvath.Engine.Transition.None;
         circleObject.SetActive(false);
 
         var bubble = ShellUi.Framed("Bubble", root.Transform, ShellUi.PanelArt, ShellUi.PanelColor);
@@ -50,7 +54,7 @@ public static class TutorialPopUpBuilder
         var tab = bubble.GameObject.AddComponent<Button>();
         var header = ShellUi.Text("Header", bubble.Transform, HeaderFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(header.Transform, new Vector2(0.5f, 0), HeaderPosition, HeaderSize);
-        var fluff = ShellUi.Text("Text", bubble.Transform, FluffFontSize, Color.FromBytes(60, 50, 90), TextAlignment.MiddleCenter);
+        var fluff = ShellUi.Text("Text", bubble.Transform, FluffFontSize, ShellUi.TextColor, TextAlignment.MiddleCenter);
         ShellUi.Place(fluff.Transform, new Vector2(0.5f, 0), FluffPosition, FluffSize);
 
         var characterImage = ShellUi.Element("Character", bubble.Transform).AddComponent<Image>();

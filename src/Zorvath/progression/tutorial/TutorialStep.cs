@@ -28,6 +28,9 @@ public class TutorialStep
     /// <summary>Finds the highlight target when the step plays (a control built after the content was authored).</summary>
     public Func<Transform?>? circleTarget;
 
+    /// <summary>Run when the ring's target never came, so a tap on the bubble moves on in place of the control.</summary>
+    public Action? whenTargetMissing;
+
     /// <summary>Translates the description; the raw key without it.</summary>
     public Func<string, string>? localize;
 
@@ -64,9 +67,10 @@ public class TutorialStep
         }
         else popUp.ActivateShield();
         await popUp.Show(header, localize != null ? localize(description) : description, characterPosition, onEnd,
-            closePopUpAfterClick, showCircle, circlePos);
+            closePopUpAfterClick, showCircle, circlePos, circleTarget);
         popUp.SetCirclePassThrough(passThrough);
         if (passThrough) popUp.DeactivateShield();
+        if (showCircle && popUp.TargetMissing) whenTargetMissing?.Invoke();
     }
 
     // a listener that removes itself, so replaying the step never stacks them

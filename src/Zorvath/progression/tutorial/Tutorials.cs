@@ -35,7 +35,20 @@ public class Tutorials
         {
             var s = step[i];
             s.Initialize(owner.popUp, owner.scrollCam);
-            nextHandlers[i] = () => owner.NextFor(this, s);
+            var next = nextHandlers[i] = () => owner.NextFor(this, s);
+            var last = i == step.Length - 1;
+            // the control the step waits for is not there: a tap on its bubble ends the step instead
+            s.whenTargetMissing = () =>
+            {
+                if (last || s.jumpToNextStepAfterClick) return;
+                Action? once = null;
+                once = () =>
+                {
+                    s.onEnd.RemoveListener(once!);
+                    next();
+                };
+                s.onEnd.AddListener(once);
+            };
         }
         endHandler = () => owner.EndTutorialFor(this);
     }

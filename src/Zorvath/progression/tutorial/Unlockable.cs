@@ -26,7 +26,8 @@ public class Unlockable
     public virtual void SetToFinished() => saveData.state = (int)State.finished;
 
     /// <summary>The saved state; a number outside the three states reads as locked.</summary>
-    public State GetState() => Enum.IsDefined(typeof(State), saveData.state) ? (State)saveData.state : State.locked;
+    // a range check, not Enum.IsDefined: this is read every second and must not box
+    public State GetState() => saveData.state is >= (int)State.locked and <= (int)State.finished ? (State)saveData.state : State.locked;
 
     /// <summary>The finished-tournament count that makes it due; -1 (never by count) without a row.</summary>
     public int GetUnlockFightNumber() => config?.numberOfFights ?? -1;

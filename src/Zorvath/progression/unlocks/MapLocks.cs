@@ -13,11 +13,6 @@ public static class MapLocks
     public static readonly Color LockedShade = new(0.08f, 0.08f, 0.14f, 0.62f);
     private const float PadlockShare = 0.42f;
 
-    /// <summary>
-    /// Whether the main scene puts the locks on; off until the tutorials that unlock the buildings run there.
-    /// </summary>
-    public static bool Enabled { get; set; }
-
     /// <summary>Attaches the locks; answers the lockable items by id. Buttons absent from the map are skipped.</summary>
     public static IReadOnlyDictionary<string, UnlockableMenuItem> Attach(IReadOnlyDictionary<string, Button> mapButtons)
     {
@@ -27,8 +22,42 @@ public static class MapLocks
             if (!mapButtons.TryGetValue(field, out var building)) continue;
             items[id] = Attach(building, id);
         }
+        foreach (var (field, id) in UnlockableIds.BuyableMapButtons)
+        {
+            if (!mapButtons.TryGetValue(field, out var building)) continue;
+            var key = Zorvath.Framework.Map.OverworldBuilder.Buildings.FirstOrDefault(b => b.Field == field)?.Key ?? field;
+            items[id] = AttachBuyable(building, id, key);
+        }
         return items;
     }
+
+    private static readonly System.Numerics.Vector2 PriceTagSize = new(300, 110);
+    private const float PriceFontSize = 44f;
+
+    /// <summary>A bought building: tinted dark with a price tag that opens its popup, no padlock over it.</summary>
+    public static UnlockableMenuBuyable AttachBuyable(Button building, string id, string nameKey)
+    {
+        var overlay = new GameObject(LockName, building.Transform);
+        overlay.Transform.Stretch();
+        var (buy, price) = Zorvath.Framework.Shell.ShellUi.TextButton("BuyButton", overlay.Transform, Zorvath.Framework.Shell.ShellUi.ButtonArt, PriceFontSize);
+        Zorvath.Framework.Shell.ShellUi.Place(buy.Transform, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, PriceTagSize);
+
+        var item = building.GameObject.AddComponent<UnlockableMenuBuyable>();
+        item.id = id;
+        item.lockObject = overlay;
+        item.button_normalItem = building;
+        item.button_buy = buy;
+        item.text_cost = price;
+        item.mapObject = building.Transform;
+        if (building.GetComponent<Image>() is { } picture) item.renderers.Add(picture);
+        item.title = nameKey;
+        item.description = BuyableDescriptionKey;
+        item.headerIcon = GameArt.Get(UnlockPopUpsBuilder.PadlockArt);
+        item.detailView = building.GetComponent<Image>()?.Sprite;
+        return item;
+    }
+
+    public const string BuyableDescriptionKey = "unlock_building_buy_description";
 
     public static UnlockableMenuItem Attach(Button building, string id)
     {

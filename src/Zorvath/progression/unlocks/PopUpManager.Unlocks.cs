@@ -9,4 +9,7 @@ public partial class PopUpManager
 
     /// <summary>Announces a feature that a player level opened.</summary>
     public PopUpLevelFeatureUnlock? levelUnlockPopUp;
+
+    /// <summary>Sells a building that is bought rather than opened by a tutorial.</summary>
+    public PopUpPanelUnlock? unlockPopUp;
 }

@@ -5,7 +5,7 @@ using Zorvath.Framework.Widgets;
 
 namespace Zorvath.Progression.Unlocks;
 
-/// <summary>Lays out the locked-feature popup and the level feature-unlock popup.</summary>
+/// <summary>Lays out the locked-feature popup, the level feature-unlock popup and the popup that sells a building.</summary>
 public static class UnlockPopUpsBuilder
 {
     public const string OkayKey = LevelUnlockableMenuItem.OkayKey;
@@ -77,6 +77,26 @@ public static class UnlockPopUpsBuilder
         popup.descriptionText = text;
         popup.rays = rays.Transform;
         popup.iconHolder = iconHolder;
+        return popup;
+    }
+
+    public static PopUpPanelUnlock BuildUnlock(Transform parent)
+    {
+        var popup = PopUpBuilder.Build<PopUpPanelUnlock>(parent, "UnlockPopUp", withAbort: false);
+        var panel = popup.text_header!.Transform.Parent!;
+        ShellUi.Place(popup.text_text!.Transform, new Vector2(0.5f, 0), LockedMessagePosition, LockedMessageSize);
+        popup.headerIcon = Picture("HeaderImage", panel, new Vector2(0.5f, 0), HeaderIconPosition, HeaderIconSize, null);
+        popup.detailView = Picture("DetailImage", panel, new Vector2(0.5f, 0), DetailPosition, DetailSize, null);
+        // paying must not close it first, as the shared confirm button does: the buy button is its own
+        var confirm = popup.button_confirm!;
+        var (buy, price) = ShellUi.TextButton("BuyButton", panel, ShellUi.ButtonArt, FontSize);
+        buy.Transform.AnchorMin = confirm.Transform.AnchorMin;
+        buy.Transform.AnchorMax = confirm.Transform.AnchorMax;
+        buy.Transform.Pivot = confirm.Transform.Pivot;
+        buy.Transform.SizeDelta = confirm.Transform.SizeDelta;
+        buy.Transform.LocalPosition = confirm.Transform.LocalPosition;
+        popup.button_buy = buy;
+        popup.text_amount = price;
         return popup;
     }
 

@@ -26,6 +26,14 @@ public static class UnlockableIds
         ["trainingRoomButton"] = IdleTrainer,
     };
 
+    public const string Workshop = "TUTORIAL_WORKSHOP";
+
+    /// <summary>The map's bought buildings by their button field; buying one starts the tutorial of its id.</summary>
+    public static IReadOnlyDictionary<string, string> BuyableMapButtons { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["workshopButton"] = Workshop,
+    };
+
     /// <summary>The tutorial whose step unlocks the button with this id.</summary>
     public static string UnlockedByTutorial(string buttonId) => buttonId switch
     {

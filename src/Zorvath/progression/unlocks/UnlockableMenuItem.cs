@@ -26,7 +26,7 @@ public class UnlockableMenuItem : Component
     /// <summary>The tutorial section it reads; the save record's when not set (tests set it).</summary>
     public Func<TutorialData?>? save;
 
-    private bool begun;
+    protected bool begun;
 
     public string ID => id;
 

@@ -20,8 +20,8 @@ public class LifecycleSaveTests
         await using var h = await StartupHarness.StartAsync();
         h.Launch();
         Assert.True(h.RunUntil(() => h.InMainScene), "no main scene: " + h.Status);
-        // what the start-up itself sent has been answered
-        h.RunFrames(60);
+        // no save goes while the newcomer's tutorial plays; what the start-up and its end sent has been answered
+        h.EndTutorial();
         var before = Uploads(h);
         var answeredBefore = Accepted(h);
 

@@ -98,6 +98,17 @@ internal sealed class StartupHarness : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Ends the tutorial a newcomer meets on the map as its last tap would, then lets its end save be answered:
+    /// for tests about what follows it (saves and the back key wait for it).
+    /// </summary>
+    public void EndTutorial()
+    {
+        var manager = Zorvath.Progression.Tutorial.TutorialManager.instance;
+        if (manager?.currentTutorial is { } t) manager.FinishTutorial(t.tutorialName);
+        RunFrames(60);
+    }
+
     public bool InMainScene => SceneManager.ActiveScene.Name == Game.MainSceneName && Game.Instance != null && Initializer.initialized;
 
     public PopUp Popup => Initializer.popUp!;

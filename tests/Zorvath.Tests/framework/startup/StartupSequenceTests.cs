@@ -40,10 +40,16 @@ public class StartupSequenceTests
         Assert.Equal(new[] { "First start, copying fallback translation", "Handle Config Success", "CreateUser successful" },
             h.Logs.Entries.Select(e => e.Message).Where(m => m is "First start, copying fallback translation" or "Handle Config Success" or "CreateUser successful"));
 
-        // the map answers the back key with the exit dialog
+        // the newcomer's first-fight tutorial plays, and the back key does nothing meanwhile
+        Assert.True(Zorvath.Progression.Tutorial.TutorialManager.instance!.isTutorialWithIDPlaying(Zorvath.Progression.Tutorial.TutorialIds.FirstFight));
         h.Host.PressKey(Key.Escape);
         h.RunFrames(30);
         var info = PopUpManager.Instance!.infoPopUp!;
+        Assert.False(info.IsOpen);
+        // after it, the map answers the back key with the exit dialog
+        h.EndTutorial();
+        h.Host.PressKey(Key.Escape);
+        h.RunFrames(30);
         Assert.True(info.IsOpen);
         Assert.Equal(UiText.Localize(GameText.ExitHeaderKey), info.text_header!.Text);
 

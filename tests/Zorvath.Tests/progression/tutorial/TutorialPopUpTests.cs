@@ -140,4 +140,18 @@ public class TutorialPopUpTests : IDisposable
         popUp.SetCirclePassThrough(false);
         Assert.True(popUp.circle.button_click.Interactable);
     }
+
+    [Fact]
+    public void A_pass_through_ring_keeps_its_full_colour()
+    {
+        _ = Show(showCircle: true, target: Target());
+        Frames(0.1f);
+        var ring = popUp.circle!.ring!;
+        var shown = ring.DrawColor;
+        popUp.SetCirclePassThrough(true);
+        Frames(0.5f);
+        // a disabled button's tint would leave the highlight a faint shadow of itself
+        Assert.Equal(shown, ring.DrawColor);
+        Assert.Equal(1f, ring.DrawColor.A);
+    }
 }

@@ -50,12 +50,18 @@ public class FeatureUnlockDevKeyTests : IDisposable
     }
 
     [Fact]
-    public void Until_the_tutorials_run_in_the_scene_the_map_keeps_its_buildings_open()
+    public void On_a_new_save_the_main_scene_locks_every_lockable_building_and_leaves_the_others_open()
     {
-        // nothing could lift a lock yet, so a lock put on now would hold the shop shut for good
         var game = GameScene.Build("");
         host.Step();
         host.Step();
-        Assert.True(game.overworld!.shopButton!.Interactable);
+        var map = game.overworld!;
+        foreach (var b in new[] { map.shopButton, map.spinButton, map.dailyQuestsButton, map.weeklyQuestsButton, map.leaderboardButton, map.trainingRoomButton })
+        {
+            Assert.False(b!.Interactable, b.GameObject.Name);
+            Assert.True(b.Transform.Find(MapLocks.LockName)!.GameObject.ActiveSelf, b.GameObject.Name);
+        }
+        Assert.True(map.arenaBattleButton!.Interactable);
+        Assert.True(map.achievementButton!.Interactable);
     }
 }

@@ -199,14 +199,14 @@ public class FeatureUnlockTests : IDisposable
             item.save = () => data;
             item.Begin();
         }
-        Assert.Equal(UnlockableIds.MapButtons.Values.OrderBy(x => x), items.Keys.OrderBy(x => x));
+        Assert.Equal(UnlockableIds.MapButtons.Values.Concat(UnlockableIds.BuyableMapButtons.Values).OrderBy(x => x), items.Keys.OrderBy(x => x));
         Assert.False(scene.Buttons["shopButton"].Interactable);
         Assert.True(scene.Buttons["shopButton"].Transform.Find(MapLocks.LockName)!.GameObject.ActiveSelf);
         Assert.True(scene.Buttons["spinButton"].Interactable);
         Assert.False(scene.Buttons["spinButton"].Transform.Find(MapLocks.LockName)!.GameObject.ActiveSelf);
-        // the arena and the bought workshop carry no lock
+        // the arena carries no lock; the bought workshop a price tag instead of a padlock
         Assert.Null(scene.Buttons["arenaBattleButton"].Transform.Find(MapLocks.LockName));
-        Assert.Null(scene.Buttons["workshopButton"].Transform.Find(MapLocks.LockName));
+        Assert.IsType<UnlockableMenuBuyable>(items[UnlockableIds.Workshop]);
     }
 
     [Theory]
