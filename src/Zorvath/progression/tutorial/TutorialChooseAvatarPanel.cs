@@ -55,6 +55,10 @@ public class TutorialChooseAvatarPanel : Component
         choosenAvatar?.DeSelect();
         choosenAvatar = card;
         card.Select(0);
+        // the team list dims a picked card; a choice of one stands out instead: the others fade, no place number
+        foreach (var other in avatarCards)
+            if (other.group != null) other.group.Alpha = other == card ? 1f : SortingDisplayAvatarView.SelectedAlpha;
+        if (card.text_selectionNumber != null) card.text_selectionNumber.Text = "";
         if (button_confirm != null) button_confirm.Interactable = true;
     }
 

@@ -28,7 +28,9 @@ public class BoosterDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(ShowKey) && screen == null) Show(Rerolls);
+        if (!Input.GetKeyDown(ShowKey) || screen != null) return;
+        Zorvath.Rewards.Chest.ChestDevKeys.EndRunningTutorial();
+        Show(Rerolls);
     }
 
     public BoosterOpeningControl Show(int rerolls)

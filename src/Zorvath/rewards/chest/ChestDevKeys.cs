@@ -27,8 +27,16 @@ public class ChestDevKeys : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(OpenKey)) OpenNext();
-        if (Input.GetKeyDown(OddsKey)) ShowNextOdds();
+        if (Input.GetKeyDown(OpenKey)) { EndRunningTutorial(); OpenNext(); }
+        if (Input.GetKeyDown(OddsKey)) { EndRunningTutorial(); ShowNextOdds(); }
+    }
+
+    /// <summary>A running tutorial's bubble and shield lie over the chest screen: the developer key ends it first.</summary>
+    public static void EndRunningTutorial()
+    {
+        if (Zorvath.Progression.Tutorial.TutorialManager.instance is not { currentTutorial: { } running } tutorials) return;
+        Log.Info("Developer key: ending the tutorial " + running.tutorialName + " first");
+        tutorials.EndTutorial();
     }
 
     public void OpenNext()
