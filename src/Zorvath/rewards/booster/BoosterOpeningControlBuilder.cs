@@ -81,8 +81,8 @@ public static class BoosterOpeningControlBuilder
         var hint = ShellUi.Text("TapHint", root.Transform, HintFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
         ShellUi.Place(hint.Transform, Centre, HintPosition, HintSize);
         ShellUi.Localized(hint, TapChestText.Key);
-        var tapText = hint.GameObject.AddComponent<BoosterTapText>();
-        tapText._boosterOpeningControl = control;
+        var tapText = hint.GameObject.AddComponent<TapChestText>();
+        tapText.isIdle = () => control.IsIdle;
         tapText.label = hint;
 
         var panel = ShellUi.Element("Buttons", root.Transform);

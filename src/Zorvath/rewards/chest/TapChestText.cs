@@ -14,6 +14,8 @@ public class TapChestText : Component
     }
 
     public ChestOpeningControl? _chestOpeningControl;
+    /// <summary>Whether the screen waits for a tap; the chest screen's unless set (the booster screen sets its own).</summary>
+    public Func<bool>? isIdle;
     public Label? label;
     public float _showAfterSeconds = 2f;
 
@@ -31,8 +33,8 @@ public class TapChestText : Component
     protected override void Update(float deltaTime)
     {
         _timeRunning += deltaTime;
-        if (_timeRunning < _showAfterSeconds || _chestOpeningControl == null) return;
-        var idle = _chestOpeningControl.IsIdle;
+        if (_timeRunning < _showAfterSeconds) return;
+        if ((isIdle != null ? isIdle() : _chestOpeningControl?.IsIdle) is not { } idle) return;
         if (idle && !_isShowing) SetShowing(true);
         else if (!idle && _isShowing) SetShowing(false);
     }

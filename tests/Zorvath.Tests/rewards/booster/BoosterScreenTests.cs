@@ -157,7 +157,7 @@ public class BoosterScreenTests : IDisposable
     public void The_hint_shows_while_the_booster_stays_closed()
     {
         Open(3);
-        var hint = screen.GameObject.GetComponentInChildren<BoosterTapText>()!;
+        var hint = screen.GameObject.GetComponentInChildren<Zorvath.Rewards.Chest.TapChestText>()!;
         Until(1.9f);
         Assert.False(hint.IsShowing);
         Until(2.05f);
