@@ -15,14 +15,14 @@ public static class DevPanelBuilder
     public const string ObjectName = "DeveloperPanel";
 
     private static readonly Vector2 PanelSize = new(1000, 1760);
-    private const float TabTop = 130f;
+    private const float TabTop = 190f;
     private static readonly Vector2 TabSize = new(300, 90);
-    private const float PageTop = 240f;
+    private const float PageTop = 295f;
     private const float Margin = 30f;
-    private const float CellHeight = 72f;
-    private const float CellGap = 10f;
+    private const float CellHeight = 64f;
+    private const float CellGap = 8f;
     private const int Columns = 3;
-    private const float FontSize = 26f;
+    private const float FontSize = 23f;
     private const float FieldFontSize = 30f;
     private static readonly Color FieldColor = Color.FromBytes(40, 36, 60);
     private static readonly Color FieldTextColor = Color.FromBytes(240, 240, 250);
@@ -74,12 +74,16 @@ public static class DevPanelBuilder
         // the argument fields and choosers first, each beside the action it feeds
         dev.addTimeField = grid.Field("AddTimeField", Cheats.DefaultAddTime);
         grid.Action(nameof(Cheats.AddTime), dev.AddTime);
+        grid.NextRow();
         dev.experienceField = grid.Field("ExperienceField", CheatsPopUp.DefaultExperience);
         grid.Action(nameof(CheatsPopUp.AddExperience), dev.AddExperience);
+        grid.NextRow();
         dev.secondsField = grid.Field("SecondsField", CheatsPopUp.DefaultSeconds);
         grid.Action(nameof(CheatsPopUp.AddTimeInSeconds), dev.AddTimeInSeconds);
+        grid.NextRow();
         dev.splitterField = grid.Field("SplitterField", CheatsPopUp.DefaultSplitter);
         grid.Action(nameof(CheatsPopUp.AddSplitterForAll), dev.AddSplitterForAll);
+        grid.NextRow();
         dev.menuItemField = grid.Field("MenuItemField", 0);
         // no buyable menu item exists yet
         grid.Action(nameof(Cheats.UnlockMenuItem), dev.UnlockMenuItem, enabled: false);
@@ -90,6 +94,7 @@ public static class DevPanelBuilder
         dev.formChoice = grid.Chooser("FormChoice", dev.NextForm);
         grid.Action(nameof(CheatsPopUp.AddMinionWithHighLevel), dev.AddMinionWithHighLevel);
         grid.Action(nameof(CheatsPopUp.GiveVisualAvatarReward), dev.GiveVisualAvatarReward);
+        grid.NextRow();
 
         grid.Action(nameof(CheatsPopUp.AddCoins), p.AddCoins);
         grid.Action(nameof(CheatsPopUp.AddDiamonds), p.AddDiamonds);
@@ -150,6 +155,7 @@ public static class DevPanelBuilder
         grid.Action("ProbabilityTest", dev.RunProbabilityTest);
         grid.Action("LocalLoginTest", dev.RunLoginTest);
         grid.Action("Booster", dev.ShowBooster, enabled: dev.booster != null);
+        grid.NextRow();
         grid.Label("Bounds lines");
         dev.boundsSwitch = grid.Switch("BoundsSwitch", dev.SetBoundsLines);
     }
