@@ -381,4 +381,53 @@ public class CheatsTests : IDisposable
         Assert.Equal(15, seen.Count);
         Assert.Equal(TrackingEventType.START_BATTLE, seen[0]);
     }
+
+    [Fact]
+    public void The_experience_popups_show_their_amounts_and_the_coin_show_gives_no_gold()
+    {
+        var popup = game.popUpManager!.levelCountPopUp!;
+        cheats.ShopXPPopup();
+        Assert.True(popup.IsShown);
+        var gold = Save.resources[0];
+        cheats.ShowGiveVisualCoins();
+        scene.Host.RunFrames(200);
+        Assert.Equal(gold, Save.resources[0]);
+    }
+
+    [Fact]
+    public void The_avatar_reward_shows_for_a_known_form_only()
+    {
+        var you = game.popUpManager!.youGetPanel!;
+        using (new LogCapture()) panel.GiveVisualAvatarReward(9);
+        scene.Host.Step();
+        Assert.False(you.IsShowing);
+        panel.GiveVisualAvatarReward(2);
+        scene.Host.Step();
+        Assert.True(you.IsShowing);
+    }
+
+    [Fact]
+    public void Test_notifications_are_sent_by_a_reminder_of_the_scene()
+    {
+        using var log = new LogCapture();
+        panel.ShowNotification();
+        Assert.Contains(log.Entries, e => e.Message == Zorvath.Progression.Notifications.MyNotifications.TestLog);
+    }
+
+    [Fact]
+    public void Relocking_the_buildings_locks_every_lockable_item_of_the_map()
+    {
+        var items = new[] { UnlockableIds.Shop, UnlockableIds.Wheel }.Select(id =>
+        {
+            var building = new GameObject(id).AddComponent<Button>();
+            return MapLocks.Attach(building, id);
+        }).ToList();
+        foreach (var item in items) item.SetUnlocked();
+
+        panel.RelockAllBuildings();
+
+        Assert.All(items, item => Assert.True(item.lockObject!.ActiveSelf));
+        Assert.All(items, item => Assert.False(item.button_normalItem!.Interactable));
+        Assert.Equal(new[] { 0, 0 }, items.Select(i => Save.tutorial.menuItems.Single(m => m.id == i.ID).state));
+    }
 }
