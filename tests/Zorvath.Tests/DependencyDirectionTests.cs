@@ -14,7 +14,7 @@ namespace Zorvath.Tests;
 public partial class DependencyDirectionTests
 {
     private static readonly string[] FeatureFolders = { "rewards", "avatars", "battle", "online", "progression", "shop" };
-    private static readonly string[] MeetingFolders = { "shell", "startup", "save" };
+    private static readonly string[] MeetingFolders = { "shell", "startup", "save", "devtools" };
 
     private static readonly string Root = FindRoot();
     private static readonly string GameSource = Path.Combine(Root, "src", "Zorvath");

@@ -61,7 +61,9 @@ public static class GameScene
 
         var panels = ShellUi.Layer("Panels", null, PanelsOrder).Transform;
         var credits = CreditsPopUpBuilder.Build(panels);
-        var options = OptionsPanelBuilder.Build(panels, credits);
+        // the developer panel opens from the options panel; the booster key is added below
+        Zorvath.Framework.DevTools.DevPanel? devPanel = null;
+        var options = OptionsPanelBuilder.Build(panels, credits, openDeveloperPanel: dev ? () => devPanel?.Show() : null);
 
         var popups = PopUpManagerBuilder.Build();
         popups.dailyQuestsPopup = DailyQuestsPopupBuilder.Build(popups.Transform, popups.youGetPanel?.Transform);
@@ -110,7 +112,8 @@ public static class GameScene
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
-        if (dev) managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>();
+        var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
+        if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Avatars.Detail.DetailCardDevKeys>().manager = avatars;

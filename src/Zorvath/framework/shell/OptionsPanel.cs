@@ -24,6 +24,9 @@ public class OptionsPanel : Component
     /// <summary>The reminders' switch; the notification option on the scene's reminder object follows it.</summary>
     public Toggle? toggle_push;
     public CreditsPopUp? credits;
+    /// <summary>Only with --dev: opens the developer panel.</summary>
+    public Button? button_developer;
+    public Action? openDeveloperPanel;
 
     /// <summary>The app's version text; the game's own unless set.</summary>
     public Func<string> appVersionText = () => GameVersion.ApplicationVersionText();
@@ -51,6 +54,7 @@ public class OptionsPanel : Component
         button_legal?.OnClick.AddListener(OpenLegal);
         button_impressum?.OnClick.AddListener(OpenImpressum);
         button_credits?.OnClick.AddListener(() => credits?.Show());
+        button_developer?.OnClick.AddListener(OpenDeveloperPanel);
         toggle_sound?.OnValueChanged.AddListener(on => ShellAudio.Switches.EffectsOn = on);
         toggle_music?.OnValueChanged.AddListener(on => ShellAudio.Switches.MusicOn = on);
     }
@@ -86,6 +90,13 @@ public class OptionsPanel : Component
         var keys = pushedOn;
         pushedOn = null;
         keys.PopBackAction(HideAction);
+    }
+
+    public void OpenDeveloperPanel()
+    {
+        if (openDeveloperPanel == null) return;
+        Hide();
+        openDeveloperPanel();
     }
 
     public void OpenPrivacy() => OpenLink(PrivacyLinkKey);

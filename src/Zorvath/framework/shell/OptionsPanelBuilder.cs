@@ -41,7 +41,9 @@ public static class OptionsPanelBuilder
     private static readonly Color SwitchOffColor = Color.FromBytes(128, 124, 140);
     private static readonly Color KnobColor = Color.FromBytes(250, 250, 252);
 
-    public static OptionsPanel Build(Transform parent, CreditsPopUp? credits = null, string name = "OptionsPanel")
+    public const string DeveloperButtonName = "DeveloperButton";
+
+    public static OptionsPanel Build(Transform parent, CreditsPopUp? credits = null, string name = "OptionsPanel", Action? openDeveloperPanel = null)
     {
         var (root, panel, transition) = ShellUi.Modal(name, parent, PanelSize);
 
@@ -73,6 +75,15 @@ public static class OptionsPanelBuilder
         options.toggle_push = push;
         options.credits = credits;
         close.OnClick.AddListener(options.Hide);
+        if (openDeveloperPanel != null)
+        {
+            // only with --dev; in the corner facing the close cross, clear of the rows
+            var (developer, label) = ShellUi.TextButton(DeveloperButtonName, panel, ShellUi.ButtonArt, VersionFontSize);
+            ShellUi.Place(developer.Transform, new Vector2(0, 0), new Vector2(CloseInset, CloseInset), new Vector2(CloseSize * 1.6f, CloseSize));
+            label.Text = "DEV";
+            options.button_developer = developer;
+            options.openDeveloperPanel = openDeveloperPanel;
+        }
         return options;
     }
 
