@@ -200,6 +200,20 @@ public class WidgetTests : UiFixture
         Assert.Equal(["abc", "ac", "a<b>123c"], changes); // one change per frame of typing
     }
 
+    [Fact]
+    public void A_focused_field_is_known_while_it_takes_keys_and_forgotten_when_it_ends_or_goes()
+    {
+        var field = MakeField(out _);
+        Assert.False(InputField.AnyFocused);
+        field.ActivateInputField();
+        Assert.True(InputField.AnyFocused);
+        field.DeactivateInputField();
+        Assert.False(InputField.AnyFocused);
+        field.ActivateInputField();
+        field.GameObject.SetActive(false);
+        Assert.False(InputField.AnyFocused);
+    }
+
     [Theory]
     [InlineData(InputContentType.IntegerNumber, "-12a-3.4", "-1234")]
     [InlineData(InputContentType.DecimalNumber, "1.2.3x", "1.23")]

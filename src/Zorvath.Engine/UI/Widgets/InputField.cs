@@ -35,6 +35,11 @@ public class InputField : Selectable, IPointerClickHandler
 
     public bool IsFocused { get; private set; }
 
+    private static InputField? focused;
+
+    /// <summary>Whether some field takes the typed keys now, so key shortcuts stand back.</summary>
+    public static bool AnyFocused => focused is { IsFocused: true, IsDestroyed: false };
+
     public string Text
     {
         get => text;
@@ -63,6 +68,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
+        focused = this;
         focusedThisFrame = true;
         caret = text.Length;
         UpdateLabel();
@@ -73,6 +79,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (!IsFocused) return;
         IsFocused = false;
+        if (focused == this) focused = null;
         repeatKey = Key.None;
         UpdateLabel();
         OnEndEdit.Invoke(text);

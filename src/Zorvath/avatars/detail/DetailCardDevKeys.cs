@@ -27,6 +27,8 @@ public class DetailCardDevKeys : Component
 
     protected override void Update(float deltaTime)
     {
+        // digits: typing in a field must not reach these
+        if (InputField.AnyFocused) return;
         if (Input.GetKeyDown(OpenKey))
         {
             if (Popup is { IsOpen: true, view: { } card }) card.ChangeTab((card.GetActiveTabNumber() + 1) % 3);

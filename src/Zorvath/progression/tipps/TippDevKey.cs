@@ -11,6 +11,7 @@ public class TippDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(ShowKey) && tipps is { IsOpen: false }) tipps.ShowNextTipp();
+        // a letter: typing in a field must not show tips
+        if (!InputField.AnyFocused && Input.GetKeyDown(ShowKey) && tipps is { IsOpen: false }) tipps.ShowNextTipp();
     }
 }
