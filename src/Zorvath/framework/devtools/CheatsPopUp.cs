@@ -227,6 +227,9 @@ public class CheatsPopUp : Component
         foreach (var family in map.Keys.ToList()) map[family] = (int)Math.Clamp((long)map[family] + amount, int.MinValue, int.MaxValue);
     }
 
+    /// <summary>Every form walking across the screen: the battle model viewer's walking parade.</summary>
+    public void Parade() => Cheats.Need(GameObject.FindObjectOfType<Zorvath.Battle.Viewer.AvatarViewerKey>(), "model viewer")?.Open();
+
     public void HurtAllMinions()
     {
         foreach (var avatar in Cheats.Need(Save?.avatars, "roster")?.avatars ?? new()) if (avatar != null) avatar.health = 1;

@@ -106,6 +106,7 @@ public static class DevPanelBuilder
         grid.Action(nameof(CheatsPopUp.UnlockAllComments), p.UnlockAllComments);
         grid.Action(nameof(CheatsPopUp.GetAllAvatars), p.GetAllAvatars);
         grid.Action(nameof(CheatsPopUp.HurtAllMinions), p.HurtAllMinions);
+        grid.Action(nameof(CheatsPopUp.Parade), p.Parade);
         grid.Action("AddExperience 50000", c.AddExperience);
         grid.Action(nameof(Cheats.ShopXPPopup), c.ShopXPPopup);
         grid.Action(nameof(CheatsPopUp.ResetPlayerLevel), p.ResetPlayerLevel);

@@ -241,6 +241,17 @@ public class CheatsTests : IDisposable
     }
 
     [Fact]
+    public void The_parade_opens_the_model_viewers_walking_forms_and_without_a_viewer_changes_nothing()
+    {
+        panel.Parade();
+        Assert.Null(GameObject.FindObjectOfType<Zorvath.Battle.Viewer.AvatarViewSpawner>());
+        var key = new GameObject("ViewerKey").AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
+        panel.Parade();
+        Assert.NotNull(key.Viewer);
+        Assert.NotEmpty(key.Viewer!.walkAvatars);
+    }
+
+    [Fact]
     public void Hurting_sets_every_owned_avatar_to_one_health()
     {
         panel.GetAllAvatars();
