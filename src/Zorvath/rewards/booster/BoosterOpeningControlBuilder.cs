@@ -15,7 +15,6 @@ namespace Zorvath.Rewards.Booster;
 public static class BoosterOpeningControlBuilder
 {
     private static readonly Color Backdrop = new(0.05f, 0.08f, 0.16f, 0.97f);
-    private static readonly Color ForegroundDark = new(0, 0, 0, 0.55f);
     private static readonly Color BlurOut = new(0.02f, 0.04f, 0.1f, 0.6f);
     private static readonly Color RaysColor = new(0.7f, 0.85f, 1f, 0.45f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -31,36 +30,12 @@ public static class BoosterOpeningControlBuilder
     private const float HintFontSize = 58f;
     private const float ButtonFontSize = 46f;
     private const float RaysScale = 1.5f;
-    private const float RaysDegreesPerSecond = 20f;
 
     public static BoosterOpeningControl Build(Transform parent)
     {
-        var root = ShellUi.Element("BoosterOpening", parent);
-        root.Transform.Stretch();
-        // built inactive, so every reference is in place when the screen wakes
-        root.SetActive(false);
-        var control = root.AddComponent<BoosterOpeningControl>();
-
-        var backdrop = ShellUi.Stretched("Backdrop", root.Transform, Backdrop);
-        var tap = backdrop.GameObject.AddComponent<Button>();
-        tap.Transition = Zorvath.Engine.Transition.None;
-        tap.OnClick.SetListener(control.ChestClicked);
-
-        var foreground = ShellUi.Stretched("DarkForeground", root.Transform, Color.Clear);
-        foreground.RaycastTarget = false;
-
-        var booster = ShellUi.Element("Booster", root.Transform);
-        ShellUi.Place(booster.Transform, Centre, BoosterPosition, BoosterSize);
-        var animation = booster.AddComponent<ChestOpeningAnimation>();
-        animation._darkForegroundImage = foreground;
-        animation._darkForegroundDarkColor = ForegroundDark;
-        animation._darkForegroundBrightColor = Color.Clear;
-
-        var rays = Picture("Rays", booster.Transform);
-        rays.Sprite = GameArt.Get(Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.RaysArt);
-        rays.Color = RaysColor;
-        rays.Transform.LocalScale = new Vector2(RaysScale, RaysScale);
-        rays.GameObject.AddComponent<Rotate>().speed = RaysDegreesPerSecond;
+        // the chest screen's stage: the booster is a variant of it
+        var (root, control, booster, animation) = ChestOpeningControlBuilder.Stage<BoosterOpeningControl>(parent, "BoosterOpening", "Booster",
+            Backdrop, BoosterPosition, BoosterSize, RaysColor, RaysScale, c => c.ChestClicked);
 
         var sprite = ChestArt.Particle(ChestArt.DefaultBox);
         var opening = Particles("Opening", booster.Transform, sprite, 18f, 420f, 0.9f);

@@ -44,34 +44,47 @@ public static class ChestOpeningControlBuilder
     public const float CardSpacingX = 300f;
     public const float CardSpacingY = 380f;
 
-    public static ChestOpeningControl Build(Transform parent)
+    /// <summary>
+    /// What an opening screen stands on (the chest's and the booster's): the root, built inactive so every reference
+    /// is in place when it wakes; a backdrop that takes taps anywhere; the darkening foreground; the centred stage
+    /// with its opening animation and turning rays behind it.
+    /// </summary>
+    internal static (GameObject Root, T Control, GameObject Stage, ChestOpeningAnimation Animation) Stage<T>(
+        Transform parent, string name, string stageName, Color backdropColor, Vector2 position, Vector2 size,
+        Color raysColor, float raysScale, Func<T, Action> onTap) where T : Component, new()
     {
-        var root = ShellUi.Element("ChestOpening", parent);
+        var root = ShellUi.Element(name, parent);
         root.Transform.Stretch();
-        // built inactive, so every reference is in place when the screen wakes
         root.SetActive(false);
-        var control = root.AddComponent<ChestOpeningControl>();
+        var control = root.AddComponent<T>();
 
-        var backdrop = ShellUi.Stretched("Backdrop", root.Transform, Backdrop);
+        var backdrop = ShellUi.Stretched("Backdrop", root.Transform, backdropColor);
         var tap = backdrop.GameObject.AddComponent<Button>();
         tap.Transition = Zorvath.Engine.Transition.None;
-        tap.OnClick.SetListener(control.ChestClicked);
+        tap.OnClick.SetListener(onTap(control));
 
         var foreground = ShellUi.Stretched("DarkForeground", root.Transform, Color.Clear);
         foreground.RaycastTarget = false;
 
-        var chest = ShellUi.Element("Chest", root.Transform);
-        ShellUi.Place(chest.Transform, Centre, ChestPosition, ChestSize);
-        var animation = chest.AddComponent<ChestOpeningAnimation>();
+        var stage = ShellUi.Element(stageName, root.Transform);
+        ShellUi.Place(stage.Transform, Centre, position, size);
+        var animation = stage.AddComponent<ChestOpeningAnimation>();
         animation._darkForegroundImage = foreground;
         animation._darkForegroundDarkColor = ForegroundDark;
         animation._darkForegroundBrightColor = Color.Clear;
 
-        var rays = Picture("Rays", chest.Transform);
+        var rays = Picture("Rays", stage.Transform);
         rays.Sprite = GameArt.Get(Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.RaysArt);
-        rays.Color = RaysColor;
-        rays.Transform.LocalScale = new Vector2(RaysScale, RaysScale);
+        rays.Color = raysColor;
+        rays.Transform.LocalScale = new Vector2(raysScale, raysScale);
         rays.GameObject.AddComponent<Rotate>().speed = RaysDegreesPerSecond;
+        return (root, control, stage, animation);
+    }
+
+    public static ChestOpeningControl Build(Transform parent)
+    {
+        var (root, control, chest, animation) = Stage<ChestOpeningControl>(parent, "ChestOpening", "Chest", Backdrop,
+            ChestPosition, ChestSize, RaysColor, RaysScale, c => c.ChestClicked);
 
         // each box id has its own particles, drawn with its own picture, behind the chest
         foreach (var box in ChestArt.Boxes)
