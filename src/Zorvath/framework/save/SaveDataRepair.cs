@@ -244,7 +244,7 @@ public static class SaveDataRepair
     private static void RepairAchievements(SaveData data)
     {
         data.achievements ??= new AchievementsData();
-        data.achievements.achievementDatas = DropNulls(data.achievements.achievementDatas);
+        data.achievements.Repair();
     }
 
     private static void RepairTutorial(SaveData data)
