@@ -1,4 +1,5 @@
-using Zorvath.Engine;
+using Zorvath.Framework.Config;
+using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Rewards;
 using Zorvath.Rewards.Currency;
@@ -32,6 +33,15 @@ public class AchievementManager : TitledView, ITrackingConsumer
 
     /// <summary>Whether the map's badge is on: set when a row fills, cleared by a collect that leaves none full.</summary>
     public bool alertOn { get; private set; }
+
+    /// <summary>Builds the rows from the loaded configuration and save; the platform stays signed out until the social layer brings a provider.</summary>
+    public void Init()
+    {
+        if (GameData.Instance?.SaveData is not { } save) return;
+        var configs = GameConfig.Instance is { HasConfig: true } c ? c.ConfigData.achievements : null;
+        Init(configs, save.achievements, null,
+            reward => Game.Instance?.rewardSystem?.GiveVisualRewardToPlayer(reward.lootType, reward.Amount, reward.ResourceOrID));
+    }
 
     /// <summary>
     /// Builds a row per configured achievement over its saved record, making and appending a record where none is

@@ -3,11 +3,13 @@ using Newtonsoft.Json.Linq;
 using Zorvath.Engine;
 using Zorvath.Framework.Config;
 using Zorvath.Framework.Persistence;
+using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Progression.Achievements;
 using Zorvath.Rewards;
 using Zorvath.Rewards.Currency;
 using Zorvath.Tests.Avatars;
+using Zorvath.Tests.Framework.Save;
 
 namespace Zorvath.Tests.Progression.Achievements;
 
@@ -252,5 +254,19 @@ public class AchievementManagerTests
         Assert.Contains(logged, m => m.Contains("REPAIR_HIGH") && m.Contains("level 7"));
         Assert.Contains(logged, m => m.Contains("REPAIR_HIGH") && m.Contains("-3"));
         Assert.Contains(logged, m => m.Contains("REPAIR_LOW") && m.Contains("level -1"));
+    }
+
+    [Fact]
+    public void The_save_repair_brings_a_loaded_record_back_into_range()
+    {
+        var record = SaveFixtures.FullRecord();
+        record.achievements.achievementDatas.Clear();
+        record.achievements.achievementDatas.Add(new AchievementData("MISSION_SPIN") { level = 9, amountCollected = -1 });
+        var loaded = WireJson.Read<SaveData>(WireJson.Write(record))!;
+
+        SaveDataRepair.Repair(loaded, SaveFixtures.Configuration(), "login-7", new GameVersion(2, 0, 0));
+
+        var d = Assert.Single(loaded.achievements.achievementDatas);
+        Assert.Equal((3, 0, true), (d.level, d.amountCollected, d.isTaken));
     }
 }
