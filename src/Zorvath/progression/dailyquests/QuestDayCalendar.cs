@@ -1,3 +1,5 @@
+using Zorvath.Framework.Time;
+
 namespace Zorvath.Progression.DailyQuests;
 
 /// <summary>
@@ -7,23 +9,9 @@ namespace Zorvath.Progression.DailyQuests;
 /// </summary>
 public static class QuestDayCalendar
 {
-    private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-
     /// <summary>The day start on a local date, in seconds since 1970.</summary>
-    public static double DayStart(DateTime localDate, int startTimeOfDay, TimeZoneInfo zone)
-    {
-        var local = DateTime.SpecifyKind(localDate.Date.AddSeconds(startTimeOfDay), DateTimeKind.Unspecified);
-        if (zone.IsInvalidTime(local))
-        {
-            // skipped by a clock change: the first valid minute, then back to the first valid second
-            var t = local;
-            while (zone.IsInvalidTime(t)) t = t.AddMinutes(1);
-            while (!zone.IsInvalidTime(t.AddSeconds(-1)) && t.AddSeconds(-1) > local) t = t.AddSeconds(-1);
-            local = t;
-        }
-        var offset = zone.IsAmbiguousTime(local) ? zone.GetAmbiguousTimeOffsets(local).Max() : zone.GetUtcOffset(local);
-        return (local - offset - DateTime.SpecifyKind(Epoch, DateTimeKind.Unspecified)).Ticks / (double)TimeSpan.TicksPerSecond;
-    }
+    public static double DayStart(DateTime localDate, int startTimeOfDay, TimeZoneInfo zone) =>
+        LocalCalendar.ToSeconds(localDate.Date.AddSeconds(startTimeOfDay), zone);
 
     /// <summary>The first day start after <paramref name="t"/> (strictly later: at a day start, the next one).</summary>
     public static double NextDayStart(double t, int startTimeOfDay, TimeZoneInfo zone)
@@ -39,8 +27,7 @@ public static class QuestDayCalendar
     }
 
     /// <summary>The local calendar date of a moment.</summary>
-    public static DateTime LocalDate(double t, TimeZoneInfo zone) =>
-        TimeZoneInfo.ConvertTimeFromUtc(Epoch.AddTicks((long)Math.Floor(t * TimeSpan.TicksPerSecond)), zone).Date;
+    public static DateTime LocalDate(double t, TimeZoneInfo zone) => LocalCalendar.Date(t, zone);
 
     /// <summary>Local midnight of a moment's date, in seconds since 1970 (the first instant of that date).</summary>
     public static double LocalMidnight(double t, TimeZoneInfo zone) => DayStart(LocalDate(t, zone), 0, zone);
