@@ -20,7 +20,6 @@ public static class BoosterOpeningControlBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BoosterPosition = new(0, -200);
     private static readonly Vector2 BoosterSize = new(520, 640);
-    private static readonly Vector2 ParticleSize = new(760, 760);
     private static readonly Vector2 HintPosition = new(0, 420);
     private static readonly Vector2 HintSize = new(900, 110);
     private static readonly Vector2 PanelPosition = new(0, 700);
@@ -38,11 +37,11 @@ public static class BoosterOpeningControlBuilder
             Backdrop, BoosterPosition, BoosterSize, RaysColor, RaysScale, c => c.ChestClicked);
 
         var sprite = ChestArt.Particle(ChestArt.DefaultBox);
-        var opening = Particles("Opening", booster.Transform, sprite, 18f, 420f, 0.9f);
-        var open = Particles("Open", booster.Transform, sprite, 60f, 700f, 1.4f);
+        var opening = ChestOpeningControlBuilder.Particles("Opening", booster.Transform, sprite, 18f, 420f, 0.9f);
+        var open = ChestOpeningControlBuilder.Particles("Open", booster.Transform, sprite, 60f, 700f, 1.4f);
         animation.defaultParticles = new ChestParticleData(ChestArt.DefaultBox, new() { opening }, new() { open });
-        var closed = Picture("Closed", booster.Transform);
-        var opened = Picture("Open", booster.Transform);
+        var closed = ChestOpeningControlBuilder.Picture("Closed", booster.Transform);
+        var opened = ChestOpeningControlBuilder.Picture("Open", booster.Transform);
         opened.GameObject.SetActive(false);
         animation.chestClosed = closed.GameObject;
         animation.chestOpen = opened.GameObject;
@@ -92,34 +91,5 @@ public static class BoosterOpeningControlBuilder
             .Select(l => new BoosterOpeningControl.CardPosition(l.Number, l.Positions.ToList())).ToList();
         root.SetActive(true);
         return control;
-    }
-
-    private static Image Picture(string name, Transform parent)
-    {
-        var image = ShellUi.Element(name, parent).AddComponent<Image>();
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        image.Transform.Stretch();
-        return image;
-    }
-
-    private static GameObject Particles(string name, Transform parent, Sprite sprite, float rate, float speed, float lifetime)
-    {
-        var go = ShellUi.Element(name, parent);
-        ShellUi.Place(go.Transform, Centre, Vector2.Zero, ParticleSize);
-        var particles = go.AddComponent<ParticleSystem>();
-        particles.Sprite = sprite;
-        particles.EmissionRate = rate;
-        particles.StartSpeed = (speed * 0.5f, speed);
-        particles.StartLifetime = (lifetime * 0.6f, lifetime);
-        particles.StartSize = (30f, 70f);
-        particles.AngularVelocity = (-180f, 180f);
-        particles.SpreadDegrees = 180f;
-        particles.Direction = new Vector2(0, -1);
-        particles.Drag = 1.5f;
-        particles.EndColor = new Color(1, 1, 1, 0);
-        particles.PlayOnEnable = true;
-        go.SetActive(false);
-        return go;
     }
 }

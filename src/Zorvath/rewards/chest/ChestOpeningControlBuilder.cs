@@ -166,7 +166,7 @@ public static class ChestOpeningControlBuilder
         return layouts;
     }
 
-    private static Image Picture(string name, Transform parent)
+    internal static Image Picture(string name, Transform parent)
     {
         var image = ShellUi.Element(name, parent).AddComponent<Image>();
         image.PreserveAspect = true;
@@ -175,7 +175,7 @@ public static class ChestOpeningControlBuilder
         return image;
     }
 
-    private static GameObject Particles(string name, Transform parent, Sprite sprite, float rate, float speed, float lifetime)
+    internal static GameObject Particles(string name, Transform parent, Sprite sprite, float rate, float speed, float lifetime)
     {
         var go = ShellUi.Element(name, parent);
         ShellUi.Place(go.Transform, Centre, Vector2.Zero, ParticleSize);
