@@ -147,11 +147,7 @@ public class AvatarTrainerDetailsArtefaktView : Component
         alert?.SetActive(canBuyArtefact && avatar is { artefactTabVisited: false });
     }
 
-    private static string Format(string text, params object[] args)
-    {
-        try { return string.Format(text, args); }
-        catch (FormatException) { return text; }
-    }
+    private static string Format(string text, params object[] args) => UiText.FormatText(text, args);
 
     public void HandleViewVisit()
     {

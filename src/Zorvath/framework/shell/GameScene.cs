@@ -53,7 +53,7 @@ public static class GameScene
         var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
-        var achievements = View<AchievementManager>(views, "Achievements", GameText.TitleAchievements);
+        var achievements = AchievementScreenBuilder.Build(views, GameText.TitleAchievements);
         var leaderboard = View<LeaderboardManager>(views, "Leaderboard", GameText.TitleLeaderboard);
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);

@@ -1,7 +1,9 @@
+using Zorvath.Engine;
 using Zorvath.Framework.Config;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Rewards;
+using Zorvath.Framework.Widgets;
 using Zorvath.Rewards.Currency;
 
 namespace Zorvath.Progression.Achievements;
@@ -25,22 +27,48 @@ public class AchievementManager : TitledView, ITrackingConsumer
     public const string ID_MISSION_TRAIN_AVATAR = "MISSION_TRAIN_AVATAR";
     public const string ID_MISSION_EVOLUTION_AVATAR = "MISSION_EVOLUTION_AVATAR";
 
+    public const string GooglePlayMessageKey = "popup_message_googlePlayAchievements";
+    public const string GooglePlayHeaderKey = "popup_header_googleplay";
+    public const string GooglePlayLoginKey = "popup_button_login";
+
+    /// <summary>The platform the composition root provides; signed out when it provides none.</summary>
+    public static IGooglePlayService? PlatformService;
+    public static IGooglePlayLogin? PlatformLogin;
+
     /// <summary>The rows, one per configured achievement in configuration order.</summary>
-    public readonly List<AchievementProgress> achiements = new();
+    public readonly List<AchievementPanel> achiements = new();
+
+    public SpriteIDLib? icons;
+    public Sprite? sprite_sliderFull;
+    public Sprite? sprite_sliderFilling;
+    /// <summary>Makes a row under the list; rows without a template have no widgets.</summary>
+    public Func<Transform, AchievementPanel>? rowTemplate;
+    public Transform? panelParent;
+    public Button? button_googlePlay;
 
     private IGooglePlayService googlePlayService = new SignedOutGooglePlayService();
+    private IGooglePlayLogin googlePlayLogin = new SignedOutGooglePlayLogin();
+    private bool googlePlayBound;
     private Action<ItemConfig>? giveReward;
 
     /// <summary>Whether the map's badge is on: set when a row fills, cleared by a collect that leaves none full.</summary>
     public bool alertOn { get; private set; }
+
+    // the rows are made when the screen's component starts, over the loaded configuration and save
+    protected override void Start()
+    {
+        base.Start();
+        Init();
+    }
 
     /// <summary>Builds the rows from the loaded configuration and save; the platform stays signed out until the social layer brings a provider.</summary>
     public void Init()
     {
         if (GameData.Instance?.SaveData is not { } save) return;
         var configs = GameConfig.Instance is { HasConfig: true } c ? c.ConfigData.achievements : null;
-        Init(configs, save.achievements, null,
-            reward => Game.Instance?.rewardSystem?.GiveVisualRewardToPlayer(reward.lootType, reward.Amount, reward.ResourceOrID));
+        Init(configs, save.achievements, PlatformService,
+            reward => Game.Instance?.rewardSystem?.GiveVisualRewardToPlayer(reward.lootType, reward.Amount, reward.ResourceOrID),
+            PlatformLogin);
     }
 
     /// <summary>
@@ -48,25 +76,59 @@ public class AchievementManager : TitledView, ITrackingConsumer
     /// saved; records of achievements no longer configured stay as they are. The reward goes to the reward popup,
     /// which grants it when taken.
     /// </summary>
-    public void Init(AchievementConfigs? configs, AchievementsData data, IGooglePlayService? platform, Action<ItemConfig>? giveReward)
+    public void Init(AchievementConfigs? configs, AchievementsData data, IGooglePlayService? platform, Action<ItemConfig>? giveReward,
+        IGooglePlayLogin? login = null)
     {
         googlePlayService.SignInChanged -= OnSignInChanged;
         googlePlayService = platform ?? new SignedOutGooglePlayService();
         googlePlayService.SignInChanged += OnSignInChanged;
-        this.giveReward = giveReward;
-        achiements.Clear();
-        foreach (var config in configs?.achievementConfigs ?? new())
+        googlePlayLogin = login ?? new SignedOutGooglePlayLogin();
+        if (button_googlePlay != null && !googlePlayBound)
         {
-            var record = data.achievementDatas.FirstOrDefault(d => d.id == config.id);
+            button_googlePlay.OnClick.AddListener(OnGooglePlayButton);
+            googlePlayBound = true;
+        }
+        this.giveReward = giveReward;
+        foreach (var old in achiements)
+            if (old.GameObject is { IsDestroyed: false } row && row != GameObject) GameObject.Destroy(row);
+        achiements.Clear();
+        var configured = configs?.achievementConfigs ?? new();
+        icons ??= new SpriteIDLib("achievements", configured.Select(c => new SpriteID(c.iconID, GameArt.Get(c.iconID))).ToArray());
+        foreach (var config in configured)
+        {
+            var record = GetAchievementdataForID(data, config.id);
             if (record == null)
             {
                 record = new AchievementData(config.id);
                 data.achievementDatas.Add(record);
             }
-            achiements.Add(new AchievementProgress(config, record));
+            var row = rowTemplate != null && panelParent != null ? rowTemplate(panelParent) : new AchievementPanel();
+            row.Initialize(this, config, record);
+            achiements.Add(row);
+            OnCollectedAchievement();
         }
         alertOn = hasFull();
         CheckAlertState();
+    }
+
+    public static AchievementData? GetAchievementdataForID(AchievementsData data, string id) =>
+        data.achievementDatas.FirstOrDefault(d => d.id == id);
+
+    public AchievementData? GetAchievementdataForID(string id) =>
+        GameData.Instance?.SaveData is { } save ? GetAchievementdataForID(save.achievements, id) : null;
+
+    /// <summary>Opens the screen with the fullest rows first and the finished ones last.</summary>
+    public override void Show()
+    {
+        SortByFillAmount();
+        base.Show();
+    }
+
+    public void SortByFillAmount()
+    {
+        var order = achiements.OrderByDescending(r => r.PercentCollected()).ToList();
+        for (var i = 0; i < order.Count; i++)
+            if (order[i].GameObject is { } row && row.Transform.Parent == panelParent) row.Transform.SiblingIndex = i;
     }
 
     public void Track(TrackingEvent e)
@@ -79,7 +141,7 @@ public class AchievementManager : TitledView, ITrackingConsumer
         foreach (var row in achiements)
         {
             if (row.TrackingID != id) continue;
-            var full = row.Advance(amount);
+            var full = row.Track(id, amount);
             UpdateGooglePlayAchievement(row);
             if (full)
             {
@@ -107,7 +169,9 @@ public class AchievementManager : TitledView, ITrackingConsumer
         _ => null,
     };
 
-    public AchievementProgress? RowFor(string id) => achiements.FirstOrDefault(r => r.TrackingID == id);
+    public AchievementProgress? RowFor(string id) => achiements.FirstOrDefault(r => r.TrackingID == id)?.progress;
+
+    public AchievementPanel? PanelFor(string id) => achiements.FirstOrDefault(r => r.TrackingID == id);
 
     /// <summary>
     /// Collects the full level of a row: its reward goes to the reward popup once, and the row moves on with the
@@ -128,11 +192,18 @@ public class AchievementManager : TitledView, ITrackingConsumer
         CheckAlertState();
     }
 
-    public bool hasFull() => achiements.Any(r => r.IsFull());
+    public bool hasFull() => achiements.Any(r => r.isFull());
 
+    /// <summary>The platform's achievements screen when signed in; otherwise the offer to sign in.</summary>
     public void OnGooglePlayButton()
     {
-        if (googlePlayService.IsSignedIn) googlePlayService.ShowAchievementsUI();
+        if (googlePlayLogin.isLoggedIn)
+        {
+            googlePlayService.ShowAchievementsUI();
+            return;
+        }
+        (Game.Instance?.popUpManager ?? PopUpManager.Instance)?.infoPopUp?.Show(UiText.Localize(GooglePlayMessageKey), UiText.Localize(GooglePlayHeaderKey),
+            () => googlePlayLogin.SignIn(), UiText.Localize(GooglePlayLoginKey), null, UiText.Localize(GameText.QuitKey), false);
     }
 
     protected override bool ShouldAlert() => alertOn;
@@ -143,6 +214,12 @@ public class AchievementManager : TitledView, ITrackingConsumer
         foreach (var row in achiements) UpdateGooglePlayAchievement(row);
     }
 
-    private void UpdateGooglePlayAchievement(AchievementProgress row) =>
+    protected override void OnDestroy()
+    {
+        googlePlayService.SignInChanged -= OnSignInChanged;
+        base.OnDestroy();
+    }
+
+    private void UpdateGooglePlayAchievement(AchievementPanel row) =>
         googlePlayService.SetAchievement(row.GoogleTrackingID, row.AmountCollected);
 }

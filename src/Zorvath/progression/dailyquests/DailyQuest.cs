@@ -88,9 +88,5 @@ public abstract class DailyQuest
         Progress = (int)Math.Min(int.MaxValue, (long)Progress + e.amount);
     }
 
-    protected static string Format(string format, params object[] args)
-    {
-        try { return string.Format(CultureInfo.CurrentCulture, format, args); }
-        catch (FormatException) { return format; }
-    }
+    protected static string Format(string format, params object[] args) => UiText.FormatText(format, args);
 }
