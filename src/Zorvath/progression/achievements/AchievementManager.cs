@@ -126,7 +126,8 @@ public class AchievementManager : TitledView, ITrackingConsumer
 
     public void SortByFillAmount()
     {
-        var order = achiements.OrderByDescending(r => r.PercentCollected()).ToList();
+        // rows of equal fraction have no order of their own; finished ones go after the rest
+        var order = achiements.OrderByDescending(r => r.PercentCollected()).ThenBy(r => r.progress?.IsDone ?? false).ToList();
         for (var i = 0; i < order.Count; i++)
             if (order[i].GameObject is { } row && row.Transform.Parent == panelParent) row.Transform.SiblingIndex = i;
     }

@@ -102,7 +102,7 @@ public static class AchievementScreenBuilder
         barText.Transform.Stretch();
 
         var reward = ShellUi.Element("Reward", t).Transform;
-        ShellUi.Place(reward, TopRight, new Vector2(-30, 14), new Vector2(200, 110));
+        ShellUi.Place(reward, TopRight, new Vector2(-30, 30), new Vector2(200, 110));
         reward.LocalScale = new Vector2(0.55f, 0.55f);
         var (collect, collectLabel) = ShellUi.TextButton("Collect", t, ShellUi.ButtonArt, 36);
         ShellUi.Localized(collectLabel, CollectButtonKey);

@@ -148,10 +148,10 @@ public class AchievementScreenTests : IDisposable
     [Fact]
     public void The_screen_opens_with_the_fullest_rows_first_and_the_done_ones_last_and_the_back_key_closes_it()
     {
-        var manager = Screen(("Done", 3, 0, true), ("Low", 0, 1, false), ("Full", 0, 30, false), ("Half", 1, 25, false));
+        var manager = Screen(("Done", 3, 0, true), ("Low", 0, 1, false), ("Full", 0, 30, false), ("Half", 1, 25, false), ("Empty", 0, 0, false));
 
         var order = manager.panelParent!.Children.Select(c => c.GameObject.GetComponent<AchievementPanel>()!.TrackingID).ToList();
-        Assert.Equal(new[] { "Full", "Half", "Low", "Done" }, order);
+        Assert.Equal(new[] { "Full", "Half", "Low", "Empty", "Done" }, order);
         Assert.True(manager.visible);
         scene.Host.PressKey(Key.Escape);
         scene.Host.RunFrames(30);
