@@ -150,7 +150,12 @@ public class AchievementPanel : Component
         }
         collectedObject?.SetActive(true);
         if (data != null) data.isTaken = true;
-        if (button_collect != null) button_collect.Interactable = false;
+        if (button_collect != null)
+        {
+            button_collect.Interactable = false;
+            // the done mark takes the button's place
+            button_collect.GameObject.SetActive(false);
+        }
         DestroyRewardVisual();
         activateStars(AchievementConfigs.LevelCount);
     }

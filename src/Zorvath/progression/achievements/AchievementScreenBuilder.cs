@@ -107,7 +107,7 @@ public static class AchievementScreenBuilder
         var (collect, collectLabel) = ShellUi.TextButton("Collect", t, ShellUi.ButtonArt, 36);
         ShellUi.Localized(collectLabel, CollectButtonKey);
         ShellUi.Place(collect.Transform, TopRight, new Vector2(-20, 140), new Vector2(220, 100));
-        var done = Picture("Done", t, DoneArt, TopRight, new Vector2(-80, 130), new Vector2(110, 110)).GameObject;
+        var done = Picture("Done", t, DoneArt, TopRight, new Vector2(-75, 135), new Vector2(110, 110)).GameObject;
         done.SetActive(false);
 
         var panel = row.AddComponent<AchievementPanel>();
