@@ -40,6 +40,7 @@ public static class MapArt
         new("map_options", 256, 256, GearStone),
         new("map_workshop", 256, 256, Forge),
         new("map_training", 256, 256, TrainingGround),
+        new("map_minions", 256, 256, MinionDen),
         new("map_ads", 256, 256, Billboard),
         new("map_plaque", 96, 56, Plaque, [24, 24, 24, 24]),
         new("map_alert", 96, 96, Alert),
@@ -507,6 +508,21 @@ public static class MapArt
         // a sword leaning on the fence
         p.Solid(Sdf.Segment(new Vector2(206, 212), new Vector2(228, 110), 8), Rgba.Hex("#E8EEF4"), 3);
         p.Solid(Sdf.Segment(new Vector2(196, 196), new Vector2(222, 202), 7), Rgba.Hex("#F7C948"), 3);
+    }
+
+    /// <summary>The minions' den: a round hut with a paw sign over its door.</summary>
+    public static void MinionDen(PixelCanvas c)
+    {
+        var p = Design(c);
+        GroundShadow(p, 128, 232, 112, 16);
+        p.Solid(Sdf.Union(Rect(44, 120, 168, 108, 8), Ellipse(new Vector2(128, 122), 92, 70)), Down(52, 228, "#8FD08A", "#3E8E4A"), 6);
+        for (var i = 0; i < 3; i++) p.Fill(Ellipse(new Vector2(128, 92 + i * 30), 84 - i * 4, 6), Rgba.Hex("#2F6E3A").WithAlpha(0.35f));
+        p.Solid(Sdf.Union(Rect(98, 160, 60, 68, 2), Sdf.Circle(new Vector2(128, 160), 30)), Down(130, 228, "#5C3A22", "#2E1C10"), 5);
+        p.Solid(Sdf.Circle(new Vector2(128, 84), 26), Rgba.Hex("#F2D37A"), 5);
+        p.Fill(Ellipse(new Vector2(128, 92), 10, 8), Rgba.Hex("#6E4A2E"));
+        for (var i = 0; i < 3; i++) p.Fill(Sdf.Circle(new Vector2(114 + i * 14, 74 - (i == 1 ? 4 : 0)), 5), Rgba.Hex("#6E4A2E"));
+        p.Fill(Sdf.Star(new Vector2(60, 60), 12, 5), Rgba.Hex("#FFF1B0"));
+        p.Fill(Sdf.Star(new Vector2(200, 48), 9, 4), Rgba.Hex("#FFF1B0"));
     }
 
     public static void Billboard(PixelCanvas c)

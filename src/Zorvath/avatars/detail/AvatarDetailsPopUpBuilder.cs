@@ -44,9 +44,20 @@ public static class AvatarDetailsPopUpBuilder
         var (root, panel, transition) = ShellUi.Modal("AvatarDetailsPopUp", parent, PanelSize);
         var popup = root.AddComponent<AvatarDetailsPopUp>();
         popup.transition = transition;
+        popup.view = BuildCard(panel, root.Transform);
+        return popup;
+    }
 
+    /// <summary>The card's size; <see cref="BuildCard"/> fills a panel of this size.</summary>
+    public static Vector2 CardSize => PanelSize;
+
+    /// <summary>
+    /// Fills <paramref name="panel"/> with a detail card: picture, stats, bars, the three tab pages; its
+    /// reincarnation popup goes under <paramref name="popupParent"/>.
+    /// </summary>
+    public static AvatarTrainerDetailView BuildCard(Transform panel, Transform popupParent)
+    {
         var card = panel.GameObject.AddComponent<AvatarTrainerDetailView>();
-        popup.view = card;
         card.canvasGroup = panel.GameObject.AddComponent<CanvasGroup>();
         card.brackground = ShellUi.Stretched("Back", panel, Color.Clear);
         card.brackground.RaycastTarget = false;
@@ -61,8 +72,8 @@ public static class AvatarDetailsPopUpBuilder
         BuildTraining(card, training);
         card.evolutionView = BuildEvolution(evolution, card);
         card.artefaktView = BuildArtefact(artefact);
-        card.reinkarnationPopUp = BuildReincarnationPopUp(root.Transform);
-        return popup;
+        card.reinkarnationPopUp = BuildReincarnationPopUp(popupParent);
+        return card;
     }
 
     public static PopUpReleaseAvatar BuildReleasePopUp(Transform parent)

@@ -24,6 +24,11 @@ public static class OverworldBuilder
     private const float HudButtonSize = 132f;
     private const float HudMargin = 24f;
 
+    /// <summary>The minions screen's building, beside the training ground; the screen attaches to it.</summary>
+    public const string MinionsButtonField = "minionsButton";
+    public const string ArrowLeftArt = "map_arrow_left";
+    public const string ArrowRightArt = "map_arrow_right";
+
     /// <summary>One building: the button field it fills, its picture, its name and where it stands (world units, y up).</summary>
     public sealed record Building(string Field, string Art, string Key, string Name, Vector2 Position, float Width);
 
@@ -42,6 +47,7 @@ public static class OverworldBuilder
         new("buttonOptions", "map_options", "map_options", "Options", new(-13.2f, 5.2f), 2.3f),
         new("workshopButton", "map_workshop", "map_workshop", "Workshop", new(8.0f, 3.4f), 3.0f),
         new("trainingRoomButton", "map_training", "map_training", "Training", new(12f, -1.0f), 3.0f),
+        new(MinionsButtonField, "map_minions", "map_minions", "Minions", new(12.2f, 3.6f), 2.6f),
         new("adsButton", "map_ads", "map_ads", "Bonus Ads", new(8.6f, -5.0f), 2.7f),
     ];
 
@@ -243,7 +249,7 @@ public static class OverworldBuilder
         t.LocalPosition = new Vector2(right ? -12f : 12f, 0);
         var arrow = new GameObject("Arrow", t).AddComponent<Image>();
         arrow.Transform.Stretch();
-        arrow.Sprite = GameArt.Get(right ? "map_arrow_right" : "map_arrow_left");
+        arrow.Sprite = GameArt.Get(right ? ArrowRightArt : ArrowLeftArt);
         arrow.RaycastTarget = false;
         // a gentle nudge towards where the map goes on
         arrow.Transform.TweenAnchorPosX(right ? 14f : -14f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

@@ -303,6 +303,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
 
     private void ExitMain()
     {
+        Safe(() => avatarTrainer?.Hide());
         // the arena's wipe hides the live map when it covers the screen; until then labels and arrows stay as they are
         if (changingTo == State.ARENA) return;
         AktivateFakeMap();

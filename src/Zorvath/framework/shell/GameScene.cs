@@ -57,6 +57,10 @@ public static class GameScene
         var leaderboard = View<LeaderboardManager>(views, "Leaderboard", GameText.TitleLeaderboard);
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
+        var minions = Zorvath.Avatars.Trainer.AvatarTrainerBuilder.Build(views);
+        if (overworld.Buttons.TryGetValue(Zorvath.Avatars.Trainer.AvatarTrainerBuilder.MapButtonField, out var minionsButton))
+            minionsButton.OnClick.AddListener(minions.Show);
+        minions.alert = overworld.Overworld.GetAlert(Zorvath.Avatars.Trainer.AvatarTrainerBuilder.MapButtonField);
         var idleInfo = View<IdleTimeInfoPanel>(views, "IdleTimeInfoPanel", GameText.TitleIdleInfo);
 
         var panels = ShellUi.Layer("Panels", null, PanelsOrder).Transform;
@@ -153,6 +157,8 @@ public static class GameScene
         game.battleManager = battle;
         game.tutorialManager = tutorial;
         game.idleTrainer = trainer;
+        game.avatarTrainer = minions;
+        minions.onExit = minions.Hide;
         game.popUpManager = popups;
         game.freeAdTime = freeAds;
         game.lootCreator = loot;

@@ -85,7 +85,7 @@ public class OverworldViewTests : MapFixture
             Assert.False(string.IsNullOrEmpty(button.GameObject.GetComponentInChildren<Label>()!.Text));
             Assert.NotNull(scene.Overworld.GetAlert(b.Field));
         }
-        Assert.Equal(13, OverworldBuilder.Buildings.Select(b => b.Field).Distinct().Count());
+        Assert.Equal(OverworldBuilder.Buildings.Count, OverworldBuilder.Buildings.Select(b => b.Field).Distinct().Count());
     }
 
     [Fact]
