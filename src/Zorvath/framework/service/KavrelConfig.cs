@@ -89,8 +89,23 @@ public sealed class KavrelConfig
 
     public string MarketUrl => "market://details?id=" + AppIdentifier;
 
-    public string FeedBackUrl => string.Format(CultureInfo.InvariantCulture, ratingUrl,
-        SystemLanguageCode().ToLowerInvariant(), gameId.ToString(CultureInfo.InvariantCulture));
+    /// <summary>The feedback page for the device's language and this game; empty (and logged) when the address setting is not a valid format.</summary>
+    public string FeedBackUrl
+    {
+        get
+        {
+            try
+            {
+                return string.Format(CultureInfo.InvariantCulture, ratingUrl,
+                    SystemLanguageCode().ToLowerInvariant(), gameId.ToString(CultureInfo.InvariantCulture));
+            }
+            catch (FormatException)
+            {
+                Log.Warning("The rating address is not a valid format: " + Log.Redact(ratingUrl));
+                return "";
+            }
+        }
+    }
 
     public string PaymentUrl(bool isTestMode) => isTestMode ? paymentTestUrl : paymentUrl;
 

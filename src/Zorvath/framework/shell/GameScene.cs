@@ -118,6 +118,15 @@ public static class GameScene
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);
+        var rating = managers.AddComponent<Zorvath.Progression.Rating.Rating>();
+        rating.popup = Zorvath.Progression.Rating.RatingPopupBuilder.Build(popups.Transform);
+        if (battle.endScreen is { } endScreen)
+        {
+            // asked after a won tournament, once the player has fought enough to judge the game
+            endScreen.shouldRate = () => rating.ShouldRate;
+            endScreen.showRatingPopup = rating.ShowPopup;
+            endScreen.arenaFightCount = () => tutorial.saveRecord()?.numberOfArenaFights ?? 0;
+        }
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Avatars.Detail.DetailCardDevKeys>().manager = avatars;

@@ -52,6 +52,7 @@ public static class StartScene
         kavrelConfig.DeviceUniqueIdentifier = () => AppInfo.DeviceId;
         kavrelConfig.SystemLanguageCode = () => LanguageHelper.GetLanguageCode(AppInfo.SystemLanguage);
         kavrelConfig.SetPaymentServer(settings.PaymentServiceUrl);
+        kavrelConfig.RatingUrl = settings.RatingUrl;
 
         if (settings.ReportErrors) BuildErrorReporter(settings);
         SoundManagerBuilder.Build();

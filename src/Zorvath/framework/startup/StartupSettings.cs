@@ -37,5 +37,8 @@ public sealed record StartupSettings
 
     public string ReportUrl => ServicesBaseUrl.TrimEnd('/') + "/game-exceptions";
 
+    /// <summary>The support service's feedback page; {0} the language code, {1} the game id.</summary>
+    public string RatingUrl => ServicesBaseUrl.TrimEnd('/') + "/support/feedback?lang={0}&game={1}";
+
     public string AnalyticsUrl => ServicesBaseUrl.TrimEnd('/') + "/analytics/events";
 }
