@@ -42,6 +42,7 @@ public static class ArtCatalog
         .. DetailArt.Pieces,
         .. BoosterArt.Pieces,
         .. AchievementArt.Pieces,
+        .. WorkshopArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

@@ -50,7 +50,7 @@ public static class GameScene
         var spin = DailySpinBuilder.Build(views, overworld.Buttons.GetValueOrDefault("spinButton"), overworld.Overworld.GetAlert("spinButton"));
         // on the view's panel, so it shows and hides with the view
         Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildLeagueRank(spin.popUpTransition?.panel ?? spin.Transform, new Vector2(0.5f, 0), new Vector2(0, 170));
-        var workshop = View<WorkshopView>(views, "Workshop", GameText.TitleWorkshop);
+        var workshop = Zorvath.Battle.Workshop.WorkshopBuilder.Build(views, GameText.TitleWorkshop);
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
         var achievements = AchievementScreenBuilder.Build(views, GameText.TitleAchievements);
