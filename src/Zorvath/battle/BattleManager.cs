@@ -236,6 +236,7 @@ public partial class BattleManager : Component
             {
                 Sounds = sounds,
                 playerBattle = i == 0,
+                ResourcesBonus = () => adBonuses.ResourcesBoni,
             };
         }
         lanesConfig = config;
@@ -309,10 +310,14 @@ public partial class BattleManager : Component
 
     // ---- starting ----
 
+    /// <summary>The ad bonuses the lanes' coin drops read; none until the ad-bonus panel hands them over.</summary>
+    public Zorvath.Battle.End.IEndScreenBonuses adBonuses = new Zorvath.Battle.End.NoAdBonuses();
+
     public void StartWithAdPanel()
     {
-        // the ad-bonus offer before a tournament comes with the ad bonuses
-        StartBattle();
+        // no offer while a tutorial plays; otherwise the tournament starts once the all-boni offer closes
+        if (TutorialManager.instance is { isTutorialPlaying: true } || Game.Instance?.adBoniPanel is not { } panel) StartBattle();
+        else panel.CheckBoniPanel(StartBattle);
     }
 
     public void StartBattle() => StartBattle(NextSeed());
