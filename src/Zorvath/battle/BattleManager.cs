@@ -313,11 +313,15 @@ public partial class BattleManager : Component
     /// <summary>The ad bonuses the lanes' coin drops read; none until the ad-bonus panel hands them over.</summary>
     public Zorvath.Battle.End.IEndScreenBonuses adBonuses = new Zorvath.Battle.End.NoAdBonuses();
 
+    /// <summary>The ad-bonus check before a tournament, handed the start; the shell's ad-bonus panel unless set.</summary>
+    public Action<Action>? adBonusCheck;
+
     public void StartWithAdPanel()
     {
         // no offer while a tutorial plays; otherwise the tournament starts once the all-boni offer closes
-        if (TutorialManager.instance is { isTutorialPlaying: true } || Game.Instance?.adBoniPanel is not { } panel) StartBattle();
-        else panel.CheckBoniPanel(StartBattle);
+        var check = adBonusCheck ?? (Game.Instance?.adBoniPanel is { } panel ? panel.CheckBoniPanel : null);
+        if (TutorialManager.instance is { isTutorialPlaying: true } || check == null) StartBattle();
+        else check(StartBattle);
     }
 
     public void StartBattle() => StartBattle(NextSeed());

@@ -77,6 +77,25 @@ public class AdFreeTimerTests : IDisposable
         shell.Host.Step();
         Assert.Equal(("", true, false, false), Look());
     }
+
+    [Fact]
+    public void The_developer_key_grants_half_an_hour_and_with_shift_opens_the_other_tab_too()
+    {
+        var key = new GameObject("DevKey").AddComponent<AdFreeDevKey>();
+        key.freeAdTime = time;
+        key.openShopOther = () => shopOpened++;
+
+        shell.Host.PressKey(AdFreeDevKey.GrantKey);
+        Assert.Equal(now + 30 * 60_000, data.expirationDate);
+        Assert.Equal(0, shopOpened);
+
+        shell.Host.Input.KeyDown(Key.LeftShift);
+        shell.Host.PressKey(AdFreeDevKey.GrantKey);
+        Assert.Equal(now + 60 * 60_000, data.expirationDate);
+        Assert.Equal(1, shopOpened);
+        shell.Host.Step();
+        Assert.Equal("00:01:00:00", timer.text_freeAdTime!.Text);
+    }
 }
 
 public class AdFreeTimerOnTheShopTests : IDisposable

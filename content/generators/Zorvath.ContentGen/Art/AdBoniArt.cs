@@ -14,6 +14,9 @@ public static class AdBoniArt
     [
         new("adboni_resources", 128, 128, Resources),
         new("adboni_xp", 128, 128, Xp),
+        // the end screen's mark beside experience raised by the bonus
+        new("AD_XP", 64, 64, Xp),
+        new("AD_GOLD", 64, 64, Resources),
         new("adboni_attack", 128, 128, Attack),
         new("adboni_defence", 128, 128, Defence),
         new("adboni_fast_heal", 128, 128, FastHeal),
