@@ -51,6 +51,13 @@ public class AvatarManager : Component
         }
     }
 
+    // the fast-heal bonus shortens each healing step; a fraction that is no number or below 0 changes nothing
+    private static float HealSpeed()
+    {
+        var fraction = StatBonuses.Heal();
+        return float.IsFinite(fraction) && fraction > 0 ? 1f + fraction : 1f;
+    }
+
     private double Now => clock?.Invoke() ?? timeService?.RealTime ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     public void Init(TimeService? time)
@@ -305,7 +312,7 @@ public class AvatarManager : Component
             var maxHealth = avatar.CalcMaxHealth(form, catalogue.reincarnation);
             if (avatar.health == maxHealth) continue;
             if (now < avatar.lastTimeHealed) avatar.lastTimeHealed = now;
-            var step = (float)avatar.CalcSecondsPerHpPercent(catalogue) * 1000f;
+            var step = (float)avatar.CalcSecondsPerHpPercent(catalogue) * 1000f / HealSpeed();
             if (now - avatar.lastTimeHealed > step)
             {
                 var steps = Math.Floor((now - avatar.lastTimeHealed) / step);

@@ -8,4 +8,7 @@ public static class StatBonuses
 {
     public static Func<float> Attack { get; set; } = () => 0f;
     public static Func<float> Defence { get; set; } = () => 0f;
+
+    /// <summary>The fast-heal bonus: the roster heals over time by (1 + fraction).</summary>
+    public static Func<float> Heal { get; set; } = () => 0f;
 }

@@ -236,6 +236,7 @@ public partial class BattleManager : Component
             {
                 Sounds = sounds,
                 playerBattle = i == 0,
+                ResourcesBonus = () => adBonuses.ResourcesBoni,
             };
         }
         lanesConfig = config;
@@ -309,10 +310,18 @@ public partial class BattleManager : Component
 
     // ---- starting ----
 
+    /// <summary>The ad bonuses the lanes' coin drops read; none until the ad-bonus panel hands them over.</summary>
+    public Zorvath.Battle.End.IEndScreenBonuses adBonuses = new Zorvath.Battle.End.NoAdBonuses();
+
+    /// <summary>The ad-bonus check before a tournament, handed the start; the shell's ad-bonus panel unless set.</summary>
+    public Action<Action>? adBonusCheck;
+
     public void StartWithAdPanel()
     {
-        // the ad-bonus offer before a tournament comes with the ad bonuses
-        StartBattle();
+        // no offer while a tutorial plays; otherwise the tournament starts once the all-boni offer closes
+        var check = adBonusCheck ?? (Game.Instance?.adBoniPanel is { } panel ? panel.CheckBoniPanel : null);
+        if (TutorialManager.instance is { isTutorialPlaying: true } || check == null) StartBattle();
+        else check(StartBattle);
     }
 
     public void StartBattle() => StartBattle(NextSeed());

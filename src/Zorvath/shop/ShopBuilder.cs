@@ -64,7 +64,7 @@ public static class ShopBuilder
             Tab tab = i switch
             {
                 (int)Shop.ShopTab.Ressources => Page<ShopTabMoney>(pages, "ResourcesTab"),
-                (int)Shop.ShopTab.Other => Page<ShopTabOther>(pages, "OtherTab"),
+                (int)Shop.ShopTab.Other => Zorvath.Shop.Ads.AdFreeTimerBuilder.OtherTabPage(pages, "OtherTab"),
                 _ => EmptyPage(pages, "Tab" + i + "Page"),
             };
             tab.button_tab = button;

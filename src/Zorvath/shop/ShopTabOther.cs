@@ -17,6 +17,9 @@ public class ShopTabOther : TabScollList
     public List<ShopItemSimpel> shopItems = new();
     public FreeAdTime? freeAdSystem;
 
+    /// <summary>The strip above the offers with the ad-free time left.</summary>
+    public AdFreeTimer? adFreeTimer;
+
     public Func<ConfigData?>? configuration;
     public Func<Transform, BuyPanelItem>? panelFactory;
     public RewardSystem? rewardSystem;

@@ -122,6 +122,31 @@ public class AvatarManagerTests : IDisposable
         Assert.Equal(moved, avatar.dirty);
     }
 
+    [Theory]
+    // the fast-heal bonus of 50 % makes a 6 s step take 4 s; no bonus, a negative or a broken one changes nothing
+    [InlineData(0f, 13_000, 104f)]
+    [InlineData(0.5f, 13_000, 106f)]
+    [InlineData(0.5f, 3_999, 100f)]
+    [InlineData(1f, 13_000, 108f)]
+    [InlineData(-0.5f, 13_000, 104f)]
+    [InlineData(float.NaN, 13_000, 104f)]
+    public void The_heal_bonus_speeds_the_healing_over_time(float bonus, double passedMs, float health)
+    {
+        var before = StatBonuses.Heal;
+        try
+        {
+            StatBonuses.Heal = () => bonus;
+            var avatar = Owned();
+            now += passedMs;
+            manager.UpdateAvatars(true);
+            Assert.Equal(health, avatar.health, 3);
+        }
+        finally
+        {
+            StatBonuses.Heal = before;
+        }
+    }
+
     [Fact]
     public void Without_team_healing_the_team_gathers_no_healing_time_whatever_its_health()
     {

@@ -111,7 +111,7 @@ public class BattleEndScreenTests
         r.Player.spawnEffectBoost = new WorkshopBoost(WorkshopBoostType.GOLD, 0.1f);
         r.Open(2, 101);
         // 1.35 x 101 = 136.35, rounded half up
-        Assert.Equal("+ 136", r.Screen.text_gold!.Text);
+        Assert.Equal("+ 136 <sprite name=\"AD_GOLD\">", r.Screen.text_gold!.Text);
         r.RunRoutine();
         Assert.Equal(new[] { 136 }, r.Gold);
     }

@@ -43,6 +43,7 @@ public static class ArtCatalog
         .. BoosterArt.Pieces,
         .. AchievementArt.Pieces,
         .. WorkshopArt.Pieces,
+        .. AdBoniArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

@@ -25,6 +25,7 @@ public partial class BattleEndScreen : Component
     public const string KnockoutKey = "battle_endscreen_place_knockout";
     public const string MaxLevelKey = "avatar_max_level";
     public const string AdXpSprite = "AD_XP";
+    public const string AdGoldSprite = "AD_GOLD";
     public const string WinSound = "Battle:Win";
     public const string KnockoutSound = "Battle:Knockout";
     public const string FirstFightTutorial = "TUTORIAL_FIRSTFIGHT";
@@ -187,7 +188,8 @@ public partial class BattleEndScreen : Component
     {
         winamount = amount;
         var shown = "+ " + GoldToGrant();
-        if (text_gold != null) text_gold.Text = amount == 0 ? "" : shown;
+        // the gold bonus icon follows the amount while that bonus runs
+        if (text_gold != null) text_gold.Text = amount == 0 ? "" : shown + (bonuses.ResourcesBoni > 0 ? " <sprite name=\"" + AdGoldSprite + "\">" : "");
         if (text_goldSummary != null) text_goldSummary.Text = shown;
         place = newPlace;
         won = place == 1 || place == 2;

@@ -41,6 +41,7 @@ public partial class ConfigData
         CheckDailyChest();
         CheckFightRules();
         CheckArtefactRules();
+        CheckAdConfig();
     }
 
     /// <summary>The element matrix read with the configuration.</summary>

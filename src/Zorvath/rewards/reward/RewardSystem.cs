@@ -40,7 +40,7 @@ public class RewardSystem : Component
     private IRewardReceivers Receivers => receivers ??= new SaveRewardReceivers(() => GameData.Instance?.SaveData,
         () => Game.Instance?.time is { } clock ? clock.RealTime : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         () => GameConfig.Instance is { HasConfig: true } holder ? holder.ConfigData.avatars : null)
-    { playerLevel = () => playerLevel ?? Game.Instance?.playerLevel };
+    { playerLevel = () => playerLevel ?? Game.Instance?.playerLevel, freeAdTime = () => Game.Instance?.freeAdTime };
 
     private IRewardCosmetics Cosmetics => cosmetics ?? NoRewardCosmetics.Instance;
 

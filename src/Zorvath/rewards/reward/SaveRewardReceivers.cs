@@ -60,13 +60,26 @@ public class SaveRewardReceivers : IRewardReceivers
         wallet[family] = Saturate((long)wallet.GetValueOrDefault(family) + amount);
     }
 
-    public void SetAdFreeForEver() => Record.ads.forEver = true;
+    /// <summary>The scene's ad-free time, so its listeners hear of a grant at once; without it the record is written.</summary>
+    public Func<Zorvath.Shop.Ads.FreeAdTime?>? freeAdTime;
+
+    public void SetAdFreeForEver()
+    {
+        if (freeAdTime?.Invoke() is { } time) time.IsForEver = true;
+        else Record.ads.forEver = true;
+    }
 
     public void ExtendAdFree(double seconds)
     {
+        if (freeAdTime?.Invoke() is { } free)
+        {
+            free.Extend(seconds);
+            return;
+        }
         var ads = Record.ads;
         var time = now();
-        if (ads.expirationDate < time) ads.expirationDate = time;
+        // a saved end that is no number counts as 0
+        if (!double.IsFinite(ads.expirationDate) || ads.expirationDate < time) ads.expirationDate = time;
         ads.expirationDate += seconds * 1000;
     }
 
