@@ -98,19 +98,23 @@ public class IdleScreensTests
             Assert.Equal(TutorialIds.Idle, t.tutorialName);
             Assert.True(fx.Popup.IsOpen);
             fx.Fx.Shell.Host.RunFrames(2);
-            t.currentStep!.onEnd.Invoke();
-            fx.Fx.Shell.Host.RunFrames(2);
-            Assert.Equal(1, t.currentStepNumber);
-
+            Assert.Equal(0, t.currentStepNumber);
+            // the bubble lies under the popup: taking the offer moves the tutorial on by itself
+            Assert.True(t.currentStep!.canTouchBackground);
             fx.Popup.button_take!.Press();
             fx.Fx.Shell.Host.RunFrames(2);
-            Assert.Equal(2, t.currentStepNumber);
+            Assert.Equal(1, t.currentStepNumber);
             Assert.False(fx.Manager.popUpVisible);
 
             // a later offer while the tutorial plays waits
             fx.Now += 3_600_000;
             fx.Manager.TryShowIdleTime();
             Assert.False(fx.Manager.popUpVisible);
+
+            t.currentStep!.onEnd.Invoke();
+            fx.Fx.Shell.Host.RunFrames(2);
+            Assert.Null(tutorial.currentTutorial);
+            Assert.Equal(2, saved.tutorials.Single(r => r.id == TutorialIds.Idle).state);
         }
         finally { TutorialContent.IdleEarningsManager = before; }
     }
