@@ -149,7 +149,7 @@ public class IdleScreensTests
     }
 
     [Fact]
-    public void The_power_view_on_the_map_shows_the_power_and_opens_the_panel()
+    public void The_power_view_on_the_map_shows_the_power_the_public_data_carries_and_opens_the_panel()
     {
         using var scene = new LoadedMainScene();
         var game = GameScene.Build();
@@ -158,6 +158,8 @@ public class IdleScreensTests
         game.idleTimeManager!.power = 12_345.6f;
         scene.Host.Step();
         Assert.Equal("12K", view.text_amount!.Text);
+        // and the public data others read carries the same power
+        Assert.Equal(12_345.6f, Zorvath.Online.PublicDataAdapter.Instance!.teamPower!());
 
         view.button!.Press();
         scene.Host.Step();
