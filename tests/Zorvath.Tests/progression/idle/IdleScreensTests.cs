@@ -20,12 +20,14 @@ public class IdleScreensTests
         public Button? MapButton(string field) => null;
     }
 
-    private static IdleTimeInfoPanel Panel(IdleFixture fx, int steps, int shopOpens = 0)
+    private int shopOpened;
+
+    private IdleTimeInfoPanel Panel(IdleFixture fx, int steps)
     {
         var panel = IdleTimeInfoPanelBuilder.Build(fx.Fx.Shell.Root.Transform, steps);
         panel.idleTimeManager = fx.Manager;
         panel.saveData = () => fx.Saved;
-        panel.openShopOther = () => { };
+        panel.openShopOther = () => shopOpened++;
         fx.Fx.Shell.Host.Step();
         return panel;
     }
@@ -70,6 +72,11 @@ public class IdleScreensTests
             Assert.Equal(lit[i], panel.steps[i].image_active!.Enabled);
             Assert.Equal(!lit[i], panel.steps[i].image_inactive!.GameObject.ActiveSelf);
         }
+
+        // the shop button leaves the panel for the shop's other tab
+        panel.GoToShop();
+        Assert.Equal(false, panel.visible);
+        Assert.Equal(1, shopOpened);
     }
 
     [Fact]
