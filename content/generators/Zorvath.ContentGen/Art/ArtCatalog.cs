@@ -44,6 +44,7 @@ public static class ArtCatalog
         .. AchievementArt.Pieces,
         .. WorkshopArt.Pieces,
         .. AdBoniArt.Pieces,
+        .. IdleArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

@@ -42,6 +42,7 @@ public partial class ConfigData
         CheckFightRules();
         CheckArtefactRules();
         CheckAdConfig();
+        CheckIdlePower();
     }
 
     /// <summary>The element matrix read with the configuration.</summary>

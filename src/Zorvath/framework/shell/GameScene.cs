@@ -61,7 +61,7 @@ public static class GameScene
         if (overworld.Buttons.TryGetValue(Zorvath.Avatars.Trainer.AvatarTrainerBuilder.MapButtonField, out var minionsButton))
             minionsButton.OnClick.AddListener(minions.Show);
         minions.alert = overworld.Overworld.GetAlert(Zorvath.Avatars.Trainer.AvatarTrainerBuilder.MapButtonField);
-        var idleInfo = View<IdleTimeInfoPanel>(views, "IdleTimeInfoPanel", GameText.TitleIdleInfo);
+        var idleInfo = IdleTimeInfoPanelBuilder.Build(views, IdleOfferCount());
 
         var panels = ShellUi.Layer("Panels", null, PanelsOrder).Transform;
         var credits = CreditsPopUpBuilder.Build(panels);
@@ -86,6 +86,9 @@ public static class GameScene
         var emotes = managers.AddComponent<EmoteManager>();
         var effects = managers.AddComponent<SpawnEffectManager>();
         var idle = managers.AddComponent<IdleTimeManager>();
+        idle.idlePopUp = popups.idlePopUp;
+        idle.tutorialManager = tutorial;
+        MinionPowerViewBuilder.Build(overworld.Overworld.Transform, idle);
         var daily = managers.AddComponent<DailyQuestManager>();
         if (overworld.Buttons.TryGetValue(TutorialContent.DailyBuildingField, out var dailyBuilding))
             DailyQuestButtonBuilder.Attach(dailyBuilding, overworld.Overworld.GetAlert(TutorialContent.DailyBuildingField), daily);
@@ -94,6 +97,8 @@ public static class GameScene
         // the first adapter outlives scene loads and keeps the last data sent; a later one removes itself
         var publicData = PublicDataAdapter.Instance ?? new GameObject("PublicDataAdapter").AddComponent<PublicDataAdapter>();
         publicData.avatarManager = avatars;
+        // other players see the idle power as the team's power
+        publicData.teamPower = () => idle.Power;
         // each tournament start publishes what the other players fight
         if (battle.arenaSetup != null) battle.arenaSetup.publishPublicData = publicData.UpdatePublicGameData;
         var offers = managers.AddComponent<SpecialOfferManager>();
@@ -109,6 +114,7 @@ public static class GameScene
         reminders.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
         reminders.GameObject.AddComponent<DailyQuestNotification>().dailyQuests = daily;
         reminders.GameObject.AddComponent<IdleTrainerNotification>();
+        reminders.GameObject.AddComponent<IdleTimeNotification>().idleTimeManager = idle;
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
@@ -116,6 +122,7 @@ public static class GameScene
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();
         if (dev) managers.AddComponent<AdFreeDevKey>().freeAdTime = freeAds;
+        if (dev) managers.AddComponent<IdleDevKey>().manager = idle;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);
@@ -176,6 +183,10 @@ public static class GameScene
         shellObject.SetActive(true);
         return game;
     }
+
+    /// <summary>The idle-time offers configured: the information panel shows one step each.</summary>
+    private static int IdleOfferCount() =>
+        Zorvath.Framework.Config.GameConfig.Instance is { HasConfig: true } config ? config.ConfigData.idlePowerConfig?.shopItems.Count ?? 0 : 0;
 
     /// <summary>A titled view whose content comes later: its title, a line saying so and the exit cross.</summary>
     private static T View<T>(Transform parent, string name, string titleKey) where T : TitledView, new()

@@ -23,6 +23,8 @@ public static class PopUpManagerBuilder
         manager.payPopUp = Zorvath.Shop.PopUpPayBuilder.Build(layer.Transform);
         // under the reward popup, so the level-ups it brings show over it
         manager.levelCountPopUp = Zorvath.Progression.Level.LevelCountPopUpBuilder.Build(layer.Transform);
+        // under the reward popup its take opens
+        manager.idlePopUp = Zorvath.Progression.Idle.PopUpIdleBuilder.Build(layer.Transform);
         manager.youGetPanel = Zorvath.Rewards.Reward.YouGetBuilder.Build(layer.Transform);
         manager.adsActivationPopUp = Zorvath.Shop.Ads.PopUpRequestAdsActivationBuilder.Build(layer.Transform);
         manager.lockedPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildLocked(layer.Transform);

@@ -47,6 +47,7 @@ public static partial class TutorialContent
                 TutorialIds.IdleTrainer => IdleTrainer(manager, targets),
                 TutorialIds.Daily => Daily(manager, targets),
                 TutorialIds.Weekly => Weekly(manager, targets),
+                TutorialIds.Idle => Idle(manager, targets),
                 _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;
