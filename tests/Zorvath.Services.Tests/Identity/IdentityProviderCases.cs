@@ -154,6 +154,23 @@ public abstract class IdentityProviderCases
     }
 
     [StoreFact]
+    public async Task Steps_sent_at_once_all_count()
+    {
+        await using var services = await StartAsync();
+        var ben = await services.NewSignedInAsync("googlePlay", "Ben");
+        // "Dragon Hoard I" has room for every step sent here
+        var list = (await services.WithSession(HttpMethod.Get, "/identity/googlePlay/achievements", ben.Session)).AssertSuccess().Json["achievements"]!.AsArray();
+        var id = list.Single(a => a!["totalSteps"]!.GetValue<int>() == 10000)!["id"]!.GetValue<string>();
+        var path = $"/identity/googlePlay/achievements/{id}/";
+        (await services.WithSession(HttpMethod.Post, path + "steps", ben.Session, "{\"steps\":1}")).AssertSuccess();
+        await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
+            services.WithSession(HttpMethod.Post, path + (i % 3 == 0 ? "steps" : "increment"), ben.Session, "{\"steps\":" + (i % 3 == 0 ? 1 : 5) + "}")));
+        var after = (await services.WithSession(HttpMethod.Post, path + "increment", ben.Session, "{\"steps\":0}")).AssertSuccess();
+        // the first step and sixteen increments of 5; the set-at-least calls of 1 never take any back
+        Assert.Equal(81, after.Json["achievement"]!["currentSteps"]!.GetValue<int>());
+    }
+
+    [StoreFact]
     public async Task The_user_query_answers_only_the_fields_asked_and_pictures_come_by_digit_id()
     {
         await using var services = await StartAsync();
