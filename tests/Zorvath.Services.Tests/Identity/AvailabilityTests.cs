@@ -20,8 +20,8 @@ public sealed class AvailabilityTests
         { "GET", "/identity/fb/123/picture", null },
         { "GET", "/identity/googlePlay/player", null },
         { "GET", "/identity/googlePlay/achievements", null },
-        { "POST", "/identity/googlePlay/achievements/ZVRIAMVHM3BDU7XOLF/steps", "{\"steps\":1}" },
-        { "POST", "/identity/googlePlay/achievements/ZVRIAMVHM3BDU7XOLF/increment", "{\"steps\":1}" },
+        { "POST", "/identity/googlePlay/achievements/CgkIzorvathEAIQ001/steps", "{\"steps\":1}" },
+        { "POST", "/identity/googlePlay/achievements/CgkIzorvathEAIQ001/increment", "{\"steps\":1}" },
         // refused before the body is read: a broken one gets the same answer
         { "POST", "/identity/fb/users", "{broken" },
     };
