@@ -39,6 +39,7 @@ public class Shop : TitledView
     {
         current = this;
         specialOffers ??= GameObject.FindObjectOfType<SpecialOfferManager>();
+        specialOffers?.Init();
         kavrelShop ??= KavrelShop.Instance;
         BindOpened();
         SetUpShop();
@@ -77,6 +78,12 @@ public class Shop : TitledView
             if (otherTab != null) allShopItems.AddRange(otherTab.CreateShopItems(kavrelShop));
             moneyTab?.FillScrollPanel();
             otherTab?.FillScrollPanel();
+            if (specialOffers != null)
+            {
+                specialOffers.shopView ??= discountTab as ShopTabDiscount;
+                specialOffers.OnShopSetup(kavrelShop);
+                allShopItems.AddRange(specialOffers.SpecialOffers);
+            }
         }
         catch (Exception ex)
         {

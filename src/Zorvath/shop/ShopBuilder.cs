@@ -65,6 +65,7 @@ public static class ShopBuilder
             {
                 (int)Shop.ShopTab.Ressources => Page<ShopTabMoney>(pages, "ResourcesTab"),
                 (int)Shop.ShopTab.Other => Page<ShopTabOther>(pages, "OtherTab"),
+                (int)Shop.ShopTab.Discount => Page<Offers.ShopTabDiscount>(pages, "DiscountTab"),
                 _ => EmptyPage(pages, "Tab" + i + "Page"),
             };
             tab.button_tab = button;
