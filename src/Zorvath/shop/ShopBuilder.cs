@@ -63,9 +63,9 @@ public static class ShopBuilder
 
             Tab tab = i switch
             {
+                (int)Shop.ShopTab.Discount => Page<Offers.ShopTabDiscount>(pages, "DiscountTab"),
                 (int)Shop.ShopTab.Ressources => Page<ShopTabMoney>(pages, "ResourcesTab"),
                 (int)Shop.ShopTab.Other => Page<ShopTabOther>(pages, "OtherTab"),
-                (int)Shop.ShopTab.Discount => Page<Offers.ShopTabDiscount>(pages, "DiscountTab"),
                 _ => EmptyPage(pages, "Tab" + i + "Page"),
             };
             tab.button_tab = button;

@@ -73,6 +73,8 @@ public class SpecialOfferManagerTests : IDisposable
 
     private IEnumerable<string> Shown() => tab.shownItems.Select(i => i.PackageId);
 
+    private IEnumerable<string> Panels() => tab.panels.Where(p => !p.IsDestroyed).Select(p => p.shopItem!.PackageId);
+
     private void Frame() => fx.Economy.Pump();
 
     private void Advance(long ms)
@@ -99,6 +101,7 @@ public class SpecialOfferManagerTests : IDisposable
         Assert.Contains(Running()[1], SecondSlotList);
         Assert.Equal(Running(), Shown());
         Assert.Equal(1, tab.Refreshes);
+        Assert.Equal(Running(), Panels());
     }
 
     [Fact]
@@ -113,6 +116,8 @@ public class SpecialOfferManagerTests : IDisposable
         Assert.Equal(new[] { Prefix + "offerbox_hero", second }, Running());
         Assert.Equal(Running(), Shown());
         Assert.Equal(2, tab.Refreshes);
+        // the plain offers get the shop's item panel; the old panels are gone
+        Assert.Equal(new[] { second }, Panels());
 
         Advance(48 * Hour); // both slots are due at once: one rebuild
         Assert.Contains(Running()[0], new[] { Prefix + "offer_gold", Prefix + "offerbox_soul", Prefix + "offer_adfree_day" });

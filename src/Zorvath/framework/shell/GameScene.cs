@@ -111,13 +111,13 @@ public static class GameScene
         if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();
-        if (dev) managers.AddComponent<Zorvath.Shop.Offers.SpecialOfferDevKey>().manager = offers;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Avatars.Detail.DetailCardDevKeys>().manager = avatars;
+        if (dev) managers.AddComponent<Zorvath.Shop.Offers.SpecialOfferDevKey>().manager = offers;
 
         // filled while inactive, so the shell wakes with every reference in place
         var shellObject = new GameObject("Game");
