@@ -167,6 +167,42 @@ public class SpecialOfferManagerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_bought_box_offer_opens_on_the_chest_screen_and_its_last_buy_frees_the_slot()
+    {
+        manager.boxOffers = null;
+        var creator = new GameObject("LootCreator").AddComponent<Zorvath.Rewards.Loot.LootCreator>();
+        creator.parent = fx.Economy.Shell.Root.Transform;
+        creator.backKeys = fx.Economy.Shell.Keys;
+        creator.gameData = fx.Economy.Data;
+        manager.lootCreator = creator;
+        var soul = Prefix + "offerbox_soul";
+        data.activeOfferSlots.Add(new OfferSlotData { activeId = soul, riggedIndex = 2 });
+        var record = manager.GetOfferDataByID(soul);
+        record.startTime = clock.RealTime;
+        record.numberOfBuysLeft = 1;
+        SetUp();
+
+        var boxes = manager.SpecialOffers.OfType<Zorvath.Shop.Lootboxes.ShopItemLootbox>().ToList();
+        Assert.Equal(new[] { Prefix + "offerbox_hero", soul }, boxes.Select(b => b.PackageId));
+        Assert.All(boxes, b => Assert.Same(fx.Shop.lootboxTab, b.shop));
+        Assert.Equal(soul, Running()[0]);
+        var box = boxes[1];
+        box.resourceManager = fx.Economy.Resources;
+        var opened = 0;
+        box.trackOpen = n => opened += n;
+        fx.Economy.Set(ResourceType.DIAMOND, 200);
+
+        var buying = box.Buy();
+        Frame();
+        Assert.True(buying.IsCompletedSuccessfully);
+        Assert.True(await buying);
+        Assert.Equal((50L, 1, 0), (fx.Economy.Get(ResourceType.DIAMOND), opened, record.numberOfBuysLeft));
+        Assert.NotNull(creator.ActiveScreen);
+        Frame();
+        Assert.NotEqual(soul, Running()[0]);
+    }
+
+    [Fact]
     public void An_unknown_id_gets_a_new_record_that_is_not_stored()
     {
         SetUp();

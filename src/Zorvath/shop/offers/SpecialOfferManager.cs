@@ -9,6 +9,8 @@ using Zorvath.Rewards.Currency;
 using Zorvath.Rewards.Reward;
 using Zorvath.Shop.Ads;
 using Zorvath.Shop.Config;
+using Zorvath.Shop.Lootboxes;
+using Zorvath.Rewards.Loot;
 
 namespace Zorvath.Shop.Offers;
 
@@ -32,9 +34,16 @@ public class SpecialOfferManager : Component
     public List<ShopItem> StarterPackOffers = new();
 
     public ShopTabDiscount? shopView;
+
+    /// <summary>The loot-box tab, handed to the box offers (their odds show there).</summary>
+    public ShopTabLootboxes? lootBoxShopView;
+
     public SpriteIDLibShop? spriteLib;
 
-    /// <summary>Builds the loot-box offers' items; without it they are left out.</summary>
+    /// <summary>Opens the box offers; the shell's unless set.</summary>
+    public LootCreator? lootCreator;
+
+    /// <summary>Builds the box offers' items in place of <see cref="ShopItemLootbox"/> (tests).</summary>
     public IBoxOfferItems? boxOffers;
 
     /// <summary>The configuration the offers come from; the loaded one unless set.</summary>
@@ -97,7 +106,7 @@ public class SpecialOfferManager : Component
         foreach (var offer in section.lootBoxeSpecialOffersConfig)
         {
             if (offer == null) continue;
-            if (boxOffers?.Create(offer, store) is { } box) SpecialOffers.Add(box);
+            if ((boxOffers != null ? boxOffers.Create(offer, store) : BoxOffer(offer, store, config)) is { } box) SpecialOffers.Add(box);
             else Log.Warning("The box offer " + offer.id + " has no shop item; slots that name it stay empty");
         }
 
@@ -106,6 +115,15 @@ public class SpecialOfferManager : Component
         slots.SetUp();
         UpdateShopView();
     }
+
+    private ShopItemLootbox BoxOffer(SpecialOfferLootbox offer, KavrelShop? store, ConfigData config)
+    {
+        var sprites = lootBoxShopView?.spriteLib ?? (boxSprites ??= LootboxArt.Library(config));
+        var product = offer.currency == PaymentType.MONEY ? store?.GetProduct(offer.id) : null;
+        return new ShopItemLootbox(offer, product, lootBoxShopView, lootCreator ?? Game.Instance?.lootCreator, sprites, rewardSystem);
+    }
+
+    private SpriteIDLibShop? boxSprites;
 
     /// <summary>The saved record of an offer; a new, unstored one with an empty id and no buys left when there is none.</summary>
     public SpecialOfferData GetOfferDataByID(string id) =>
