@@ -192,10 +192,18 @@ public class SpecialOfferManagerTests : IDisposable
         box.trackOpen = n => opened += n;
         fx.Economy.Set(ResourceType.DIAMOND, 200);
 
-        var buying = box.Buy();
+        // the offer tab lists it with its translated title, shown as it is
+        var panel = Assert.Single(tab.boxPanels);
+        Assert.Same(box, panel.shopItem);
+        Assert.Equal(box.Title, panel.text_title!.Text);
+        fx.Open();
+        fx.Shop.OpenDiscount();
         Frame();
-        Assert.True(buying.IsCompletedSuccessfully);
-        Assert.True(await buying);
+        Assert.Equal((int)Zorvath.Shop.Shop.ShopTab.Discount, fx.Shop.ActiveTabNumber);
+        panel.button_buy!.Press();
+        Frame();
+        Assert.True(tab.Buying!.IsCompletedSuccessfully);
+        await tab.Buying;
         Assert.Equal((50L, 1, 0), (fx.Economy.Get(ResourceType.DIAMOND), opened, record.numberOfBuysLeft));
         Assert.NotNull(creator.ActiveScreen);
         Frame();
