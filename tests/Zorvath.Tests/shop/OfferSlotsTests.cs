@@ -264,6 +264,30 @@ public class OfferSlotsTests : IDisposable
         Assert.Equal(Hour - 10 * 60_000, slots.Active![1]!.RemainingAvailabilityDuration);
     }
 
+    [Fact]
+    public void The_slot_state_survives_a_restart_through_the_saved_record()
+    {
+        AddOffer("A", buys: 0);
+        AddOffer("X");
+        AddOffer("Y");
+        var slotsConfig = new[] { Slot(Hour, new string[0], ("A", Hour)), Slot(3 * Hour, new[] { "X", "Y" }) };
+        var before = SetUp(5, slotsConfig);
+        Advance(Hour);
+        before.Check();
+        var running = Running(before);
+
+        var json = Zorvath.Framework.Persistence.WireJson.Write(new ShopData { specialOffersData = data });
+        Assert.Contains("\"activeOfferSlots\":[null,{\"activeId\":", json);
+        var shop = Zorvath.Framework.Save.SaveDataRepair.RepairShop(Zorvath.Framework.Persistence.WireJson.Read<ShopData>(json), null);
+        var after = new OfferSlots(slotsConfig, shop.specialOffersData, items, clock, () => false, new SeededRandom(5));
+        after.SetUp();
+
+        Assert.Equal(running, Running(after));
+        Assert.Null(Running(after)[0]);
+        Assert.Equal(2 * Hour, after.Active![1]!.RemainingAvailabilityDuration);
+        Assert.False(after.Check());
+    }
+
     // ---- the mends ----
 
     [Theory]
