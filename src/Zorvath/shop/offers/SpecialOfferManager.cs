@@ -90,7 +90,7 @@ public class SpecialOfferManager : Component
         var data = Data;
         if (config == null || data == null)
         {
-            Log.Warning("Special offers are not set up: " + (config == null ? "no configuration" : "no save record"));
+            Log.Info("Special offers are not set up: " + (config == null ? "no configuration" : "no save record"));
             return;
         }
         var section = config.SpecialOffersConfig;
