@@ -23,6 +23,9 @@ public static partial class TutorialContent
     /// <summary>The shop the steps point into; the shell's unless set.</summary>
     public static Func<Zorvath.Shop.Shop?> ShopView { get; set; } = () => Game.Instance?.shop;
 
+    /// <summary>The chest screen's opener, whose layer the wait lifts; the shell's unless set.</summary>
+    public static Func<Zorvath.Rewards.Loot.LootCreator?> ShopLootCreator { get; set; } = () => Game.Instance?.lootCreator;
+
     /// <summary>The reward system the gift is granted through; the shell's unless set.</summary>
     public static Func<RewardSystem?> ShopRewards { get; set; } = () => Game.Instance?.rewardSystem;
 
@@ -89,7 +92,7 @@ public static partial class TutorialContent
 
     private static Canvas? ChestLayer()
     {
-        var creator = Game.Instance?.lootCreator;
+        var creator = ShopLootCreator();
         var parent = creator?.parent ?? creator?.Transform;
         return parent?.GameObject.GetComponent<Canvas>() ?? parent?.GameObject.GetComponentInParent<Canvas>();
     }
