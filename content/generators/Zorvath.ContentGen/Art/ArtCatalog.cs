@@ -41,6 +41,7 @@ public static class ArtCatalog
         .. IdleTrainerArt.Pieces,
         .. DetailArt.Pieces,
         .. BoosterArt.Pieces,
+        .. AvatarBoxArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

@@ -128,6 +128,7 @@ public class ShopItemAvatarCreator : ShopItem
         (trackOpen ?? (n => Game.Instance?.trackingSystem?.TrackOpenAvatarbox(n)))(1);
         LevelUpBox();
         RaiseOnBought();
+        shop?.RaiseBoxTaken(this);
     }
 
     public void LevelUpBox()

@@ -44,6 +44,20 @@ public class ShopTabAvatarCreator : TabScollList
     /// <summary>Set on each item made here (tests give their fakes).</summary>
     public Action<ShopItemAvatarCreator>? prepareItem;
 
+    /// <summary>Raised after the loot of a slot's box was taken and the slot counted it.</summary>
+    public event Action<ShopItemAvatarCreator>? onBoxTaken;
+
+    internal void RaiseBoxTaken(ShopItemAvatarCreator item)
+    {
+        var handlers = onBoxTaken;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<ShopItemAvatarCreator>)h)(item); }
+            catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Avatar box taken listener"); }
+        }
+    }
+
     private AvatarBoxesConfig Boxes => (configuration ?? ShopConfiguration.Loaded)()?.avatarboxes ?? new AvatarBoxesConfig();
 
     public List<ShopItemAvatarCreator> CreateShopItems()
