@@ -362,16 +362,19 @@ public class OfferSlotsTests : IDisposable
         Assert.Equal(Now, Record("X").startTime);
     }
 
-    [Fact]
-    public void A_saved_slot_id_naming_no_offer_leaves_the_slot_empty_with_a_log_line_then_moves_on()
+    [Theory]
+    [InlineData("gone")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_saved_slot_id_naming_no_offer_leaves_the_slot_empty_with_a_log_line_then_moves_on(string? saved)
     {
         AddOffer("X");
-        data.activeOfferSlots.Add(new OfferSlotData { activeId = "gone", riggedIndex = 3 });
+        data.activeOfferSlots.Add(new OfferSlotData { activeId = saved!, riggedIndex = 3 });
         using var log = new LogCapture();
 
         var slots = SetUp(1, Slot(Hour, new[] { "X" }));
         Assert.Null(Running(slots)[0]);
-        Assert.Contains(log.Entries, e => e.Message.Contains("gone"));
+        Assert.Contains(log.Entries, e => e.Message.Contains("names the unknown offer " + saved));
 
         Assert.True(slots.Check());
         Assert.Equal("X", Running(slots)[0]);
