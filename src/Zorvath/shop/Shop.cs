@@ -1,6 +1,8 @@
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
+using Zorvath.Shop.AvatarBoxes;
+using Zorvath.Shop.Lootboxes;
 using Zorvath.Shop.Offers;
 
 namespace Zorvath.Shop;
@@ -16,8 +18,8 @@ public class Shop : TitledView
     public TabWindow? shopWindow;
     public SpecialOfferManager? specialOffers;
     public ShopTabMoney? moneyTab;
-    public Tab? avatarTab;
-    public Tab? lootboxTab;
+    public ShopTabAvatarCreator? avatarTab;
+    public ShopTabLootboxes? lootboxTab;
     public Tab? discountTab;
     public ShopTabOther? otherTab;
     public KavrelShop? kavrelShop;
@@ -26,6 +28,7 @@ public class Shop : TitledView
 
     private static Shop? current;
     private bool openedBound;
+    private readonly HashSet<string> reopenedBoxes = new(StringComparer.Ordinal);
 
     /// <summary>The shop of the running main scene.</summary>
     public static Shop? Current => current is { IsDestroyed: false } s ? s : null;
@@ -39,6 +42,7 @@ public class Shop : TitledView
     {
         current = this;
         specialOffers ??= GameObject.FindObjectOfType<SpecialOfferManager>();
+        specialOffers?.Init();
         kavrelShop ??= KavrelShop.Instance;
         BindOpened();
         SetUpShop();
@@ -75,8 +79,20 @@ public class Shop : TitledView
         {
             if (moneyTab != null) allShopItems.AddRange(moneyTab.CreateShopItems(kavrelShop));
             if (otherTab != null) allShopItems.AddRange(otherTab.CreateShopItems(kavrelShop));
+            if (avatarTab != null) allShopItems.AddRange(avatarTab.CreateShopItems());
+            if (lootboxTab != null) allShopItems.AddRange(lootboxTab.CreateShopItems());
             moneyTab?.FillScrollPanel();
             otherTab?.FillScrollPanel();
+            avatarTab?.FillScrollPanel();
+            lootboxTab?.FillScrollPanel();
+            DueBoxes.Reopen(Zorvath.Framework.Save.GameData.Instance?.SaveData?.purchases, ShopConfiguration.Loaded(), avatarTab, lootboxTab, reopenedBoxes);
+            if (specialOffers != null)
+            {
+                specialOffers.shopView ??= discountTab as ShopTabDiscount;
+                specialOffers.lootBoxShopView ??= lootboxTab;
+                specialOffers.OnShopSetup(kavrelShop);
+                allShopItems.AddRange(specialOffers.SpecialOffers);
+            }
         }
         catch (Exception ex)
         {

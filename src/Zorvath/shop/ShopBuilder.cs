@@ -2,6 +2,8 @@ using System.Numerics;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
+using Zorvath.Shop.AvatarBoxes;
+using Zorvath.Shop.Lootboxes;
 
 namespace Zorvath.Shop;
 
@@ -63,8 +65,11 @@ public static class ShopBuilder
 
             Tab tab = i switch
             {
+                (int)Shop.ShopTab.Discount => Page<Offers.ShopTabDiscount>(pages, "DiscountTab"),
                 (int)Shop.ShopTab.Ressources => Page<ShopTabMoney>(pages, "ResourcesTab"),
                 (int)Shop.ShopTab.Other => Zorvath.Shop.Ads.AdFreeTimerBuilder.OtherTabPage(pages, "OtherTab"),
+                (int)Shop.ShopTab.AvatarBoxes => Page<ShopTabAvatarCreator>(pages, "AvatarBoxesTab"),
+                (int)Shop.ShopTab.Lootboxes => Page<ShopTabLootboxes>(pages, "LootboxesTab"),
                 _ => EmptyPage(pages, "Tab" + i + "Page"),
             };
             tab.button_tab = button;
@@ -74,9 +79,9 @@ public static class ShopBuilder
         window.tabs.AddRange(tabs);
 
         shop.shopWindow = window;
-        shop.avatarTab = tabs[(int)Shop.ShopTab.AvatarBoxes];
+        shop.avatarTab = (ShopTabAvatarCreator)tabs[(int)Shop.ShopTab.AvatarBoxes];
         shop.moneyTab = (ShopTabMoney)tabs[(int)Shop.ShopTab.Ressources];
-        shop.lootboxTab = tabs[(int)Shop.ShopTab.Lootboxes];
+        shop.lootboxTab = (ShopTabLootboxes)tabs[(int)Shop.ShopTab.Lootboxes];
         shop.discountTab = tabs[(int)Shop.ShopTab.Discount];
         shop.otherTab = (ShopTabOther)tabs[(int)Shop.ShopTab.Other];
         return shop;

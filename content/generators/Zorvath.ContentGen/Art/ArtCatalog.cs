@@ -45,6 +45,7 @@ public static class ArtCatalog
         .. WorkshopArt.Pieces,
         .. AdBoniArt.Pieces,
         .. IdleArt.Pieces,
+        .. AvatarBoxArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

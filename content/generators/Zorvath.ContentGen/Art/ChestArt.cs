@@ -17,6 +17,7 @@ public static class ChestArt
         new("box_soul", "#5B2E9A", "#7FF5E0", "#B98CFF"),
         new("box_premium", "#1E4FA8", "#FFD86B", "#8CE3FF"),
         new("default", "#6E6A78", "#C8CCD8", "#FFFFFF"),
+        .. AvatarBoxArt.ChestLooks.Select(l => new Look(l.Id, l.Body, l.Band, l.Glow)),
     ];
 
     public static IReadOnlyList<ArtPiece> Pieces { get; } =

@@ -39,6 +39,7 @@ public partial class ConfigData
         CheckRewardRecords();
         CheckLootBoxes();
         CheckDailyChest();
+        CheckAvatarBoxes();
         CheckFightRules();
         CheckArtefactRules();
         CheckAdConfig();

@@ -138,6 +138,8 @@ public static class GameScene
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Avatars.Detail.DetailCardDevKeys>().manager = avatars;
+        if (dev) managers.AddComponent<Zorvath.Shop.Offers.SpecialOfferDevKey>().manager = offers;
+        if (dev) managers.AddComponent<Zorvath.Shop.Lootboxes.BoxTabsDevKey>().rewards = rewards;
 
         // filled while inactive, so the shell wakes with every reference in place
         var shellObject = new GameObject("Game");

@@ -24,7 +24,6 @@ public static partial class TutorialContent
     /// <summary>The placeholder text of each tutorial whose steps come with its feature.</summary>
     public static readonly IReadOnlyDictionary<string, string> PlaceholderKeys = new Dictionary<string, string>
     {
-        [TutorialIds.Shop] = "tutorial_shop_intro",
         [TutorialIds.Daily] = "tutorial_daily_intro",
         [TutorialIds.Workshop] = "tutorial_workshop_intro",
         [TutorialIds.Idle] = "tutorial_idle_intro",
@@ -48,6 +47,7 @@ public static partial class TutorialContent
                 TutorialIds.Daily => Daily(manager, targets),
                 TutorialIds.Weekly => Weekly(manager, targets),
                 TutorialIds.Idle => Idle(manager, targets),
+                TutorialIds.Shop => ShopTutorial(manager, targets),
                 _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;

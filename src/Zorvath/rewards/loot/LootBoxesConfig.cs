@@ -24,6 +24,8 @@ public class LootBoxesConfig
             if (box.cost < 0) return "LootBox " + box.id + ": \"Cost\" " + box.cost + " is below 0";
             if (!Enum.IsDefined(box.currency) || box.currency == PaymentType.COUNT)
                 return "LootBox " + box.id + ": \"Currency\" " + (int)box.currency + " is unknown";
+            // only box offers are sold for money, through the store
+            if (box.currency == PaymentType.MONEY) return "LootBox " + box.id + ": \"Currency\" MONEY is for box offers only";
             if (LootRules.Problem("LootBox " + box.id, box.selectionRatios, box.lootAmount, box.rerolls, catalogue) is { } p) return p;
         }
         return null;

@@ -13,6 +13,9 @@ public class PurchasesData : SaveRecord
     public List<string> grantedTransactions = new();
     public List<PendingGrant> pendingGrants = new();
 
+    /// <summary>Boxes paid for in game currency whose loot was not taken yet.</summary>
+    public List<Zorvath.Shop.Lootboxes.DueBox> dueBoxes = new();
+
     [JsonConstructor]
     public PurchasesData() { }
 

@@ -11,10 +11,9 @@ public class ConfigDataSaveConfigurationTests
           "version": {"major": 0, "minor": 1, "patch": 0},
           "ProfileSettings": {"StartingFrames": ["0", "3"], "StartingProfilePictures": ["1"]},
           "AvatarBox": {"AvatarBoxes": {"$type": "System.Collections.Generic.List", "$values": [
-            {"ID": "soul_1", "Rank": 1, "Progress": 0},
-            {"ID": "soul_2", "Rank": 1, "Progress": 1},
-            {"ID": "gem_1", "Rank": 2},
-            "not a box"
+            {"ID": "soul_1", "Rank": 1, "Progress": 0, "NextBoxID": "soul_2", "BuysForProgress": 3, "LootAmount": 1, "SelectionRatios": [{"LootType": "resource", "SubType": 0, "MinAmount": 1, "MaxAmount": 2, "RelativeChance": 1}]},
+            {"ID": "soul_2", "Rank": 1, "Progress": 1, "LootAmount": 1, "SelectionRatios": [{"LootType": "resource", "SubType": 0, "MinAmount": 1, "MaxAmount": 2, "RelativeChance": 1}]},
+            {"ID": "gem_1", "Rank": 2, "LootAmount": 1, "SelectionRatios": [{"LootType": "resource", "SubType": 0, "MinAmount": 1, "MaxAmount": 2, "RelativeChance": 1}]}
           ]}},
           "SpecialOffers": {
             "SpecialOfferLootBoxes": [{"Rank": "box_offer", "MaxBuys": -1}],

@@ -1,0 +1,91 @@
+using Zorvath.Engine;
+using Zorvath.Engine.Platform;
+using Zorvath.Engine.Tweens;
+using Zorvath.Framework.Config;
+using Zorvath.Framework.Save;
+using Zorvath.Framework.Shell;
+using Zorvath.Framework.Time;
+using Zorvath.Framework.Widgets;
+using Zorvath.Progression.Tutorial;
+using Zorvath.Progression.Unlocks;
+using Zorvath.Shop.Offers;
+using Zorvath.Tests.Framework.Save;
+using static Zorvath.Tests.Progression.DailyQuests.DailyFixture;
+
+namespace Zorvath.Tests.Shop;
+
+/// <summary>The main scene on a manual clock with the default configuration, a new save and every tutorial done.</summary>
+public sealed class OfferSceneTests : IDisposable
+{
+    private const float Frame = 0.01f;
+    private const string Prefix = "com.kavrel.zorvath.";
+    private readonly HeadlessHost host;
+    private readonly ManualClock clock = new(new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc));
+    private readonly GameData data;
+
+    private sealed class HeldConfig : ConfigDataRepository
+    {
+        public override void Load() { }
+    }
+
+    public OfferSceneTests()
+    {
+        SceneManager.Reset();
+        TweenManager.Reset();
+        GameArt.Reset();
+        BackKey.Current = null;
+        host = new HeadlessHost { FrameTime = Frame };
+        var time = new GameObject("Time").AddComponent<TimeService>();
+        time.Clock = clock;
+        var config = new GameObject("Config").AddComponent<GameConfig>();
+        var repository = new HeldConfig();
+        var configuration = DefaultConfig();
+        repository.Set(configuration);
+        config.Repository = repository;
+        config.Load();
+        data = new GameObject("GameData").AddComponent<GameData>();
+        var record = data.DefaultSaveData;
+        record.tutorial.tutorials = TutorialIds.Tutorials.Select(id => new TutorialUnlockData(id) { state = (int)Unlockable.State.finished }).ToList();
+        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
+        data.Configuration = new ConfigDataSaveConfiguration(() => configuration);
+        data.LoginId = () => "p1";
+        Assert.True(data.Load().IsCompletedSuccessfully);
+    }
+
+    public void Dispose()
+    {
+        BackKey.Current = null;
+        TweenManager.Reset();
+        SceneManager.Reset();
+    }
+
+    private static string?[] Running(Game game) => game.specialOfferManager!.activeSpecialOffers!.Select(a => a?.Offer.PackageId).ToArray();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_main_scene_runs_the_two_default_slots_and_the_expiry_key_exists_only_with_the_developer_tools(bool dev)
+    {
+        var game = GameScene.Build("", dev);
+        host.Step();
+
+        var slots = data.SaveData!.shop.specialOffersData.activeOfferSlots;
+        Assert.Equal(2, slots.Count);
+        var running = Running(game);
+        Assert.Equal(Prefix + "offer_diamonds", running[0]);
+        Assert.NotNull(running[1]);
+        var tab = Assert.IsType<ShopTabDiscount>(game.shop!.discountTab);
+        Assert.Equal(running, tab.shownItems.Select(i => i.PackageId));
+        Assert.Same(game.shop.GetShopItemForId(Prefix + "offerbox_hero"), game.specialOfferManager!.SpecialOffers.Single(i => i.PackageId == Prefix + "offerbox_hero"));
+
+        host.PressKey(SpecialOfferDevKey.ExpireKey);
+        host.Step();
+        host.Step();
+        Assert.Equal(dev ? Prefix + "offerbox_hero" : Prefix + "offer_diamonds", Running(game)[0]);
+
+        clock.Advance(TimeSpan.FromHours(24));
+        host.Step();
+        Assert.Equal(Prefix + "offerbox_hero", Running(game)[0]);
+        Assert.Equal(Running(game), tab.shownItems.Select(i => i.PackageId));
+    }
+}
