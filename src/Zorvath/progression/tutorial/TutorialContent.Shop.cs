@@ -81,12 +81,39 @@ public static partial class TutorialContent
 
         var t = new Tutorials(TutorialIds.Shop, intro, open, tab, gift, buy, wait, slider);
         WhileCurrent(manager, t, open, targets.MapButton(ShopMapButton)?.OnClick);
-        WhileCurrent(manager, t, tab, Tab()?.button_tab?.OnClick);
-        if (Tab() is { } avatars)
-            avatars.onBoxTaken += _ =>
+        // the shop is built after the tutorials: its controls are looked up when their steps start
+        Action? tabClicked = null;
+        Button? tabButton = null;
+        tab.onStart.AddListener(() =>
+        {
+            tabButton = Tab()?.button_tab;
+            tabClicked = () =>
+            {
+                if (manager.currentTutorial == t && t.currentStep == tab) manager.EndCurrentStep();
+            };
+            tabButton?.OnClick.AddListener(tabClicked);
+        });
+        tab.onEnd.AddListener(() =>
+        {
+            if (tabClicked != null) tabButton?.OnClick.RemoveListener(tabClicked);
+            tabClicked = null;
+        });
+        Action<ShopItemAvatarCreator>? taken = null;
+        ShopTabAvatarCreator? waitingOn = null;
+        wait.onStart.AddListener(() =>
+        {
+            waitingOn = Tab();
+            taken = _ =>
             {
                 if (manager.currentTutorial == t && t.currentStep == wait) manager.EndCurrentStep();
             };
+            if (waitingOn != null) waitingOn.onBoxTaken += taken;
+        });
+        wait.onEnd.AddListener(() =>
+        {
+            if (waitingOn != null && taken != null) waitingOn.onBoxTaken -= taken;
+            waitingOn = null;
+        });
         return t;
     }
 

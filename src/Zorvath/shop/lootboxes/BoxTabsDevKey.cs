@@ -7,7 +7,10 @@ using Zorvath.Rewards.Reward;
 
 namespace Zorvath.Shop.Lootboxes;
 
-/// <summary>Developer tool (only with --dev): 4 grants 10,000 gold, souls and diamonds, for trying the box tabs.</summary>
+/// <summary>
+/// Developer tool (only with --dev): 4 grants 10,000 gold, souls and diamonds and opens the shop on the avatar-box
+/// tab, for trying the box tabs (a running tutorial ends first, as its shield would lie over the shop).
+/// </summary>
 public class BoxTabsDevKey : Component
 {
     public const Key GrantKey = Key.D4;
@@ -17,7 +20,10 @@ public class BoxTabsDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(GrantKey)) Grant();
+        if (!Input.GetKeyDown(GrantKey)) return;
+        Zorvath.Rewards.Chest.ChestDevKeys.EndRunningTutorial();
+        Grant();
+        Game.Instance?.OpenShopAvatarBoxes();
     }
 
     public void Grant()

@@ -27,9 +27,11 @@ public class BuyPanelLootbox : Component
         shopItem = item ?? throw new ArgumentNullException(nameof(item));
         if (image_background != null && item.BackgroundIconNormal is { } background) image_background.Sprite = background;
         if (image_icon != null) image_icon.Sprite = item.Loot?.chestClosedSprite ?? item.Icon;
-        if (text_title != null) text_title.Text = UiText.Localize(item.Title);
-        if (text_description != null) text_description.Text = UiText.Localize(item.Description);
-        if (text_cost != null) text_cost.Text = ShopPrices.Of(item);
+        // a configured box carries translation keys; an offer's texts were translated when it was made
+        var translate = item.Config != null;
+        if (text_title != null) text_title.Text = translate ? UiText.Localize(item.Title) : item.Title;
+        if (text_description != null) text_description.Text = translate ? UiText.Localize(item.Description) : item.Description;
+        if (text_cost != null) text_cost.Text = item.CanBuy ? ShopPrices.Of(item) : UiText.Localize(BuyPanelItem.UnavailableKey);
         if (button_buy != null)
         {
             button_buy.OnClick.RemoveAllListeners();
@@ -42,6 +44,14 @@ public class BuyPanelLootbox : Component
             button_info.OnClick.AddListener(item.OnInfo);
         }
         levelUnlockable?.Init(item.Config?.minLevel ?? 0);
+        // the lock frees the button on unlocking; a box that cannot be bought stays shut all the same
+        if (levelUnlockable != null) levelUnlockable.onIsUnlocking.AddListener(KeepShutWhenNotBuyable);
+        KeepShutWhenNotBuyable();
+    }
+
+    private void KeepShutWhenNotBuyable()
+    {
+        if (button_buy != null && shopItem is { CanBuy: false }) button_buy.Interactable = false;
     }
 
     private void Buy()

@@ -206,4 +206,22 @@ public sealed class LootboxTabTests : IDisposable
         Assert.False(fx.Loot.Economy.Run(second));
         Assert.Equal(1, record.numberOfBuysLeft);
     }
+
+    [Fact]
+    public void A_panel_translates_a_configured_box_and_shows_an_offer_as_it_was_translated()
+    {
+        var tab = fx.LootTab();
+        var gold = tab.panels.Single(p => p.ID == "box_gold");
+        Assert.Equal(Zorvath.Framework.Shell.UiText.Localize("lootbox_gold_title"), gold.text_title!.Text);
+
+        var offer = new ShopItemLootbox(MoneyOffer(), null, tab, fx.Loot.Creator, null, fx.Loot.Rewards, k => "[" + k + "]");
+        var panel = BuyPanelLootboxBuilder.Build(fx.Loot.Economy.Shell.Root.Transform);
+        panel.Initialize(offer);
+
+        Assert.Equal("[lootbox_gold_title]", panel.text_title!.Text);
+        Assert.Equal("[lootbox_gold_description]", panel.text_description!.Text);
+        // not listed by the store: shut, whatever the level lock says
+        Assert.False(panel.button_buy!.Interactable);
+        Assert.Equal(Zorvath.Framework.Shell.UiText.Localize(BuyPanelItem.UnavailableKey), panel.text_cost!.Text);
+    }
 }

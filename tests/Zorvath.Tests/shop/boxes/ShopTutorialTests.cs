@@ -33,10 +33,7 @@ public sealed class ShopTutorialTests : IDisposable
         var layer = ShellUi.Layer("ChestOpening", null, Zorvath.Rewards.Loot.LootScene.ChestOrder);
         chestLayer = layer.GetComponent<Canvas>()!;
         fx.Loot.Creator.parent = layer.Transform;
-        tab = fx.AvatarTab();
-        tab.button_tab = new GameObject("AvatarTabButton", fx.Loot.Economy.Shell.Root.Transform).AddComponent<Button>();
-        var shop = new GameObject("Shop", fx.Loot.Economy.Shell.Root.Transform).AddComponent<Zorvath.Shop.Shop>();
-        shop.avatarTab = tab;
+        Zorvath.Shop.Shop? shop = null;
         TutorialContent.ShopView = () => shop;
         TutorialContent.ShopRewards = () => fx.Loot.Rewards;
         TutorialContent.ShopLootCreator = () => fx.Loot.Creator;
@@ -50,6 +47,11 @@ public sealed class ShopTutorialTests : IDisposable
         manager.config = () => config;
         manager.tutorials = TutorialContent.Build(manager, new Targets { Shop = mapButton });
         manager.Init();
+        // the scene builds the shop after the tutorials
+        tab = fx.AvatarTab();
+        tab.button_tab = new GameObject("AvatarTabButton", fx.Loot.Economy.Shell.Root.Transform).AddComponent<Button>();
+        shop = new GameObject("Shop", fx.Loot.Economy.Shell.Root.Transform).AddComponent<Zorvath.Shop.Shop>();
+        shop.avatarTab = tab;
         fx.Loot.Frames(1);
     }
 
