@@ -54,7 +54,7 @@ public static class GameScene
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
         var achievements = View<AchievementManager>(views, "Achievements", GameText.TitleAchievements);
-        var leaderboard = View<LeaderboardManager>(views, "Leaderboard", GameText.TitleLeaderboard);
+        var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
         var idleInfo = View<IdleTimeInfoPanel>(views, "IdleTimeInfoPanel", GameText.TitleIdleInfo);
@@ -105,12 +105,14 @@ public static class GameScene
         reminders.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
         reminders.GameObject.AddComponent<DailyQuestNotification>().dailyQuests = daily;
         reminders.GameObject.AddComponent<IdleTrainerNotification>();
+        reminders.GameObject.AddComponent<LeaderboardRewardCollectNotification>().timer = leaderboard.reward?.timedActions;
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
         if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();
+        if (dev) managers.AddComponent<LeaderboardDevKey>().manager = leaderboard;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);

@@ -23,6 +23,8 @@ public static class PopUpManagerBuilder
         manager.payPopUp = Zorvath.Shop.PopUpPayBuilder.Build(layer.Transform);
         // under the reward popup, so the level-ups it brings show over it
         manager.levelCountPopUp = Zorvath.Progression.Level.LevelCountPopUpBuilder.Build(layer.Transform);
+        // under the reward popup; the rank reward's range overview
+        manager.leaderboardRewardOverviewPopUp = Zorvath.Progression.Leaderboard.PopUpLeaderboardRewardOverviewBuilder.Build(layer.Transform);
         manager.youGetPanel = Zorvath.Rewards.Reward.YouGetBuilder.Build(layer.Transform);
         manager.adsActivationPopUp = Zorvath.Shop.Ads.PopUpRequestAdsActivationBuilder.Build(layer.Transform);
         manager.lockedPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildLocked(layer.Transform);

@@ -30,7 +30,6 @@ public static partial class TutorialContent
         [TutorialIds.Idle] = "tutorial_idle_intro",
         [TutorialIds.Wheel] = "tutorial_wheel_intro",
         [TutorialIds.IdleTrainer] = "tutorial_idletrainer_intro",
-        [TutorialIds.Leaderboard] = "tutorial_leaderboard_intro",
         [TutorialIds.Weekly] = "tutorial_weekly_intro",
     };
 
@@ -47,6 +46,7 @@ public static partial class TutorialContent
                 TutorialIds.IdleTrainer => IdleTrainer(manager, targets),
                 TutorialIds.Daily => Daily(manager, targets),
                 TutorialIds.Weekly => Weekly(manager, targets),
+                TutorialIds.Leaderboard => Leaderboard(manager, targets),
                 _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;
