@@ -42,6 +42,7 @@ public static class ArtCatalog
         .. IdleTrainerArt.Pieces,
         .. DetailArt.Pieces,
         .. BoosterArt.Pieces,
+        .. IdleArt.Pieces,
     ];
 
     public static ArtPiece? Find(string name) => All.FirstOrDefault(p => p.Name == name);

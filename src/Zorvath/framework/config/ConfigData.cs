@@ -41,6 +41,7 @@ public partial class ConfigData
         CheckDailyChest();
         CheckFightRules();
         CheckArtefactRules();
+        CheckIdlePower();
     }
 
     /// <summary>The element matrix read with the configuration.</summary>

@@ -540,6 +540,8 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
     /// <param name="quitting">the game quits (a pause only saves: the end screen goes on granting in its order)</param>
     public void BeforeLifecycleSave(bool quitting = false)
     {
+        // leaving counts from here, so the stamp goes with this save
+        Safe(() => idleTimeManager?.StampLeaving());
         GrantShownRewards();
         if (quitting) Safe(() => battleManager?.GrantPendingEndScreen());
         if (quitting) Safe(() => lootCreator?.GrantUntaken(save: false));

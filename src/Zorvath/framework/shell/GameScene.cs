@@ -57,7 +57,7 @@ public static class GameScene
         var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
-        var idleInfo = View<IdleTimeInfoPanel>(views, "IdleTimeInfoPanel", GameText.TitleIdleInfo);
+        var idleInfo = IdleTimeInfoPanelBuilder.Build(views, IdleOfferCount());
 
         var panels = ShellUi.Layer("Panels", null, PanelsOrder).Transform;
         var credits = CreditsPopUpBuilder.Build(panels);
@@ -82,6 +82,9 @@ public static class GameScene
         var emotes = managers.AddComponent<EmoteManager>();
         var effects = managers.AddComponent<SpawnEffectManager>();
         var idle = managers.AddComponent<IdleTimeManager>();
+        idle.idlePopUp = popups.idlePopUp;
+        idle.tutorialManager = tutorial;
+        MinionPowerViewBuilder.Build(overworld.Overworld.Transform, idle);
         var daily = managers.AddComponent<DailyQuestManager>();
         if (overworld.Buttons.TryGetValue(TutorialContent.DailyBuildingField, out var dailyBuilding))
             DailyQuestButtonBuilder.Attach(dailyBuilding, overworld.Overworld.GetAlert(TutorialContent.DailyBuildingField), daily);
@@ -105,6 +108,7 @@ public static class GameScene
         reminders.GameObject.AddComponent<Zorvath.Rewards.DailyChest.FreeChestCollectNotification>();
         reminders.GameObject.AddComponent<DailyQuestNotification>().dailyQuests = daily;
         reminders.GameObject.AddComponent<IdleTrainerNotification>();
+        reminders.GameObject.AddComponent<IdleTimeNotification>().idleTimeManager = idle;
         reminders.GameObject.AddComponent<LeaderboardRewardCollectNotification>().timer = leaderboard.reward?.timedActions;
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
@@ -112,6 +116,7 @@ public static class GameScene
         if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();
+        if (dev) managers.AddComponent<IdleDevKey>().manager = idle;
         if (dev) managers.AddComponent<LeaderboardDevKey>().manager = leaderboard;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
@@ -162,6 +167,10 @@ public static class GameScene
         shellObject.SetActive(true);
         return game;
     }
+
+    /// <summary>The idle-time offers configured: the information panel shows one step each.</summary>
+    private static int IdleOfferCount() =>
+        Zorvath.Framework.Config.GameConfig.Instance is { HasConfig: true } config ? config.ConfigData.idlePowerConfig?.shopItems.Count ?? 0 : 0;
 
     /// <summary>A titled view whose content comes later: its title, a line saying so and the exit cross.</summary>
     private static T View<T>(Transform parent, string name, string titleKey) where T : TitledView, new()

@@ -17,6 +17,7 @@ namespace Zorvath.Progression.Leaderboard;
 public class LeaderboardReward : Component
 {
     public const string DescriptionKey = "leaderboard_rankreward_description";
+    public const string HeaderKey = "leaderboard_reward_header";
     public const string RankNumberKey = LeagueRankRewardDisplay.RankNumberKey;
 
     public LeaderboardRewardTimer? timedActions;
@@ -44,7 +45,17 @@ public class LeaderboardReward : Component
 
     private bool doubled;
 
-    private ILeaderboardRewardPopUp? PopUp => popUp != null ? popUp() : PopUpManager.Instance?.leaderboardRewardPopUp;
+    private LeaderboardRewardPopUp? shared;
+
+    private ILeaderboardRewardPopUp? PopUp => popUp != null ? popUp() : Shared();
+
+    private LeaderboardRewardPopUp? Shared()
+    {
+        var popup = PopUpManager.Instance?.leaderboardRewardPopUp;
+        if (popup == null) return null;
+        if (shared?.PopUp != popup) shared = new LeaderboardRewardPopUp(popup);
+        return shared;
+    }
     private RewardSystem? Rewards => rewards != null ? rewards() : Game.Instance?.rewardSystem;
     private LeagueSystem? Leagues => leagueSystem ?? Game.Instance?.playerLevel?.LeagueSystem;
 

@@ -46,6 +46,7 @@ public static partial class TutorialContent
                 TutorialIds.IdleTrainer => IdleTrainer(manager, targets),
                 TutorialIds.Daily => Daily(manager, targets),
                 TutorialIds.Weekly => Weekly(manager, targets),
+                TutorialIds.Idle => Idle(manager, targets),
                 TutorialIds.Leaderboard => Leaderboard(manager, targets),
                 _ => Placeholder(id),
             };
