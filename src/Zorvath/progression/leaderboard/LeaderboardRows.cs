@@ -47,11 +47,14 @@ public sealed class LeaderboardRows
                 continue;
             }
             var id = e.publicProfile?.userID ?? "";
-            if (!places.Add(e.rank) || (id.Length > 0 && !players.Add(id)))
+            // a dropped repeat claims neither its place nor its player
+            if (places.Contains(e.rank) || (id.Length > 0 && players.Contains(id)))
             {
                 Log.Warning("Leaderboard entry with a repeated place or player dropped (place " + e.rank + ")");
                 continue;
             }
+            places.Add(e.rank);
+            if (id.Length > 0) players.Add(id);
             kept.Add(e);
         }
         kept.Sort((a, b) => a.rank.CompareTo(b.rank));

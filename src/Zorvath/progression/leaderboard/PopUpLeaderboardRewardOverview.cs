@@ -16,6 +16,9 @@ public class PopUpLeaderboardRewardOverview : Component
     public Func<LeaderboardRewardConfig?>? configSource;
 
     private bool wired;
+    private bool shown;
+
+    public bool IsShown => shown;
     private readonly Action hideAction;
 
     public PopUpLeaderboardRewardOverview() => hideAction = Hide;
@@ -50,15 +53,17 @@ public class PopUpLeaderboardRewardOverview : Component
         }
         FillRanges();
         foreach (var row in rewardRows) row?.SetCurrentLeague(currentLeague);
-        if (transition?.isOpen == true) return;
+        if (shown) return;
+        shown = true;
         transition?.Show();
         BackKey.Current?.PushBackAction(hideAction);
     }
 
     public void Hide()
     {
-        if (transition?.isOpen != true) return;
+        if (!shown) return;
+        shown = false;
         BackKey.Current?.PopBackAction(hideAction);
-        transition.Hide();
+        transition?.Hide();
     }
 }
