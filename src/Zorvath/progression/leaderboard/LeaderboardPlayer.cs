@@ -109,6 +109,26 @@ public class LeaderboardPlayer : Component
     public Sprite? GetFrame() => frame;
     public string GetFullAvatarId() => avatarId + "_" + frameId.ToString(CultureInfo.InvariantCulture);
 
+    // the list copies the cell for each row: every part must be the copy's own
+    protected override Component CloneInto(GameObject target)
+    {
+        var copy = (LeaderboardPlayer)base.CloneInto(target);
+        T? Map<T>(T? part) where T : Component => CloneRemap.Map(part, GameObject, target);
+        copy.textfield_score = Map(textfield_score);
+        copy.textfield_rank = Map(textfield_rank);
+        copy.textfiedl_name = Map(textfiedl_name);
+        copy.textfield_power = Map(textfield_power);
+        copy.image_Avatar = Map(image_Avatar);
+        copy.image_frame = Map(image_frame);
+        copy.player_background = Map(player_background);
+        copy.button_ShowPlayerInfo = Map(button_ShowPlayerInfo);
+        copy.image_place = Map(image_place);
+        copy.image_place123 = Map(image_place123);
+        copy.group = Map(group);
+        copy.marker = CloneRemap.Map(marker, GameObject, target);
+        return copy;
+    }
+
     private static void SetImage(Image? image, Sprite? sprite)
     {
         if (image == null) return;

@@ -10,9 +10,6 @@ namespace Zorvath.Progression.Leaderboard;
 /// </summary>
 public class LeaderboardScrollView : Component
 {
-    /// <summary>Rows at the bottom edge that the pinned cell covers: the player's row there counts as out of view.</summary>
-    public const int BottomCover = 3;
-
     public RecyclingList? list;
     /// <summary>The pinned cell's object; its cell component is <see cref="ownPlayer"/>.</summary>
     public GameObject? playerCell;
@@ -30,6 +27,12 @@ public class LeaderboardScrollView : Component
     private bool wired;
 
     protected override void Awake() => Wire();
+
+    // the view's size settles after the rows arrive, so the pin is checked every frame, not only on scrolling
+    protected override void LateUpdate(float deltaTime)
+    {
+        if (list != null) UpdatePosition(list.ScrollPosition);
+    }
 
     private void Wire()
     {
@@ -73,11 +76,15 @@ public class LeaderboardScrollView : Component
 
     public void JumpToPlayerPosition() => JumpToIndex(playerIndex);
 
-    /// <summary>Where the pinned cell goes for the first row laid out and the number of rows laid out.</summary>
-    public static LeaderboardPin PinFor(int playerIndex, int first, int cellCount)
+    /// <summary>
+    /// Where the pinned cell goes for the own row's top and bottom edge in the view (0 at its start, 1 at its end):
+    /// a row cut at either edge is pinned there whole, a row wholly in view is not.
+    /// </summary>
+    public static LeaderboardPin PinFor(float rowTop, float rowBottom)
     {
-        if (playerIndex < first) return LeaderboardPin.Top;
-        if (playerIndex > first + cellCount - BottomCover) return LeaderboardPin.Bottom;
+        const float Slack = 0.001f;
+        if (rowTop < -Slack) return LeaderboardPin.Top;
+        if (rowBottom > 1 + Slack) return LeaderboardPin.Bottom;
         return LeaderboardPin.Hidden;
     }
 
@@ -85,9 +92,17 @@ public class LeaderboardScrollView : Component
     {
         currentPosition = position;
         if (!withOwnPlayer || list == null || playerCell == null) return;
-        var first = list.FirstVisibleIndex;
-        var count = first < 0 ? 0 : list.LastVisibleIndex - first + 1;
-        Pin = first < 0 ? LeaderboardPin.Hidden : PinFor(playerIndex, first, count);
+        if (cellData.Count == 0 || playerIndex < 0 || playerIndex >= cellData.Count)
+        {
+            Pin = LeaderboardPin.Hidden;
+        }
+        else
+        {
+            var top = list.ViewportPosition(playerIndex);
+            var stride = list.ViewportPosition(playerIndex + 1) - top;
+            var cell = list.CellSize + list.Spacing > 0 ? stride * list.CellSize / (list.CellSize + list.Spacing) : stride;
+            Pin = PinFor(top, top + cell);
+        }
         playerCell.SetActive(Pin != LeaderboardPin.Hidden);
         if (Pin == LeaderboardPin.Hidden) return;
         var y = Pin == LeaderboardPin.Top ? maxValuePlayerCell : minValuePlayerCell;

@@ -64,6 +64,46 @@ public sealed class LeaderboardScreenTests : IDisposable
     }
 
     [Fact]
+    public void Each_recycled_cell_shows_its_own_row_and_the_own_row_is_pinned_while_scrolled_out_of_view()
+    {
+        var host = new HeadlessHost { FrameTime = 0.02f };
+        var canvas = Zorvath.Framework.Shell.ShellUi.Layer("Views", null, 300);
+        var manager = LeaderboardBuilder.Build(canvas.Transform, "view_title_leaderboard");
+        var entries = Enumerable.Range(1, 37).Select(i => new Zorvath.Online.LeaderboardEntry
+        {
+            rank = i,
+            publicProfile = new Zorvath.Online.UserProfile { userID = "u" + i, playerLevel = 3, publicGameData = new Zorvath.Online.PublicGameData { player = new Zorvath.Online.PlayerData { fullplayerName = "N" + i } } },
+        }).ToList();
+        manager.leaderboardSource = _ => Task.FromResult(new Zorvath.Online.LeaderBoardResponse { success = true, error = "", leaderboardEntries = entries });
+        manager.rankSource = (_, _) => Task.FromResult(new Zorvath.Online.UserRankResponse { success = true, error = "" });
+        manager.loginId = () => "u37";
+        manager.Init(null);
+        host.Step();
+        manager.Show();
+        host.RunFrames(30);
+
+        var list = manager.scrollView!.list!;
+        Assert.Equal(0, list.FirstVisibleIndex);
+        for (var i = list.FirstVisibleIndex; i <= list.LastVisibleIndex; i++)
+            Assert.Equal("N" + (i + 1), list.GetCell(i)!.GetComponent<LeaderboardPlayer>()!.textfiedl_name!.Text);
+        var pinned = manager.scrollView.ownPlayer!;
+        Assert.Equal(LeaderboardPin.Bottom, manager.scrollView.Pin);
+        Assert.True(manager.scrollView.playerCell!.ActiveSelf);
+        Assert.StartsWith("N37 (", pinned.textfiedl_name!.Text);
+        Assert.Equal("37", pinned.textfield_rank!.Text);
+        Assert.True(pinned.marker!.ActiveSelf);
+
+        // scrolled to the own row: the copy goes; back at the top it returns
+        manager.scrollView.JumpToPlayerPosition();
+        host.RunFrames(5);
+        Assert.Equal(LeaderboardPin.Hidden, manager.scrollView.Pin);
+        Assert.False(manager.scrollView.playerCell.ActiveSelf);
+        manager.scrollView.JumpToIndex(0);
+        host.RunFrames(5);
+        Assert.Equal(LeaderboardPin.Bottom, manager.scrollView.Pin);
+    }
+
+    [Fact]
     public void A_cell_s_badge_follows_its_place()
     {
         var cell = LeaderboardBuilder.Cell("Cell", new GameObject("List").Transform);

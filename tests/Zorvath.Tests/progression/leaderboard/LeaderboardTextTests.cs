@@ -36,15 +36,16 @@ public class LeaderboardTextTests
     }
 
     [Theory]
-    // player row, first laid-out row, rows laid out, pin
-    [InlineData(30, 0, 12, LeaderboardPin.Bottom)]
-    [InlineData(30, 25, 12, LeaderboardPin.Hidden)]
-    [InlineData(30, 31, 12, LeaderboardPin.Top)]
-    [InlineData(30, 20, 12, LeaderboardPin.Bottom)]   // under the pinned cell's cover of the last rows
-    [InlineData(30, 21, 12, LeaderboardPin.Hidden)]
-    [InlineData(30, 30, 12, LeaderboardPin.Hidden)]
-    public void The_pinned_cell_sits_at_the_edge_the_own_row_left_by(int player, int first, int cells, LeaderboardPin pin)
+    // the own row's top and bottom edge in the view (0 its start, 1 its end), pin
+    [InlineData(-0.3f, -0.2f, LeaderboardPin.Top)]
+    [InlineData(-0.05f, 0.05f, LeaderboardPin.Top)]
+    [InlineData(0f, 0.1f, LeaderboardPin.Hidden)]
+    [InlineData(0.45f, 0.55f, LeaderboardPin.Hidden)]
+    [InlineData(0.9f, 1f, LeaderboardPin.Hidden)]
+    [InlineData(0.95f, 1.05f, LeaderboardPin.Bottom)]
+    [InlineData(2.5f, 2.6f, LeaderboardPin.Bottom)]
+    public void The_pinned_cell_sits_at_the_edge_the_own_row_left_by(float top, float bottom, LeaderboardPin pin)
     {
-        Assert.Equal(pin, LeaderboardScrollView.PinFor(player, first, cells));
+        Assert.Equal(pin, LeaderboardScrollView.PinFor(top, bottom));
     }
 }
