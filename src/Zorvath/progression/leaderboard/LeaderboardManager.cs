@@ -80,7 +80,7 @@ public class LeaderboardManager : TitledView
 
     protected override void Update(float deltaTime)
     {
-        reward?.timedActions?.updateMainMenuAlert();
+        reward?.UpdateAlerts();
     }
 
     public override void UpdateContent()
@@ -89,7 +89,7 @@ public class LeaderboardManager : TitledView
         foreach (var tab in buttons_league) tab?.RefreshTexts();
     }
 
-    protected override bool ShouldAlert() => reward?.timedActions?.IsRedeemable() ?? false;
+    protected override bool ShouldAlert() => reward?.ShouldAlert() ?? false;
 
     public override void Show()
     {

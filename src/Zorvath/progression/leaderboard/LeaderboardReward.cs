@@ -42,8 +42,11 @@ public class LeaderboardReward : Component
     /// <summary>Hands the rewards to the reward popup's queue; the reward system's unless set.</summary>
     public Action<List<RewardItem>>? grant;
     public LeagueSystem? leagueSystem;
+    /// <summary>Whether the leaderboard's building is open; the saved tutorial state's unless set.</summary>
+    public Func<bool>? unlocked;
 
     private bool doubled;
+    private bool? alertShown;
 
     private LeaderboardRewardPopUp? shared;
 
@@ -67,9 +70,27 @@ public class LeaderboardReward : Component
     {
         if (IsInitialized) return;
         IsInitialized = true;
-        timedActions?.Init(alerts);
+        // the alerts follow this component, not the timer: a locked building shows no reward waiting
+        timedActions?.Init(new List<IMapAlert>());
         button_take?.OnClick.AddListener(OnTakeButton);
         button_overview?.OnClick.AddListener(OnShowOverview);
+    }
+
+    /// <summary>Whether the map alerts should show: the reward can be taken and the building is open.</summary>
+    public bool ShouldAlert() =>
+        (timedActions?.IsRedeemable() ?? false) && (unlocked != null ? unlocked() : Zorvath.Progression.Notifications.MyNotifications.HasUnlockedFeature(LeaderboardRewardCollectNotification.UnlockableId));
+
+    /// <summary>Switches the map alerts when what they show changes; run every frame by the view.</summary>
+    public void UpdateAlerts()
+    {
+        var on = ShouldAlert();
+        if (alertShown == on) return;
+        alertShown = on;
+        foreach (var a in alerts)
+        {
+            if (on) a.ActivateAlert();
+            else a.DeactivateAlert();
+        }
     }
 
     /// <summary>The amounts for a league number (1 to 5), the list's last place and the own place (0 for none).</summary>
