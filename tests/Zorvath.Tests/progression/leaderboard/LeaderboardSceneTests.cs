@@ -62,7 +62,7 @@ public sealed class LeaderboardSceneTests : IDisposable
     }
 
     /// <summary>A started main scene over the record the fake backend hands out.</summary>
-    private Game Start(Func<UserGameDataResponse> download)
+    private Game Start(Func<UserGameDataResponse> download, bool dev = false)
     {
         var time = new GameObject("Time").AddComponent<TimeService>();
         time.Clock = clock;
@@ -77,7 +77,7 @@ public sealed class LeaderboardSceneTests : IDisposable
         data.Configuration = SaveFixtures.Configuration();
         data.LoginId = () => "me";
         Assert.True(data.Load().IsCompletedSuccessfully);
-        var game = GameScene.Build();
+        var game = GameScene.Build(dev: dev);
         var board = game.leaderboard!;
         board.leaderboardSource = _ => Task.FromResult(new LeaderBoardResponse
         {
@@ -159,6 +159,22 @@ public sealed class LeaderboardSceneTests : IDisposable
         clock.Advance(TimeSpan.FromMinutes(4 * 60 + 1));
         Run(0.5f);
         Assert.True(game.leaderboard.reward.button_take.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_developer_key_makes_a_taken_reward_redeemable_only_with_the_developer_tools(bool dev)
+    {
+        var record = NewRecord(unlocked: true);
+        record.leaderboard.rewardTime = new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds() + 3_600_000;
+        var game = Start(() => FakeSaveBackend.Holding(record), dev);
+        Run(0.2f);
+        Assert.False(game.leaderboard!.reward!.timedActions!.IsRedeemable());
+        host.PressKey(LeaderboardDevKey.RedeemKey);
+        Run(0.2f);
+        Assert.Equal(dev, game.leaderboard.reward.timedActions.IsRedeemable());
+        Assert.Equal(dev, Alert(game).isActive == true);
     }
 
     [Fact]
