@@ -56,6 +56,31 @@ public class LeaderboardRewardTimer : TimedEvent
         button_take?.OnClick.RemoveListener(setNextChestTime);
     }
 
+    private long shownSeconds = -1;
+    private string shownText = "";
+
+    /// <summary>The base's countdown, with whole hours past a day (a take on the night the clocks go back waits 25 h).</summary>
+    public override void updateUI()
+    {
+        base.updateUI();
+        var left = NextChestDuration();
+        if (left <= 0 || text_timer == null) return;
+        var seconds = (long)Math.Floor(left / 1000d);
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            shownText = FormatWholeHours(left);
+        }
+        text_timer.Text = shownText;
+    }
+
+    /// <summary>"h:mm:ss" with the hours counted whole: 90,000,000 ms is "25:00:00".</summary>
+    public static string FormatWholeHours(double milliseconds)
+    {
+        var total = (long)Math.Floor(Math.Max(0, milliseconds) / 1000d);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", total / 3600, total / 60 % 60, total % 60);
+    }
+
     /// <summary>Developer tool: the reward can be taken now.</summary>
     public void MakeRedeemable()
     {

@@ -48,4 +48,14 @@ public class LeaderboardTextTests
     {
         Assert.Equal(pin, LeaderboardScrollView.PinFor(top, bottom));
     }
+
+    [Theory]
+    [InlineData(3_723_000, "1:02:03")]
+    [InlineData(90_000_000, "25:00:00")]
+    [InlineData(999, "0:00:00")]
+    [InlineData(86_399_999, "23:59:59")]
+    public void The_countdown_counts_whole_hours_past_a_day(double milliseconds, string text)
+    {
+        Assert.Equal(text, LeaderboardRewardTimer.FormatWholeHours(milliseconds));
+    }
 }
