@@ -93,6 +93,8 @@ public static class GameScene
         // the first adapter outlives scene loads and keeps the last data sent; a later one removes itself
         var publicData = PublicDataAdapter.Instance ?? new GameObject("PublicDataAdapter").AddComponent<PublicDataAdapter>();
         publicData.avatarManager = avatars;
+        // other players see the idle power as the team's power
+        publicData.teamPower = () => idle.Power;
         // each tournament start publishes what the other players fight
         if (battle.arenaSetup != null) battle.arenaSetup.publishPublicData = publicData.UpdatePublicGameData;
         var offers = managers.AddComponent<SpecialOfferManager>();

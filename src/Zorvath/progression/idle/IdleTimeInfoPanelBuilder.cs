@@ -59,9 +59,9 @@ public static class IdleTimeInfoPanelBuilder
         decor.Alpha = 0;
         ShellUi.Place(decor.Transform, new Vector2(0.5f, 0), new Vector2(0, DecorTop), DecorSize);
 
-        Icon(panel, "PowerIcon", IdleArtNames.Power, new Vector2(-90, PowerTop), PowerIconSize);
+        Icon(panel, "PowerIcon", IdleArtNames.Power, new Vector2(-115, PowerTop), PowerIconSize);
         var power = ShellUi.Text("Power", panel, 84, ShellUi.HeaderColor, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(power.Transform, new Vector2(0.5f, 0), new Vector2(90, PowerTop + 20), PowerTextSize);
+        ShellUi.Place(power.Transform, new Vector2(0.5f, 0), new Vector2(115, PowerTop + 20), PowerTextSize);
 
         var gold = Rate(panel, "Gold", PopUpIdleBuilder.GoldIcon, 0);
         var soul = Rate(panel, "Soul", PopUpIdleBuilder.SoulIcon, 1);

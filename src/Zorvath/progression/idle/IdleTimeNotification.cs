@@ -25,7 +25,8 @@ public class IdleTimeNotification : MyNotifications
     public void GoingToBackground()
     {
         var manager = idleTimeManager ?? Game.Instance?.idleTimeManager;
-        if (manager == null) return;
+        // without a cap there is nothing to wait for
+        if (manager == null || !(manager.IdleTimeCapInSeconds > 0)) return;
         SendNotification(manager.IdleTimeCapInSeconds);
     }
 }

@@ -5,10 +5,10 @@ using Zorvath.Framework.Widgets;
 
 namespace Zorvath.Progression.Idle;
 
-/// <summary>Puts the power view on the map, under the currency bar on the left.</summary>
+/// <summary>Puts the power view on the map, under the middle of the currency bar, between the top buildings.</summary>
 public static class MinionPowerViewBuilder
 {
-    private static readonly Vector2 Position = new(24, 272);
+    private static readonly Vector2 Position = new(0, 268);
     private static readonly Vector2 Size = new(270, 96);
     private static readonly Vector2 IconSize = new(84, 84);
     private const float FontSize = 44f;
@@ -17,7 +17,7 @@ public static class MinionPowerViewBuilder
     public static MinionPowerView Build(Transform parent, IdleTimeManager? manager)
     {
         var plate = ShellUi.Framed("MinionPowerView", parent, ShellUi.PanelArt, PlateColor);
-        ShellUi.Place(plate.Transform, Vector2.Zero, Position, Size);
+        ShellUi.Place(plate.Transform, new Vector2(0.5f, 0), Position, Size);
         var button = plate.GameObject.AddComponent<Button>();
         plate.GameObject.AddComponent<Zorvath.Framework.Kit.Effects.ButtonAnimation>();
         var icon = ShellUi.Element("Icon", plate.Transform).AddComponent<Image>();

@@ -16,19 +16,21 @@ public static class PopUpIdleBuilder
     public static readonly string SoulIcon = nameof(ResourceType.SOUL);
     public static readonly string HealIcon = nameof(ResourceType.HEALING);
 
-    private static readonly Vector2 PanelSize = new(920, 1180);
-    private static readonly Vector2 DescriptionPosition = new(0, 180);
-    private static readonly Vector2 DescriptionSize = new(800, 200);
-    private const float AmountTop = 410f;
+    private static readonly Vector2 PanelSize = new(920, 960);
+    // high on the screen, so a tutorial bubble at the foot stays readable under it
+    private static readonly Vector2 PanelOffset = new(0, -230);
+    private static readonly Vector2 DescriptionPosition = new(0, 165);
+    private static readonly Vector2 DescriptionSize = new(800, 160);
+    private const float AmountTop = 345f;
     private const float AmountSpread = 280f;
-    private static readonly Vector2 IconSize = new(170, 170);
+    private static readonly Vector2 IconSize = new(150, 150);
     private static readonly Vector2 AmountSize = new(270, 80);
-    private const float AmountGap = 185f;
-    private const float ChoiceTop = 760f;
+    private const float AmountGap = 160f;
+    private const float ChoiceTop = 610f;
     private const float ChoiceSpread = 215f;
     private static readonly Vector2 ChoiceSize = new(400, 130);
     private static readonly Vector2 TakeSize = new(460, 150);
-    private const float TakeBottom = -60f;
+    private const float TakeBottom = -45f;
     private const float DescriptionFontSize = 42f;
     private const float AmountFontSize = 54f;
     private const float ButtonFontSize = 42f;
@@ -37,6 +39,7 @@ public static class PopUpIdleBuilder
     public static PopUpIdle Build(Transform parent, string name = "IdlePopUp", string headerKey = PopUpIdle.HeaderKey)
     {
         var (root, panel, transition) = ShellUi.Modal(name, parent, PanelSize);
+        panel.LocalPosition = PanelOffset;
         var header = ShellUi.PanelHeader("Header", panel);
         ShellUi.Localized(header, headerKey);
 

@@ -6,38 +6,36 @@ namespace Zorvath.Progression.Tutorial;
 
 public static partial class TutorialContent
 {
-    public const string IdleDouble = "tutorial_idle_double";
+    public const string IdleOffer = "tutorial_idle_double";
     public const string IdlePower = "tutorial_idle_power";
 
     /// <summary>The offline earnings the steps point into; the shell's unless set.</summary>
     public static Func<IdleTimeManager?> IdleEarningsManager { get; set; } = () => Game.Instance?.idleTimeManager;
 
     /// <summary>
-    /// The first offer of idle earnings: a bubble says what they are, the next points at the doubling while the popup
-    /// stays usable and ends when the offer is taken (or granted on the way to the shop), the last shows the power.
+    /// The first offer of idle earnings. The bubbles sit on a layer under the popup and never hold it up: the
+    /// first, at the foot below the popup, explains the offer and ends with a tap or when the offer is taken (or granted on the way to the shop),
+    /// the second shows the power on the map.
     /// </summary>
     private static Tutorials Idle(TutorialManager manager, ITutorialTargets targets)
     {
-        PopUpIdle? Popup() => IdleEarningsManager()?.idlePopUp;
-        var intro = Bubble(PlaceholderKeys[TutorialIds.Idle]);
-        var doubling = new TutorialStep
+        var offer = new TutorialStep
         {
             header = Header,
-            description = IdleDouble,
+            description = IdleOffer,
             canTouchBackground = true,
             closePopUpAfterClick = true,
-            showCircle = true,
-            circleTarget = () => Popup()?.adButtonHolder is { ActiveInHierarchy: true } holder ? Popup()?.button_ad?.Transform ?? holder.Transform : null,
+            jumpToNextStepAfterClick = true,
             lockCamera = false,
-            characterPosition = TutorialCharacterPosition.top,
+            characterPosition = TutorialCharacterPosition.bottom,
         };
-        var power = Bubble(IdlePower);
+        var power = Bubble(IdlePower, shield: false);
         power.showCircle = true;
         power.circleTarget = () => GameObject.FindObjectOfType<MinionPowerView>()?.Transform;
-        var t = new Tutorials(TutorialIds.Idle, intro, doubling, power);
-        var popup = Popup();
-        WhileCurrent(manager, t, doubling, popup?.button_take?.OnClick);
-        WhileCurrent(manager, t, doubling, popup?.button_goPremium?.OnClick);
+        var t = new Tutorials(TutorialIds.Idle, offer, power);
+        var popup = IdleEarningsManager()?.idlePopUp;
+        WhileCurrent(manager, t, offer, popup?.button_take?.OnClick);
+        WhileCurrent(manager, t, offer, popup?.button_goPremium?.OnClick);
         return t;
     }
 }

@@ -20,12 +20,14 @@ public class IdleScreensTests
         public Button? MapButton(string field) => null;
     }
 
-    private static IdleTimeInfoPanel Panel(IdleFixture fx, int steps, int shopOpens = 0)
+    private int shopOpened;
+
+    private IdleTimeInfoPanel Panel(IdleFixture fx, int steps)
     {
         var panel = IdleTimeInfoPanelBuilder.Build(fx.Fx.Shell.Root.Transform, steps);
         panel.idleTimeManager = fx.Manager;
         panel.saveData = () => fx.Saved;
-        panel.openShopOther = () => { };
+        panel.openShopOther = () => shopOpened++;
         fx.Fx.Shell.Host.Step();
         return panel;
     }
@@ -70,6 +72,11 @@ public class IdleScreensTests
             Assert.Equal(lit[i], panel.steps[i].image_active!.Enabled);
             Assert.Equal(!lit[i], panel.steps[i].image_inactive!.GameObject.ActiveSelf);
         }
+
+        // the shop button leaves the panel for the shop's other tab
+        panel.GoToShop();
+        Assert.Equal(false, panel.visible);
+        Assert.Equal(1, shopOpened);
     }
 
     [Fact]
@@ -98,19 +105,23 @@ public class IdleScreensTests
             Assert.Equal(TutorialIds.Idle, t.tutorialName);
             Assert.True(fx.Popup.IsOpen);
             fx.Fx.Shell.Host.RunFrames(2);
-            t.currentStep!.onEnd.Invoke();
-            fx.Fx.Shell.Host.RunFrames(2);
-            Assert.Equal(1, t.currentStepNumber);
-
+            Assert.Equal(0, t.currentStepNumber);
+            // the bubble lies under the popup: taking the offer moves the tutorial on by itself
+            Assert.True(t.currentStep!.canTouchBackground);
             fx.Popup.button_take!.Press();
             fx.Fx.Shell.Host.RunFrames(2);
-            Assert.Equal(2, t.currentStepNumber);
+            Assert.Equal(1, t.currentStepNumber);
             Assert.False(fx.Manager.popUpVisible);
 
             // a later offer while the tutorial plays waits
             fx.Now += 3_600_000;
             fx.Manager.TryShowIdleTime();
             Assert.False(fx.Manager.popUpVisible);
+
+            t.currentStep!.onEnd.Invoke();
+            fx.Fx.Shell.Host.RunFrames(2);
+            Assert.Null(tutorial.currentTutorial);
+            Assert.Equal(2, saved.tutorials.Single(r => r.id == TutorialIds.Idle).state);
         }
         finally { TutorialContent.IdleEarningsManager = before; }
     }
@@ -145,7 +156,7 @@ public class IdleScreensTests
     }
 
     [Fact]
-    public void The_power_view_on_the_map_shows_the_power_and_opens_the_panel()
+    public void The_power_view_on_the_map_shows_the_power_the_public_data_carries_and_opens_the_panel()
     {
         using var scene = new LoadedMainScene();
         var game = GameScene.Build();
@@ -154,6 +165,8 @@ public class IdleScreensTests
         game.idleTimeManager!.power = 12_345.6f;
         scene.Host.Step();
         Assert.Equal("12K", view.text_amount!.Text);
+        // and the public data others read carries the same power
+        Assert.Equal(12_345.6f, Zorvath.Online.PublicDataAdapter.Instance!.teamPower!());
 
         view.button!.Press();
         scene.Host.Step();
