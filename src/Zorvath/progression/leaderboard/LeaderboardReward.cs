@@ -162,6 +162,12 @@ public class LeaderboardReward : Component
             Log.Warning("Rank reward taken while it is not due; nothing granted");
             return;
         }
+        // without a reward time of day the next time cannot be set, and a grant then could be taken again at once
+        if (timedActions.Config == null)
+        {
+            Log.Error("No rank reward configuration: nothing granted");
+            return;
+        }
         timedActions.setNextChestTime();
         var system = Rewards;
         if (system == null)

@@ -71,7 +71,7 @@ public class LeaderboardRewardTimer : TimedEvent
             shownSeconds = seconds;
             shownText = FormatWholeHours(left);
         }
-        text_timer.Text = shownText;
+        if (!ReferenceEquals(text_timer.Text, shownText)) text_timer.Text = shownText;
     }
 
     /// <summary>"h:mm:ss" with the hours counted whole: 90,000,000 ms is "25:00:00".</summary>

@@ -196,6 +196,18 @@ public sealed class LeaderboardRewardTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_configuration_the_take_grants_nothing_and_the_reward_stays()
+    {
+        var reward = Reward();
+        reward.timedActions!.config = () => null;
+        reward.OnTakeButton();
+        using (new LogCapture()) popup.Take!();
+        Assert.Empty(grants);
+        Assert.Equal(0, save.leaderboard.rewardTime);
+        Assert.True(reward.timedActions.IsRedeemable());
+    }
+
+    [Fact]
     public void A_new_save_is_redeemable_at_once_with_nothing_to_pay_before_a_fetch()
     {
         var go = new GameObject("Reward");
