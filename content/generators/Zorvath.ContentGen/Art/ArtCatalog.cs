@@ -36,6 +36,7 @@ public static class ArtCatalog
         .. ProfileArt.Pieces,
         .. UnlockArt.Pieces,
         .. LeagueArt.Pieces,
+        .. LeaderboardArt.Pieces,
         .. ChestArt.Pieces,
         .. WheelArt.Pieces,
         .. IdleTrainerArt.Pieces,

@@ -54,7 +54,7 @@ public static class GameScene
         var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
         var achievements = AchievementScreenBuilder.Build(views, GameText.TitleAchievements);
-        var leaderboard = View<LeaderboardManager>(views, "Leaderboard", GameText.TitleLeaderboard);
+        var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
         var minions = Zorvath.Avatars.Trainer.AvatarTrainerBuilder.Build(views);
@@ -115,6 +115,7 @@ public static class GameScene
         reminders.GameObject.AddComponent<DailyQuestNotification>().dailyQuests = daily;
         reminders.GameObject.AddComponent<IdleTrainerNotification>();
         reminders.GameObject.AddComponent<IdleTimeNotification>().idleTimeManager = idle;
+        reminders.GameObject.AddComponent<LeaderboardRewardCollectNotification>().timer = leaderboard.reward?.timedActions;
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
@@ -123,6 +124,7 @@ public static class GameScene
         if (dev) managers.AddComponent<LevelDevKey>();
         if (dev) managers.AddComponent<AdFreeDevKey>().freeAdTime = freeAds;
         if (dev) managers.AddComponent<IdleDevKey>().manager = idle;
+        if (dev) managers.AddComponent<LeaderboardDevKey>().manager = leaderboard;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);

@@ -25,6 +25,9 @@ public static class PopUpManagerBuilder
         manager.levelCountPopUp = Zorvath.Progression.Level.LevelCountPopUpBuilder.Build(layer.Transform);
         // under the reward popup its take opens
         manager.idlePopUp = Zorvath.Progression.Idle.PopUpIdleBuilder.Build(layer.Transform);
+        // under the reward popup: the rank reward's offer and its range overview
+        manager.leaderboardRewardOverviewPopUp = Zorvath.Progression.Leaderboard.PopUpLeaderboardRewardOverviewBuilder.Build(layer.Transform);
+        manager.leaderboardRewardPopUp = Zorvath.Progression.Idle.PopUpIdleBuilder.Build(layer.Transform, "LeaderboardRewardPopUp", Zorvath.Progression.Leaderboard.LeaderboardReward.HeaderKey);
         manager.youGetPanel = Zorvath.Rewards.Reward.YouGetBuilder.Build(layer.Transform);
         manager.adsActivationPopUp = Zorvath.Shop.Ads.PopUpRequestAdsActivationBuilder.Build(layer.Transform);
         manager.lockedPopUp = Zorvath.Progression.Unlocks.UnlockPopUpsBuilder.BuildLocked(layer.Transform);

@@ -16,4 +16,6 @@ public class LeaderboardPlayerStats
     public Sprite? league;
     public int rankInLeague;
     public bool self;
+    /// <summary>The player's published team power, as published (a view formats it safely).</summary>
+    public float teamPower;
 }

@@ -29,7 +29,6 @@ public static partial class TutorialContent
         [TutorialIds.Idle] = "tutorial_idle_intro",
         [TutorialIds.Wheel] = "tutorial_wheel_intro",
         [TutorialIds.IdleTrainer] = "tutorial_idletrainer_intro",
-        [TutorialIds.Leaderboard] = "tutorial_leaderboard_intro",
         [TutorialIds.Weekly] = "tutorial_weekly_intro",
     };
 
@@ -48,6 +47,7 @@ public static partial class TutorialContent
                 TutorialIds.Weekly => Weekly(manager, targets),
                 TutorialIds.Idle => Idle(manager, targets),
                 TutorialIds.Shop => ShopTutorial(manager, targets),
+                TutorialIds.Leaderboard => Leaderboard(manager, targets),
                 _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;
