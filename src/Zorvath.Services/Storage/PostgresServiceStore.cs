@@ -67,6 +67,95 @@ public sealed class PostgresServiceStore : IServiceStore
             server INTEGER NOT NULL,
             created_at BIGINT NOT NULL);
         """,
+        // 3: counts of the board (accounts with public data) by level, by level and rating, and by level, rating and a
+        // block of 1,024 creation numbers, kept by a trigger in the transaction of every write, so a rank sums a few
+        // counts instead of counting the accounts ahead; filled once from the accounts already there
+        """
+        CREATE TABLE board_levels (
+            level INTEGER PRIMARY KEY,
+            n INTEGER NOT NULL);
+        CREATE TABLE board_ratings (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating));
+        CREATE TABLE board_blocks (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block BIGINT NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block));
+        INSERT INTO board_levels (level, n)
+            SELECT level, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level;
+        INSERT INTO board_ratings (level, rating, n)
+            SELECT level, rating, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating;
+        INSERT INTO board_blocks (level, rating, block, n)
+            SELECT level, rating, seq >> 10, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 10;
+
+        -- adds d to one count: depth 1 the level's, 2 the level and rating's, 3 the block's; a count at 0 is removed
+        CREATE FUNCTION board_step(depth INTEGER, l INTEGER, r INTEGER, b BIGINT, d INTEGER) RETURNS void AS $$
+        BEGIN
+            IF depth = 1 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_levels AS t (level, n) VALUES (l, d) ON CONFLICT (level) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_levels SET n = n + d WHERE level = l;
+                    DELETE FROM board_levels WHERE level = l AND n = 0;
+                END IF;
+            ELSIF depth = 2 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_ratings AS t (level, rating, n) VALUES (l, r, d) ON CONFLICT (level, rating) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_ratings SET n = n + d WHERE level = l AND rating = r;
+                    DELETE FROM board_ratings WHERE level = l AND rating = r AND n = 0;
+                END IF;
+            ELSE
+                IF d > 0 THEN
+                    INSERT INTO board_blocks AS t (level, rating, block, n) VALUES (l, r, b, d)
+                        ON CONFLICT (level, rating, block) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_blocks SET n = n + d WHERE level = l AND rating = r AND block = b;
+                    DELETE FROM board_blocks WHERE level = l AND rating = r AND block = b AND n = 0;
+                END IF;
+            END IF;
+        END $$ LANGUAGE plpgsql;
+
+        -- moves an account between counts; rows are always taken table by table and in key order, so two writes that
+        -- move accounts in opposite directions wait for each other instead of deadlocking
+        CREATE FUNCTION board_keep() RETURNS trigger AS $$
+        DECLARE
+            was BOOLEAN := FALSE;
+            now_in BOOLEAN := FALSE;
+            ol INTEGER; o_r INTEGER; ob BIGINT;
+            nl INTEGER; n_r INTEGER; nb BIGINT;
+            moved BOOLEAN;
+        BEGIN
+            IF TG_OP <> 'INSERT' THEN
+                was := OLD.public_data IS NOT NULL; ol := OLD.level; o_r := OLD.rating; ob := OLD.seq >> 10;
+            END IF;
+            IF TG_OP <> 'DELETE' THEN
+                now_in := NEW.public_data IS NOT NULL; nl := NEW.level; n_r := NEW.rating; nb := NEW.seq >> 10;
+            END IF;
+            FOR depth IN 1..3 LOOP
+                moved := CASE depth WHEN 1 THEN ol IS DISTINCT FROM nl
+                                    WHEN 2 THEN (ol, o_r) IS DISTINCT FROM (nl, n_r)
+                                    ELSE (ol, o_r, ob) IS DISTINCT FROM (nl, n_r, nb) END;
+                IF was AND now_in AND NOT moved THEN
+                    CONTINUE;
+                ELSIF was AND now_in AND (ol, o_r, ob) > (nl, n_r, nb) THEN
+                    PERFORM board_step(depth, nl, n_r, nb, 1);
+                    PERFORM board_step(depth, ol, o_r, ob, -1);
+                ELSE
+                    IF was THEN PERFORM board_step(depth, ol, o_r, ob, -1); END IF;
+                    IF now_in THEN PERFORM board_step(depth, nl, n_r, nb, 1); END IF;
+                END IF;
+            END LOOP;
+            RETURN NULL;
+        END $$ LANGUAGE plpgsql;
+
+        CREATE TRIGGER board_keep AFTER INSERT OR DELETE OR UPDATE OF level, rating, public_data, seq ON accounts
+            FOR EACH ROW EXECUTE FUNCTION board_keep();
+        """,
     };
 
     // any fixed number; it only has to be the same in every process of this service
@@ -97,7 +186,10 @@ public sealed class PostgresServiceStore : IServiceStore
             || text.Contains(";Host=", StringComparison.OrdinalIgnoreCase);
     }
 
-    public async Task InitializeAsync(CancellationToken cancel = default)
+    public Task InitializeAsync(CancellationToken cancel = default) => InitializeAsync(Migrations.Length, cancel);
+
+    /// <summary>Brings the schema to <paramref name="version"/> (tests make older databases with it).</summary>
+    internal async Task InitializeAsync(int version, CancellationToken cancel)
     {
         await using var c = await durable.OpenConnectionAsync(cancel).ConfigureAwait(false);
         await using var tx = await c.BeginTransactionAsync(cancel).ConfigureAwait(false);
@@ -113,7 +205,7 @@ public sealed class PostgresServiceStore : IServiceStore
             current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel).ConfigureAwait(false));
         if (current > Migrations.Length)
             throw new InvalidOperationException($"the database has schema version {current}, newer than this build ({Migrations.Length})");
-        for (var i = current; i < Migrations.Length; i++)
+        for (var i = current; i < version; i++)
         {
             await using (var step = new NpgsqlCommand(Migrations[i], c, tx))
                 await step.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
@@ -260,10 +352,18 @@ public sealed class PostgresServiceStore : IServiceStore
 
     public async Task<long> RankAsync(string accountId, LevelRange levels)
     {
+        // accounts ahead: every one on a higher level in range, on the same level with a higher rating, and of the ties
+        // the whole blocks of older accounts, then the older ones within the account's own block (at most 1,023, by index)
         await using var cmd = relaxed.CreateCommand(
-            "SELECT (SELECT COUNT(*) FROM accounts o WHERE o.public_data IS NOT NULL AND o.level BETWEEN @min AND @max " +
-            "AND (o.level > me.level OR (o.level = me.level AND (o.rating > me.rating OR (o.rating = me.rating AND o.seq < me.seq))))) + 1 " +
-            "FROM accounts me WHERE me.id = @id AND me.public_data IS NOT NULL AND me.level BETWEEN @min AND @max");
+            "WITH me AS (SELECT level, rating, seq, seq >> 10 AS block FROM accounts " +
+            "WHERE id = @id AND public_data IS NOT NULL AND level BETWEEN @min AND @max) " +
+            "SELECT 1 " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels WHERE level > me.level AND level <= @max) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings WHERE level = me.level AND rating > me.rating) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks WHERE level = me.level AND rating = me.rating AND block < me.block) " +
+            "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
+            "AND a.seq >= me.block << 10 AND a.seq < me.seq) " +
+            "FROM me");
         cmd.Parameters.AddWithValue("id", accountId);
         cmd.Parameters.AddWithValue("min", levels.Min);
         cmd.Parameters.AddWithValue("max", levels.Max);

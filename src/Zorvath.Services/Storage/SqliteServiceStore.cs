@@ -72,9 +72,80 @@ public sealed class SqliteServiceStore : IServiceStore
             server INTEGER NOT NULL,
             created_at INTEGER NOT NULL) WITHOUT ROWID;
         """,
+        // 3: counts of the board (accounts with public data) by level, by level and rating, and by level, rating and a
+        // block of 1,024 creation numbers, kept by triggers in the transaction of every write, so a rank sums a few
+        // counts instead of counting the accounts ahead; filled once from the accounts already there
+        """
+        CREATE TABLE board_levels (
+            level INTEGER PRIMARY KEY,
+            n INTEGER NOT NULL);
+        CREATE TABLE board_ratings (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating)) WITHOUT ROWID;
+        CREATE TABLE board_blocks (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block)) WITHOUT ROWID;
+        INSERT INTO board_levels (level, n)
+            SELECT level, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level;
+        INSERT INTO board_ratings (level, rating, n)
+            SELECT level, rating, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating;
+        INSERT INTO board_blocks (level, rating, block, n)
+            SELECT level, rating, seq >> 10, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 10;
+        CREATE TRIGGER board_insert AFTER INSERT ON accounts WHEN NEW.public_data IS NOT NULL
+        BEGIN
+            INSERT INTO board_levels (level, n) VALUES (NEW.level, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_ratings (level, rating, n) VALUES (NEW.level, NEW.rating, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_blocks (level, rating, block, n) VALUES (NEW.level, NEW.rating, NEW.seq >> 10, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+        END;
+        CREATE TRIGGER board_delete AFTER DELETE ON accounts WHEN OLD.public_data IS NOT NULL
+        BEGIN
+            UPDATE board_levels SET n = n - 1 WHERE level = OLD.level;
+            DELETE FROM board_levels WHERE level = OLD.level AND n = 0;
+            UPDATE board_ratings SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating;
+            DELETE FROM board_ratings WHERE level = OLD.level AND rating = OLD.rating AND n = 0;
+            UPDATE board_blocks SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10;
+            DELETE FROM board_blocks WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND n = 0;
+        END;
+        CREATE TRIGGER board_update AFTER UPDATE OF level, rating, public_data, seq ON accounts
+        WHEN (OLD.public_data IS NULL) <> (NEW.public_data IS NULL)
+            OR (NEW.public_data IS NOT NULL AND (OLD.level <> NEW.level OR OLD.rating <> NEW.rating OR OLD.seq <> NEW.seq))
+        BEGIN
+            UPDATE board_levels SET n = n - 1 WHERE level = OLD.level AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_levels WHERE level = OLD.level AND n = 0;
+            UPDATE board_ratings SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_ratings WHERE level = OLD.level AND rating = OLD.rating AND n = 0;
+            UPDATE board_blocks SET n = n - 1
+                WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_blocks WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND n = 0;
+            INSERT INTO board_levels (level, n) SELECT NEW.level, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_ratings (level, rating, n) SELECT NEW.level, NEW.rating, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_blocks (level, rating, block, n) SELECT NEW.level, NEW.rating, NEW.seq >> 10, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+        END;
+        """,
     };
 
     private const string PlayerColumns = "id, level, rating, public_data";
+
+    // accounts ahead: every one on a higher level in range, on the same level with a higher rating, and of the ties
+    // the whole blocks of older accounts, then the older ones within the account's own block (at most 1,023, by index)
+    private const string RankSql =
+        "WITH me AS (SELECT level, rating, seq, seq >> 10 AS block FROM accounts " +
+        "WHERE id = $id AND public_data IS NOT NULL AND level BETWEEN $min AND $max) " +
+        "SELECT 1 " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels WHERE level > me.level AND level <= $max) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings WHERE level = me.level AND rating > me.rating) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks WHERE level = me.level AND rating = me.rating AND block < me.block) " +
+        "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
+        "AND a.seq >= me.block << 10 AND a.seq < me.seq) " +
+        "FROM me";
 
     private readonly string connectionString;
     private readonly ILogger log;
@@ -100,7 +171,10 @@ public sealed class SqliteServiceStore : IServiceStore
 
     public static int SchemaVersion => Migrations.Length;
 
-    public async Task InitializeAsync(CancellationToken cancel = default)
+    public Task InitializeAsync(CancellationToken cancel = default) => InitializeAsync(Migrations.Length, cancel);
+
+    /// <summary>Brings the schema to <paramref name="version"/> (tests make older databases with it).</summary>
+    internal async Task InitializeAsync(int version, CancellationToken cancel)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(new SqliteConnectionStringBuilder(connectionString).DataSource));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -117,7 +191,7 @@ public sealed class SqliteServiceStore : IServiceStore
             var current = writer.Cmd("SELECT MAX(version) FROM schema_version", tx).ExecuteScalar() is long v ? (int)v : 0;
             if (current > Migrations.Length)
                 throw new InvalidOperationException($"the database has schema version {current}, newer than this build ({Migrations.Length})");
-            for (var i = current; i < Migrations.Length; i++)
+            for (var i = current; i < version; i++)
             {
                 writer.Execute(Migrations[i], tx);
                 var mark = writer.Cmd("INSERT INTO schema_version (version) VALUES ($v)", tx);
@@ -271,24 +345,12 @@ public sealed class SqliteServiceStore : IServiceStore
     public Task<long> RankAsync(string accountId, LevelRange levels) =>
         Read(s =>
         {
-            long level, rating, seq;
-            var me = s.Cmd("SELECT level, rating, seq FROM accounts WHERE id = $id AND public_data IS NOT NULL");
-            Set(me, "$id", accountId);
-            using (var r = me.ExecuteReader())
-            {
-                if (!r.Read()) return 0L;
-                (level, rating, seq) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
-            }
-            if (level < levels.Min || level > levels.Max) return 0L;
-            var ahead = s.Cmd(
-                "SELECT COUNT(*) FROM accounts WHERE public_data IS NOT NULL AND level BETWEEN $min AND $max " +
-                "AND (level > $level OR (level = $level AND (rating > $rating OR (rating = $rating AND seq < $seq))))");
-            Set(ahead, "$min", levels.Min);
-            Set(ahead, "$max", levels.Max);
-            Set(ahead, "$level", level);
-            Set(ahead, "$rating", rating);
-            Set(ahead, "$seq", seq);
-            return (long)ahead.ExecuteScalar()! + 1;
+            // one statement, so the account's place and the counts come from one snapshot
+            var cmd = s.Cmd(RankSql);
+            Set(cmd, "$id", accountId);
+            Set(cmd, "$min", levels.Min);
+            Set(cmd, "$max", levels.Max);
+            return cmd.ExecuteScalar() is long rank ? rank : 0L;
         });
 
     public Task<string?> FindSocialLinkAsync(string context, string socialUser) =>
