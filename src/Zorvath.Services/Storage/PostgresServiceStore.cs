@@ -350,24 +350,28 @@ public sealed class PostgresServiceStore : IServiceStore
         return await ReadPlayers(cmd).ConfigureAwait(false);
     }
 
-    public async Task<long> RankAsync(string accountId, LevelRange levels)
+    public async Task<long> RankAsync(string accountId, LevelRange levels) =>
+        (await FindRankedPlayerAsync(accountId, levels).ConfigureAwait(false))?.Rank ?? 0;
+
+    public async Task<(PlayerRow Player, long Rank)?> FindRankedPlayerAsync(string accountId, LevelRange levels)
     {
-        // accounts ahead: every one on a higher level in range, on the same level with a higher rating, and of the ties
-        // the whole blocks of older accounts, then the older ones within the account's own block (at most 1,023, by index)
+        // the place is 1 + the accounts ahead: every one on a higher level in range, on the same level with a higher
+        // rating, and of the ties the whole blocks of older accounts, then the older ones within the account's own
+        // block (at most 1,023, by index)
         await using var cmd = relaxed.CreateCommand(
-            "WITH me AS (SELECT level, rating, seq, seq >> 10 AS block FROM accounts " +
-            "WHERE id = @id AND public_data IS NOT NULL AND level BETWEEN @min AND @max) " +
-            "SELECT 1 " +
-            "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels WHERE level > me.level AND level <= @max) " +
-            "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings WHERE level = me.level AND rating > me.rating) " +
-            "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks WHERE level = me.level AND rating = me.rating AND block < me.block) " +
+            $"SELECT {PlayerColumns}, CASE WHEN public_data IS NOT NULL AND level BETWEEN @min AND @max THEN 1 " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels b WHERE b.level > me.level AND b.level <= @max) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating AND b.block < me.seq >> 10) " +
             "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
-            "AND a.seq >= me.block << 10 AND a.seq < me.seq) " +
-            "FROM me");
+            "AND a.seq >= (me.seq >> 10) << 10 AND a.seq < me.seq) " +
+            "ELSE 0 END FROM accounts me WHERE id = @id");
         cmd.Parameters.AddWithValue("id", accountId);
         cmd.Parameters.AddWithValue("min", levels.Min);
         cmd.Parameters.AddWithValue("max", levels.Max);
-        return await cmd.ExecuteScalarAsync().ConfigureAwait(false) is long rank ? rank : 0;
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await r.ReadAsync().ConfigureAwait(false)) return null;
+        return (new PlayerRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3)), r.GetInt64(4));
     }
 
     public async Task<string?> FindSocialLinkAsync(string context, string socialUser)

@@ -134,18 +134,17 @@ public sealed class SqliteServiceStore : IServiceStore
 
     private const string PlayerColumns = "id, level, rating, public_data";
 
-    // accounts ahead: every one on a higher level in range, on the same level with a higher rating, and of the ties
-    // the whole blocks of older accounts, then the older ones within the account's own block (at most 1,023, by index)
-    private const string RankSql =
-        "WITH me AS (SELECT level, rating, seq, seq >> 10 AS block FROM accounts " +
-        "WHERE id = $id AND public_data IS NOT NULL AND level BETWEEN $min AND $max) " +
-        "SELECT 1 " +
-        "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels WHERE level > me.level AND level <= $max) " +
-        "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings WHERE level = me.level AND rating > me.rating) " +
-        "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks WHERE level = me.level AND rating = me.rating AND block < me.block) " +
+    // the profile, and the place: 1 + the accounts ahead, which are every one on a higher level in range, on the same
+    // level with a higher rating, and of the ties the whole blocks of older accounts, then the older ones within the
+    // account's own block (at most 1,023, by index); one statement, so both come from one snapshot
+    private const string RankedPlayerSql =
+        $"SELECT {PlayerColumns}, CASE WHEN public_data IS NOT NULL AND level BETWEEN $min AND $max THEN 1 " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels b WHERE b.level > me.level AND b.level <= $max) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating AND b.block < me.seq >> 10) " +
         "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
-        "AND a.seq >= me.block << 10 AND a.seq < me.seq) " +
-        "FROM me";
+        "AND a.seq >= (me.seq >> 10) << 10 AND a.seq < me.seq) " +
+        "ELSE 0 END FROM accounts me WHERE id = $id";
 
     private readonly string connectionString;
     private readonly ILogger log;
@@ -342,15 +341,18 @@ public sealed class SqliteServiceStore : IServiceStore
             return ReadPlayers(cmd);
         });
 
-    public Task<long> RankAsync(string accountId, LevelRange levels) =>
-        Read(s =>
+    public async Task<long> RankAsync(string accountId, LevelRange levels) =>
+        (await FindRankedPlayerAsync(accountId, levels).ConfigureAwait(false))?.Rank ?? 0;
+
+    public Task<(PlayerRow Player, long Rank)?> FindRankedPlayerAsync(string accountId, LevelRange levels) =>
+        Read<(PlayerRow, long)?>(s =>
         {
-            // one statement, so the account's place and the counts come from one snapshot
-            var cmd = s.Cmd(RankSql);
+            var cmd = s.Cmd(RankedPlayerSql);
             Set(cmd, "$id", accountId);
             Set(cmd, "$min", levels.Min);
             Set(cmd, "$max", levels.Max);
-            return cmd.ExecuteScalar() is long rank ? rank : 0L;
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? (ReadPlayer(r), r.GetInt64(4)) : null;
         });
 
     public Task<string?> FindSocialLinkAsync(string context, string socialUser) =>

@@ -123,7 +123,13 @@ public abstract partial class StoreContractTests
             for (var i = 0; i < order.Count; i++) expected[order[i]] = i + 1;
 
             var actual = new Dictionary<string, long>();
-            foreach (var p in board) actual[p.Id] = await Store.RankAsync(p.Id, range);
+            foreach (var p in board)
+            {
+                var found = await Store.FindRankedPlayerAsync(p.Id, range);
+                Assert.Equal((p.Id, p.Level, p.Rating, p.Visible), (found!.Value.Player.UserId, found.Value.Player.Level, found.Value.Player.Rating, found.Value.Player.PublicData != null));
+                actual[p.Id] = found.Value.Rank;
+            }
+            Assert.Null(await Store.FindRankedPlayerAsync("NOBODY234", range));
             var wrong = board.Where(p => actual[p.Id] != expected[p.Id]).Take(5)
                 .Select(p => $"{p.Id} (level {p.Level}, rating {p.Rating}) ranked {actual[p.Id]}, expected {expected[p.Id]}").ToList();
             Assert.True(wrong.Count == 0, $"range {range.Min}..{range.Max}: " + string.Join("; ", wrong));
