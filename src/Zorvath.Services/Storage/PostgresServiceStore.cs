@@ -67,18 +67,30 @@ public sealed class PostgresServiceStore : IServiceStore
             server INTEGER NOT NULL,
             created_at BIGINT NOT NULL);
         """,
-        // 3: counts of the board (accounts with public data) by level, by level and rating, and by level, rating and a
-        // block of 1,024 creation numbers, kept by a trigger in the transaction of every write, so a rank sums a few
-        // counts instead of counting the accounts ahead; filled once from the accounts already there
+        // 3: counts of the board (accounts with public data) by level; by level and group of 64 ratings; by level and
+        // rating; by level, rating and group of 32,768 creation numbers; and by level, rating and block of 1,024 of them.
+        // A trigger keeps them in the transaction of every write, so a rank sums a few dozen counts instead of counting
+        // the accounts ahead; they are filled once from the accounts already there
         """
         CREATE TABLE board_levels (
             level INTEGER PRIMARY KEY,
             n INTEGER NOT NULL);
+        CREATE TABLE board_rating_groups (
+            level INTEGER NOT NULL,
+            rating_group INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating_group));
         CREATE TABLE board_ratings (
             level INTEGER NOT NULL,
             rating INTEGER NOT NULL,
             n INTEGER NOT NULL,
             PRIMARY KEY (level, rating));
+        CREATE TABLE board_block_groups (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block_group BIGINT NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block_group));
         CREATE TABLE board_blocks (
             level INTEGER NOT NULL,
             rating INTEGER NOT NULL,
@@ -87,35 +99,57 @@ public sealed class PostgresServiceStore : IServiceStore
             PRIMARY KEY (level, rating, block));
         INSERT INTO board_levels (level, n)
             SELECT level, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level;
+        INSERT INTO board_rating_groups (level, rating_group, n)
+            SELECT level, rating >> 6, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating >> 6;
         INSERT INTO board_ratings (level, rating, n)
             SELECT level, rating, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating;
+        INSERT INTO board_block_groups (level, rating, block_group, n)
+            SELECT level, rating, seq >> 15, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 15;
         INSERT INTO board_blocks (level, rating, block, n)
             SELECT level, rating, seq >> 10, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 10;
 
-        -- adds d to one count: depth 1 the level's, 2 the level and rating's, 3 the block's; a count at 0 is removed
-        CREATE FUNCTION board_step(depth INTEGER, l INTEGER, r INTEGER, b BIGINT, d INTEGER) RETURNS void AS $$
+        -- adds d to the count of one table (depth 1 to 5, in the order above); a count at 0 is removed
+        CREATE FUNCTION board_step(depth INTEGER, l INTEGER, r INTEGER, s BIGINT, d INTEGER) RETURNS void AS $$
         BEGIN
             IF depth = 1 THEN
                 IF d > 0 THEN
-                    INSERT INTO board_levels AS t (level, n) VALUES (l, d) ON CONFLICT (level) DO UPDATE SET n = t.n + d;
+                    INSERT INTO board_levels AS t (level, n) VALUES (l, d)
+                        ON CONFLICT (level) DO UPDATE SET n = t.n + d;
                 ELSE
                     UPDATE board_levels SET n = n + d WHERE level = l;
                     DELETE FROM board_levels WHERE level = l AND n = 0;
                 END IF;
             ELSIF depth = 2 THEN
                 IF d > 0 THEN
-                    INSERT INTO board_ratings AS t (level, rating, n) VALUES (l, r, d) ON CONFLICT (level, rating) DO UPDATE SET n = t.n + d;
+                    INSERT INTO board_rating_groups AS t (level, rating_group, n) VALUES (l, r >> 6, d)
+                        ON CONFLICT (level, rating_group) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_rating_groups SET n = n + d WHERE level = l AND rating_group = r >> 6;
+                    DELETE FROM board_rating_groups WHERE level = l AND rating_group = r >> 6 AND n = 0;
+                END IF;
+            ELSIF depth = 3 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_ratings AS t (level, rating, n) VALUES (l, r, d)
+                        ON CONFLICT (level, rating) DO UPDATE SET n = t.n + d;
                 ELSE
                     UPDATE board_ratings SET n = n + d WHERE level = l AND rating = r;
                     DELETE FROM board_ratings WHERE level = l AND rating = r AND n = 0;
                 END IF;
-            ELSE
+            ELSIF depth = 4 THEN
                 IF d > 0 THEN
-                    INSERT INTO board_blocks AS t (level, rating, block, n) VALUES (l, r, b, d)
+                    INSERT INTO board_block_groups AS t (level, rating, block_group, n) VALUES (l, r, s >> 15, d)
+                        ON CONFLICT (level, rating, block_group) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_block_groups SET n = n + d WHERE level = l AND rating = r AND block_group = s >> 15;
+                    DELETE FROM board_block_groups WHERE level = l AND rating = r AND block_group = s >> 15 AND n = 0;
+                END IF;
+            ELSIF depth = 5 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_blocks AS t (level, rating, block, n) VALUES (l, r, s >> 10, d)
                         ON CONFLICT (level, rating, block) DO UPDATE SET n = t.n + d;
                 ELSE
-                    UPDATE board_blocks SET n = n + d WHERE level = l AND rating = r AND block = b;
-                    DELETE FROM board_blocks WHERE level = l AND rating = r AND block = b AND n = 0;
+                    UPDATE board_blocks SET n = n + d WHERE level = l AND rating = r AND block = s >> 10;
+                    DELETE FROM board_blocks WHERE level = l AND rating = r AND block = s >> 10 AND n = 0;
                 END IF;
             END IF;
         END $$ LANGUAGE plpgsql;
@@ -126,28 +160,30 @@ public sealed class PostgresServiceStore : IServiceStore
         DECLARE
             was BOOLEAN := FALSE;
             now_in BOOLEAN := FALSE;
-            ol INTEGER; o_r INTEGER; ob BIGINT;
-            nl INTEGER; n_r INTEGER; nb BIGINT;
+            ol INTEGER; o_r INTEGER; o_s BIGINT;
+            nl INTEGER; n_r INTEGER; n_s BIGINT;
             moved BOOLEAN;
         BEGIN
             IF TG_OP <> 'INSERT' THEN
-                was := OLD.public_data IS NOT NULL; ol := OLD.level; o_r := OLD.rating; ob := OLD.seq >> 10;
+                was := OLD.public_data IS NOT NULL; ol := OLD.level; o_r := OLD.rating; o_s := OLD.seq;
             END IF;
             IF TG_OP <> 'DELETE' THEN
-                now_in := NEW.public_data IS NOT NULL; nl := NEW.level; n_r := NEW.rating; nb := NEW.seq >> 10;
+                now_in := NEW.public_data IS NOT NULL; nl := NEW.level; n_r := NEW.rating; n_s := NEW.seq;
             END IF;
-            FOR depth IN 1..3 LOOP
+            FOR depth IN 1..5 LOOP
                 moved := CASE depth WHEN 1 THEN ol IS DISTINCT FROM nl
-                                    WHEN 2 THEN (ol, o_r) IS DISTINCT FROM (nl, n_r)
-                                    ELSE (ol, o_r, ob) IS DISTINCT FROM (nl, n_r, nb) END;
+                                    WHEN 2 THEN (ol, o_r >> 6) IS DISTINCT FROM (nl, n_r >> 6)
+                                    WHEN 3 THEN (ol, o_r) IS DISTINCT FROM (nl, n_r)
+                                    WHEN 4 THEN (ol, o_r, o_s >> 15) IS DISTINCT FROM (nl, n_r, n_s >> 15)
+                                    ELSE (ol, o_r, o_s >> 10) IS DISTINCT FROM (nl, n_r, n_s >> 10) END;
                 IF was AND now_in AND NOT moved THEN
                     CONTINUE;
-                ELSIF was AND now_in AND (ol, o_r, ob) > (nl, n_r, nb) THEN
-                    PERFORM board_step(depth, nl, n_r, nb, 1);
-                    PERFORM board_step(depth, ol, o_r, ob, -1);
+                ELSIF was AND now_in AND (ol, o_r, o_s) > (nl, n_r, n_s) THEN
+                    PERFORM board_step(depth, nl, n_r, n_s, 1);
+                    PERFORM board_step(depth, ol, o_r, o_s, -1);
                 ELSE
-                    IF was THEN PERFORM board_step(depth, ol, o_r, ob, -1); END IF;
-                    IF now_in THEN PERFORM board_step(depth, nl, n_r, nb, 1); END IF;
+                    IF was THEN PERFORM board_step(depth, ol, o_r, o_s, -1); END IF;
+                    IF now_in THEN PERFORM board_step(depth, nl, n_r, n_s, 1); END IF;
                 END IF;
             END LOOP;
             RETURN NULL;
@@ -340,13 +376,16 @@ public sealed class PostgresServiceStore : IServiceStore
 
     public async Task<IReadOnlyList<PlayerRow>> LeaderboardAsync(LevelRange levels, int limit, int offset)
     {
-        await using var cmd = relaxed.CreateCommand(
+        await using var c = await relaxed.OpenConnectionAsync().ConfigureAwait(false);
+        await using var cmd = new NpgsqlCommand(
             $"SELECT {PlayerColumns} FROM accounts WHERE public_data IS NOT NULL AND level BETWEEN @min AND @max " +
-            "ORDER BY level DESC, rating DESC, seq LIMIT @limit OFFSET @offset");
+            "ORDER BY level DESC, rating DESC, seq LIMIT @limit OFFSET @offset", c);
         cmd.Parameters.AddWithValue("min", levels.Min);
         cmd.Parameters.AddWithValue("max", levels.Max);
         cmd.Parameters.AddWithValue("limit", limit);
         cmd.Parameters.AddWithValue("offset", offset);
+        // planning costs more than running it; a connection keeps the prepared statement for its next use
+        await cmd.PrepareAsync().ConfigureAwait(false);
         return await ReadPlayers(cmd).ConfigureAwait(false);
     }
 
@@ -355,20 +394,29 @@ public sealed class PostgresServiceStore : IServiceStore
 
     public async Task<(PlayerRow Player, long Rank)?> FindRankedPlayerAsync(string accountId, LevelRange levels)
     {
-        // the place is 1 + the accounts ahead: every one on a higher level in range, on the same level with a higher
-        // rating, and of the ties the whole blocks of older accounts, then the older ones within the account's own
-        // block (at most 1,023, by index)
-        await using var cmd = relaxed.CreateCommand(
+        // the place is 1 + the accounts ahead: every one on a higher level in range; on the same level, those of higher
+        // rating groups, then of higher ratings within the account's group; of the ties, those of older groups of
+        // creation numbers, then of older blocks within the account's group, then the older ones within its own block
+        // (at most 1,023, by index)
+        await using var c = await relaxed.OpenConnectionAsync().ConfigureAwait(false);
+        await using var cmd = new NpgsqlCommand(
             $"SELECT {PlayerColumns}, CASE WHEN public_data IS NOT NULL AND level BETWEEN @min AND @max THEN 1 " +
             "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels b WHERE b.level > me.level AND b.level <= @max) " +
-            "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating) " +
-            "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating AND b.block < me.seq >> 10) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_rating_groups b WHERE b.level = me.level AND b.rating_group > me.rating >> 6) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating " +
+            "AND b.rating < ((me.rating::BIGINT >> 6) + 1) << 6) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_block_groups b WHERE b.level = me.level AND b.rating = me.rating " +
+            "AND b.block_group < me.seq >> 15) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating " +
+            "AND b.block >= (me.seq >> 15) << 5 AND b.block < me.seq >> 10) " +
             "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
             "AND a.seq >= (me.seq >> 10) << 10 AND a.seq < me.seq) " +
-            "ELSE 0 END FROM accounts me WHERE id = @id");
+            "ELSE 0 END FROM accounts me WHERE id = @id", c);
         cmd.Parameters.AddWithValue("id", accountId);
         cmd.Parameters.AddWithValue("min", levels.Min);
         cmd.Parameters.AddWithValue("max", levels.Max);
+        // planning costs more than running it; a connection keeps the prepared statement for its next use
+        await cmd.PrepareAsync().ConfigureAwait(false);
         await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
         if (!await r.ReadAsync().ConfigureAwait(false)) return null;
         return (new PlayerRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3)), r.GetInt64(4));
@@ -467,6 +515,13 @@ public sealed class PostgresServiceStore : IServiceStore
     {
         await using var cmd = durable.CreateCommand("SELECT COUNT(*) FROM payments");
         return (long)(await cmd.ExecuteScalarAsync().ConfigureAwait(false))!;
+    }
+
+    /// <summary>Runs one statement (tests use it to shape the database).</summary>
+    internal async Task ExecuteAsync(string sql)
+    {
+        await using var cmd = durable.CreateCommand(sql);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()

@@ -72,18 +72,30 @@ public sealed class SqliteServiceStore : IServiceStore
             server INTEGER NOT NULL,
             created_at INTEGER NOT NULL) WITHOUT ROWID;
         """,
-        // 3: counts of the board (accounts with public data) by level, by level and rating, and by level, rating and a
-        // block of 1,024 creation numbers, kept by triggers in the transaction of every write, so a rank sums a few
-        // counts instead of counting the accounts ahead; filled once from the accounts already there
+        // 3: counts of the board (accounts with public data) by level; by level and group of 64 ratings; by level and
+        // rating; by level, rating and group of 32,768 creation numbers; and by level, rating and block of 1,024 of them.
+        // Triggers keep them in the transaction of every write, so a rank sums a few dozen counts instead of counting
+        // the accounts ahead; they are filled once from the accounts already there
         """
         CREATE TABLE board_levels (
             level INTEGER PRIMARY KEY,
             n INTEGER NOT NULL);
+        CREATE TABLE board_rating_groups (
+            level INTEGER NOT NULL,
+            rating_group INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating_group)) WITHOUT ROWID;
         CREATE TABLE board_ratings (
             level INTEGER NOT NULL,
             rating INTEGER NOT NULL,
             n INTEGER NOT NULL,
             PRIMARY KEY (level, rating)) WITHOUT ROWID;
+        CREATE TABLE board_block_groups (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block_group INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block_group)) WITHOUT ROWID;
         CREATE TABLE board_blocks (
             level INTEGER NOT NULL,
             rating INTEGER NOT NULL,
@@ -92,22 +104,32 @@ public sealed class SqliteServiceStore : IServiceStore
             PRIMARY KEY (level, rating, block)) WITHOUT ROWID;
         INSERT INTO board_levels (level, n)
             SELECT level, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level;
+        INSERT INTO board_rating_groups (level, rating_group, n)
+            SELECT level, rating >> 6, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating >> 6;
         INSERT INTO board_ratings (level, rating, n)
             SELECT level, rating, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating;
+        INSERT INTO board_block_groups (level, rating, block_group, n)
+            SELECT level, rating, seq >> 15, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 15;
         INSERT INTO board_blocks (level, rating, block, n)
             SELECT level, rating, seq >> 10, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 10;
         CREATE TRIGGER board_insert AFTER INSERT ON accounts WHEN NEW.public_data IS NOT NULL
         BEGIN
             INSERT INTO board_levels (level, n) VALUES (NEW.level, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_rating_groups (level, rating_group, n) VALUES (NEW.level, NEW.rating >> 6, 1) ON CONFLICT DO UPDATE SET n = n + 1;
             INSERT INTO board_ratings (level, rating, n) VALUES (NEW.level, NEW.rating, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_block_groups (level, rating, block_group, n) VALUES (NEW.level, NEW.rating, NEW.seq >> 15, 1) ON CONFLICT DO UPDATE SET n = n + 1;
             INSERT INTO board_blocks (level, rating, block, n) VALUES (NEW.level, NEW.rating, NEW.seq >> 10, 1) ON CONFLICT DO UPDATE SET n = n + 1;
         END;
         CREATE TRIGGER board_delete AFTER DELETE ON accounts WHEN OLD.public_data IS NOT NULL
         BEGIN
             UPDATE board_levels SET n = n - 1 WHERE level = OLD.level;
             DELETE FROM board_levels WHERE level = OLD.level AND n = 0;
+            UPDATE board_rating_groups SET n = n - 1 WHERE level = OLD.level AND rating_group = OLD.rating >> 6;
+            DELETE FROM board_rating_groups WHERE level = OLD.level AND rating_group = OLD.rating >> 6 AND n = 0;
             UPDATE board_ratings SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating;
             DELETE FROM board_ratings WHERE level = OLD.level AND rating = OLD.rating AND n = 0;
+            UPDATE board_block_groups SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15;
+            DELETE FROM board_block_groups WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15 AND n = 0;
             UPDATE board_blocks SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10;
             DELETE FROM board_blocks WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND n = 0;
         END;
@@ -117,14 +139,21 @@ public sealed class SqliteServiceStore : IServiceStore
         BEGIN
             UPDATE board_levels SET n = n - 1 WHERE level = OLD.level AND OLD.public_data IS NOT NULL;
             DELETE FROM board_levels WHERE level = OLD.level AND n = 0;
+            UPDATE board_rating_groups SET n = n - 1 WHERE level = OLD.level AND rating_group = OLD.rating >> 6 AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_rating_groups WHERE level = OLD.level AND rating_group = OLD.rating >> 6 AND n = 0;
             UPDATE board_ratings SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND OLD.public_data IS NOT NULL;
             DELETE FROM board_ratings WHERE level = OLD.level AND rating = OLD.rating AND n = 0;
-            UPDATE board_blocks SET n = n - 1
-                WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND OLD.public_data IS NOT NULL;
+            UPDATE board_block_groups SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15 AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_block_groups WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15 AND n = 0;
+            UPDATE board_blocks SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND OLD.public_data IS NOT NULL;
             DELETE FROM board_blocks WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND n = 0;
             INSERT INTO board_levels (level, n) SELECT NEW.level, 1 WHERE NEW.public_data IS NOT NULL
                 ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_rating_groups (level, rating_group, n) SELECT NEW.level, NEW.rating >> 6, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
             INSERT INTO board_ratings (level, rating, n) SELECT NEW.level, NEW.rating, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_block_groups (level, rating, block_group, n) SELECT NEW.level, NEW.rating, NEW.seq >> 15, 1 WHERE NEW.public_data IS NOT NULL
                 ON CONFLICT DO UPDATE SET n = n + 1;
             INSERT INTO board_blocks (level, rating, block, n) SELECT NEW.level, NEW.rating, NEW.seq >> 10, 1 WHERE NEW.public_data IS NOT NULL
                 ON CONFLICT DO UPDATE SET n = n + 1;
@@ -134,14 +163,20 @@ public sealed class SqliteServiceStore : IServiceStore
 
     private const string PlayerColumns = "id, level, rating, public_data";
 
-    // the profile, and the place: 1 + the accounts ahead, which are every one on a higher level in range, on the same
-    // level with a higher rating, and of the ties the whole blocks of older accounts, then the older ones within the
-    // account's own block (at most 1,023, by index); one statement, so both come from one snapshot
+    // the profile, and the place: 1 + the accounts ahead, which are every one on a higher level in range; on the same
+    // level, those of higher rating groups, then of higher ratings within the account's group; of the ties, those of
+    // older groups of creation numbers, then of older blocks within the account's group, then the older ones within its
+    // own block (at most 1,023, by index). One statement, so all of it comes from one snapshot
     private const string RankedPlayerSql =
         $"SELECT {PlayerColumns}, CASE WHEN public_data IS NOT NULL AND level BETWEEN $min AND $max THEN 1 " +
         "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels b WHERE b.level > me.level AND b.level <= $max) " +
-        "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating) " +
-        "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating AND b.block < me.seq >> 10) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_rating_groups b WHERE b.level = me.level AND b.rating_group > me.rating >> 6) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating " +
+        "AND b.rating < ((me.rating >> 6) + 1) << 6) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_block_groups b WHERE b.level = me.level AND b.rating = me.rating " +
+        "AND b.block_group < me.seq >> 15) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating " +
+        "AND b.block >= (me.seq >> 15) << 5 AND b.block < me.seq >> 10) " +
         "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
         "AND a.seq >= (me.seq >> 10) << 10 AND a.seq < me.seq) " +
         "ELSE 0 END FROM accounts me WHERE id = $id";

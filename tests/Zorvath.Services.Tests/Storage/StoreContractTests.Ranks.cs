@@ -15,12 +15,14 @@ public abstract partial class StoreContractTests
     [StoreFact]
     public async Task Ranks_and_pages_match_a_full_sort_of_random_accounts_with_ties()
     {
-        // more than 1,024 accounts, so the ties of one level and rating lie in more than one block of creation numbers
-        const int count = 1_100;
+        // half the accounts at the first creation numbers, half from 32,200 on: the ties of one level and rating then
+        // lie in three blocks of 1,024 creation numbers (0, 31 and 32) and two groups of 32 blocks
+        const int count = 1_200;
         var random = new Random(19);
         var board = new List<BoardPlayer>();
         for (var i = 0; i < count; i++)
         {
+            if (i == count / 2) await SkipCreationNumbersAsync(32_200);
             var id = "RANK" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
             await CreateAsync(id);
             board.Add(new BoardPlayer(id, i));
@@ -101,6 +103,30 @@ public abstract partial class StoreContractTests
             })));
         }
         await AssertBoardAsync(board);
+    }
+
+    /// <summary>The next account made gets the creation number <paramref name="next"/>.</summary>
+    private async Task SkipCreationNumbersAsync(long next)
+    {
+        switch (Store)
+        {
+            case SqliteServiceStore sqlite:
+                // an account that never publishes holds the number before it
+                await sqlite.RunWriteAsync((connection, tx) =>
+                {
+                    using var cmd = connection.CreateCommand();
+                    cmd.Transaction = tx;
+                    cmd.CommandText = "INSERT INTO accounts (seq, id, pin, created_at) VALUES ($seq, 'SKIPPED00', x'00', 0)";
+                    cmd.Parameters.AddWithValue("$seq", next - 1);
+                    cmd.ExecuteNonQuery();
+                });
+                break;
+            case PostgresServiceStore postgres:
+                await postgres.ExecuteAsync($"SELECT setval(pg_get_serial_sequence('accounts', 'seq'), {next - 1})");
+                break;
+            default:
+                throw new InvalidOperationException("unknown store " + Store.GetType().Name);
+        }
     }
 
     private async Task WriteAsync(BoardPlayer p)
