@@ -105,6 +105,47 @@ public abstract partial class StoreContractTests
         await AssertBoardAsync(board);
     }
 
+    [StoreFact]
+    public async Task A_removed_account_leaves_the_counts()
+    {
+        // no route removes accounts yet; the counts must follow any statement that does. Those behind the removed
+        // one on a lower rating or level rank by the counts alone
+        var board = new List<BoardPlayer>();
+        foreach (var (level, rating) in new[] { (3, 7), (3, 7), (3, 7), (3, 5), (2, 0) })
+        {
+            var p = new BoardPlayer("GONE" + board.Count.ToString("D5", System.Globalization.CultureInfo.InvariantCulture), board.Count)
+            {
+                Level = level, Rating = rating, Visible = true,
+            };
+            await CreateAsync(p.Id);
+            board.Add(p);
+            await WriteAsync(p);
+        }
+        await RemoveAccountAsync(board[1].Id);
+        board.RemoveAt(1);
+        await AssertBoardAsync(board);
+        Assert.Equal(new long[] { 1, 2, 3, 4 }, new[]
+        {
+            await Store.RankAsync(board[0].Id, LevelRange.All), await Store.RankAsync(board[1].Id, LevelRange.All),
+            await Store.RankAsync(board[2].Id, LevelRange.All), await Store.RankAsync(board[3].Id, LevelRange.All),
+        });
+    }
+
+    private Task RemoveAccountAsync(string id) => Store switch
+    {
+        SqliteServiceStore sqlite => sqlite.RunWriteAsync((connection, tx) =>
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = "DELETE FROM accounts WHERE id = $id";
+            cmd.Parameters.AddWithValue("$id", id);
+            cmd.ExecuteNonQuery();
+        }),
+        // the ids of these tests are plain letters and digits
+        PostgresServiceStore postgres => postgres.ExecuteAsync($"DELETE FROM accounts WHERE id = '{id}'"),
+        _ => throw new InvalidOperationException("unknown store " + Store.GetType().Name),
+    };
+
     /// <summary>The next account made gets the creation number <paramref name="next"/>.</summary>
     private async Task SkipCreationNumbersAsync(long next)
     {
