@@ -4,6 +4,7 @@ using Zorvath.Load;
 // Load driver for the standalone services: account creation, login and a save upload with many concurrent clients.
 // Without --url it starts the standalone services itself, once per database: SQLite in a temporary folder, and
 // PostgreSQL in a fresh schema when ZORVATH_PG is set (or --db "Host=...").
+if (args.Length > 0 && args[0] == "ranks") return await RankBench.RunAsync(args[1..]);
 var options = LoadOptions.Parse(args);
 if (options.ThrottleOnly)
 {

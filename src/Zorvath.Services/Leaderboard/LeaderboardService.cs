@@ -29,8 +29,8 @@ public sealed class LeaderboardService
     public async Task<(long Rank, PlayerRow Player)> RankAsync(string userId, LevelRange levels)
     {
         if (!AccountIds.IsWellFormed(userId)) throw ApiError.NotFound();
-        var player = await store.GetPlayerAsync(userId).ConfigureAwait(false) ?? throw ApiError.NotFound();
-        var rank = levels.Min > levels.Max ? 0 : await store.RankAsync(userId, levels).ConfigureAwait(false);
+        // one read: the profile and the place from the same snapshot
+        var (player, rank) = await store.FindRankedPlayerAsync(userId, levels).ConfigureAwait(false) ?? throw ApiError.NotFound();
         return (rank, player);
     }
 }

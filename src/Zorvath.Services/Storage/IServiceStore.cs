@@ -49,6 +49,9 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>The 1-based place of the account in <see cref="LeaderboardAsync"/>'s order, 0 when it is not in it.</summary>
     Task<long> RankAsync(string accountId, LevelRange levels);
 
+    /// <summary>The account's profile with its <see cref="RankAsync"/> place, read together; null for an unknown account.</summary>
+    Task<(PlayerRow Player, long Rank)?> FindRankedPlayerAsync(string accountId, LevelRange levels);
+
     Task<string?> FindSocialLinkAsync(string context, string socialUser);
 
     /// <summary>Ties the social user to the account, moving an existing tie.</summary>

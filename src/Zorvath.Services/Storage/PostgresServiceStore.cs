@@ -67,6 +67,131 @@ public sealed partial class PostgresServiceStore : IServiceStore
             server INTEGER NOT NULL,
             created_at BIGINT NOT NULL);
         """,
+        // 3: counts of the board (accounts with public data) by level; by level and group of 64 ratings; by level and
+        // rating; by level, rating and group of 32,768 creation numbers; and by level, rating and block of 1,024 of them.
+        // A trigger keeps them in the transaction of every write, so a rank sums a few dozen counts instead of counting
+        // the accounts ahead; they are filled once from the accounts already there
+        """
+        CREATE TABLE board_levels (
+            level INTEGER PRIMARY KEY,
+            n INTEGER NOT NULL);
+        CREATE TABLE board_rating_groups (
+            level INTEGER NOT NULL,
+            rating_group INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating_group));
+        CREATE TABLE board_ratings (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating));
+        CREATE TABLE board_block_groups (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block_group BIGINT NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block_group));
+        CREATE TABLE board_blocks (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block BIGINT NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block));
+        INSERT INTO board_levels (level, n)
+            SELECT level, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level;
+        INSERT INTO board_rating_groups (level, rating_group, n)
+            SELECT level, rating >> 6, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating >> 6;
+        INSERT INTO board_ratings (level, rating, n)
+            SELECT level, rating, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating;
+        INSERT INTO board_block_groups (level, rating, block_group, n)
+            SELECT level, rating, seq >> 15, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 15;
+        INSERT INTO board_blocks (level, rating, block, n)
+            SELECT level, rating, seq >> 10, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 10;
+
+        -- adds d to the count of one table (depth 1 to 5, in the order above); a count at 0 is removed
+        CREATE FUNCTION board_step(depth INTEGER, l INTEGER, r INTEGER, s BIGINT, d INTEGER) RETURNS void AS $$
+        BEGIN
+            IF depth = 1 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_levels AS t (level, n) VALUES (l, d)
+                        ON CONFLICT (level) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_levels SET n = n + d WHERE level = l;
+                    DELETE FROM board_levels WHERE level = l AND n = 0;
+                END IF;
+            ELSIF depth = 2 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_rating_groups AS t (level, rating_group, n) VALUES (l, r >> 6, d)
+                        ON CONFLICT (level, rating_group) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_rating_groups SET n = n + d WHERE level = l AND rating_group = r >> 6;
+                    DELETE FROM board_rating_groups WHERE level = l AND rating_group = r >> 6 AND n = 0;
+                END IF;
+            ELSIF depth = 3 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_ratings AS t (level, rating, n) VALUES (l, r, d)
+                        ON CONFLICT (level, rating) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_ratings SET n = n + d WHERE level = l AND rating = r;
+                    DELETE FROM board_ratings WHERE level = l AND rating = r AND n = 0;
+                END IF;
+            ELSIF depth = 4 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_block_groups AS t (level, rating, block_group, n) VALUES (l, r, s >> 15, d)
+                        ON CONFLICT (level, rating, block_group) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_block_groups SET n = n + d WHERE level = l AND rating = r AND block_group = s >> 15;
+                    DELETE FROM board_block_groups WHERE level = l AND rating = r AND block_group = s >> 15 AND n = 0;
+                END IF;
+            ELSIF depth = 5 THEN
+                IF d > 0 THEN
+                    INSERT INTO board_blocks AS t (level, rating, block, n) VALUES (l, r, s >> 10, d)
+                        ON CONFLICT (level, rating, block) DO UPDATE SET n = t.n + d;
+                ELSE
+                    UPDATE board_blocks SET n = n + d WHERE level = l AND rating = r AND block = s >> 10;
+                    DELETE FROM board_blocks WHERE level = l AND rating = r AND block = s >> 10 AND n = 0;
+                END IF;
+            END IF;
+        END $$ LANGUAGE plpgsql;
+
+        -- moves an account between counts; rows are always taken table by table and in key order, so two writes that
+        -- move accounts in opposite directions wait for each other instead of deadlocking
+        CREATE FUNCTION board_keep() RETURNS trigger AS $$
+        DECLARE
+            was BOOLEAN := FALSE;
+            now_in BOOLEAN := FALSE;
+            ol INTEGER; o_r INTEGER; o_s BIGINT;
+            nl INTEGER; n_r INTEGER; n_s BIGINT;
+            moved BOOLEAN;
+        BEGIN
+            IF TG_OP <> 'INSERT' THEN
+                was := OLD.public_data IS NOT NULL; ol := OLD.level; o_r := OLD.rating; o_s := OLD.seq;
+            END IF;
+            IF TG_OP <> 'DELETE' THEN
+                now_in := NEW.public_data IS NOT NULL; nl := NEW.level; n_r := NEW.rating; n_s := NEW.seq;
+            END IF;
+            FOR depth IN 1..5 LOOP
+                moved := CASE depth WHEN 1 THEN ol IS DISTINCT FROM nl
+                                    WHEN 2 THEN (ol, o_r >> 6) IS DISTINCT FROM (nl, n_r >> 6)
+                                    WHEN 3 THEN (ol, o_r) IS DISTINCT FROM (nl, n_r)
+                                    WHEN 4 THEN (ol, o_r, o_s >> 15) IS DISTINCT FROM (nl, n_r, n_s >> 15)
+                                    ELSE (ol, o_r, o_s >> 10) IS DISTINCT FROM (nl, n_r, n_s >> 10) END;
+                IF was AND now_in AND NOT moved THEN
+                    CONTINUE;
+                ELSIF was AND now_in AND (ol, o_r, o_s) > (nl, n_r, n_s) THEN
+                    PERFORM board_step(depth, nl, n_r, n_s, 1);
+                    PERFORM board_step(depth, ol, o_r, o_s, -1);
+                ELSE
+                    IF was THEN PERFORM board_step(depth, ol, o_r, o_s, -1); END IF;
+                    IF now_in THEN PERFORM board_step(depth, nl, n_r, n_s, 1); END IF;
+                END IF;
+            END LOOP;
+            RETURN NULL;
+        END $$ LANGUAGE plpgsql;
+
+        CREATE TRIGGER board_keep AFTER INSERT OR DELETE OR UPDATE OF level, rating, public_data, seq ON accounts
+            FOR EACH ROW EXECUTE FUNCTION board_keep();
+        """,
     };
 
     // any fixed number; it only has to be the same in every process of this service
@@ -97,7 +222,10 @@ public sealed partial class PostgresServiceStore : IServiceStore
             || text.Contains(";Host=", StringComparison.OrdinalIgnoreCase);
     }
 
-    public async Task InitializeAsync(CancellationToken cancel = default)
+    public Task InitializeAsync(CancellationToken cancel = default) => InitializeAsync(Migrations.Length, cancel);
+
+    /// <summary>Brings the schema to <paramref name="version"/> (tests make older databases with it).</summary>
+    internal async Task InitializeAsync(int version, CancellationToken cancel)
     {
         await using var c = await durable.OpenConnectionAsync(cancel).ConfigureAwait(false);
         await using var tx = await c.BeginTransactionAsync(cancel).ConfigureAwait(false);
@@ -113,7 +241,7 @@ public sealed partial class PostgresServiceStore : IServiceStore
             current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel).ConfigureAwait(false));
         if (current > Migrations.Length)
             throw new InvalidOperationException($"the database has schema version {current}, newer than this build ({Migrations.Length})");
-        for (var i = current; i < Migrations.Length; i++)
+        for (var i = current; i < version; i++)
         {
             await using (var step = new NpgsqlCommand(Migrations[i], c, tx))
                 await step.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
@@ -248,26 +376,50 @@ public sealed partial class PostgresServiceStore : IServiceStore
 
     public async Task<IReadOnlyList<PlayerRow>> LeaderboardAsync(LevelRange levels, int limit, int offset)
     {
-        await using var cmd = relaxed.CreateCommand(
+        await using var c = await relaxed.OpenConnectionAsync().ConfigureAwait(false);
+        await using var cmd = new NpgsqlCommand(
             $"SELECT {PlayerColumns} FROM accounts WHERE public_data IS NOT NULL AND level BETWEEN @min AND @max " +
-            "ORDER BY level DESC, rating DESC, seq LIMIT @limit OFFSET @offset");
+            "ORDER BY level DESC, rating DESC, seq LIMIT @limit OFFSET @offset", c);
         cmd.Parameters.AddWithValue("min", levels.Min);
         cmd.Parameters.AddWithValue("max", levels.Max);
         cmd.Parameters.AddWithValue("limit", limit);
         cmd.Parameters.AddWithValue("offset", offset);
+        // planning costs more than running it; a connection keeps the prepared statement for its next use
+        await cmd.PrepareAsync().ConfigureAwait(false);
         return await ReadPlayers(cmd).ConfigureAwait(false);
     }
 
-    public async Task<long> RankAsync(string accountId, LevelRange levels)
+    public async Task<long> RankAsync(string accountId, LevelRange levels) =>
+        (await FindRankedPlayerAsync(accountId, levels).ConfigureAwait(false))?.Rank ?? 0;
+
+    public async Task<(PlayerRow Player, long Rank)?> FindRankedPlayerAsync(string accountId, LevelRange levels)
     {
-        await using var cmd = relaxed.CreateCommand(
-            "SELECT (SELECT COUNT(*) FROM accounts o WHERE o.public_data IS NOT NULL AND o.level BETWEEN @min AND @max " +
-            "AND (o.level > me.level OR (o.level = me.level AND (o.rating > me.rating OR (o.rating = me.rating AND o.seq < me.seq))))) + 1 " +
-            "FROM accounts me WHERE me.id = @id AND me.public_data IS NOT NULL AND me.level BETWEEN @min AND @max");
+        // the place is 1 + the accounts ahead: every one on a higher level in range; on the same level, those of higher
+        // rating groups, then of higher ratings within the account's group; of the ties, those of older groups of
+        // creation numbers, then of older blocks within the account's group, then the older ones within its own block
+        // (at most 1,023, by index)
+        await using var c = await relaxed.OpenConnectionAsync().ConfigureAwait(false);
+        await using var cmd = new NpgsqlCommand(
+            $"SELECT {PlayerColumns}, CASE WHEN public_data IS NOT NULL AND level BETWEEN @min AND @max THEN 1 " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels b WHERE b.level > me.level AND b.level <= @max) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_rating_groups b WHERE b.level = me.level AND b.rating_group > me.rating >> 6) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating " +
+            "AND b.rating < ((me.rating::BIGINT >> 6) + 1) << 6) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_block_groups b WHERE b.level = me.level AND b.rating = me.rating " +
+            "AND b.block_group < me.seq >> 15) " +
+            "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating " +
+            "AND b.block >= (me.seq >> 15) << 5 AND b.block < me.seq >> 10) " +
+            "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
+            "AND a.seq >= (me.seq >> 10) << 10 AND a.seq < me.seq) " +
+            "ELSE 0 END FROM accounts me WHERE id = @id", c);
         cmd.Parameters.AddWithValue("id", accountId);
         cmd.Parameters.AddWithValue("min", levels.Min);
         cmd.Parameters.AddWithValue("max", levels.Max);
-        return await cmd.ExecuteScalarAsync().ConfigureAwait(false) is long rank ? rank : 0;
+        // planning costs more than running it; a connection keeps the prepared statement for its next use
+        await cmd.PrepareAsync().ConfigureAwait(false);
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await r.ReadAsync().ConfigureAwait(false)) return null;
+        return (new PlayerRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3)), r.GetInt64(4));
     }
 
     public async Task<string?> FindSocialLinkAsync(string context, string socialUser)
@@ -363,6 +515,13 @@ public sealed partial class PostgresServiceStore : IServiceStore
     {
         await using var cmd = durable.CreateCommand("SELECT COUNT(*) FROM payments");
         return (long)(await cmd.ExecuteScalarAsync().ConfigureAwait(false))!;
+    }
+
+    /// <summary>Runs one statement (tests use it to shape the database).</summary>
+    internal async Task ExecuteAsync(string sql)
+    {
+        await using var cmd = durable.CreateCommand(sql);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()

@@ -72,9 +72,114 @@ public sealed partial class SqliteServiceStore : IServiceStore
             server INTEGER NOT NULL,
             created_at INTEGER NOT NULL) WITHOUT ROWID;
         """,
+        // 3: counts of the board (accounts with public data) by level; by level and group of 64 ratings; by level and
+        // rating; by level, rating and group of 32,768 creation numbers; and by level, rating and block of 1,024 of them.
+        // Triggers keep them in the transaction of every write, so a rank sums a few dozen counts instead of counting
+        // the accounts ahead; they are filled once from the accounts already there
+        """
+        CREATE TABLE board_levels (
+            level INTEGER PRIMARY KEY,
+            n INTEGER NOT NULL);
+        CREATE TABLE board_rating_groups (
+            level INTEGER NOT NULL,
+            rating_group INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating_group)) WITHOUT ROWID;
+        CREATE TABLE board_ratings (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating)) WITHOUT ROWID;
+        CREATE TABLE board_block_groups (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block_group INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block_group)) WITHOUT ROWID;
+        CREATE TABLE board_blocks (
+            level INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            block INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (level, rating, block)) WITHOUT ROWID;
+        INSERT INTO board_levels (level, n)
+            SELECT level, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level;
+        INSERT INTO board_rating_groups (level, rating_group, n)
+            SELECT level, rating >> 6, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating >> 6;
+        INSERT INTO board_ratings (level, rating, n)
+            SELECT level, rating, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating;
+        INSERT INTO board_block_groups (level, rating, block_group, n)
+            SELECT level, rating, seq >> 15, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 15;
+        INSERT INTO board_blocks (level, rating, block, n)
+            SELECT level, rating, seq >> 10, COUNT(*) FROM accounts WHERE public_data IS NOT NULL GROUP BY level, rating, seq >> 10;
+        CREATE TRIGGER board_insert AFTER INSERT ON accounts WHEN NEW.public_data IS NOT NULL
+        BEGIN
+            INSERT INTO board_levels (level, n) VALUES (NEW.level, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_rating_groups (level, rating_group, n) VALUES (NEW.level, NEW.rating >> 6, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_ratings (level, rating, n) VALUES (NEW.level, NEW.rating, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_block_groups (level, rating, block_group, n) VALUES (NEW.level, NEW.rating, NEW.seq >> 15, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_blocks (level, rating, block, n) VALUES (NEW.level, NEW.rating, NEW.seq >> 10, 1) ON CONFLICT DO UPDATE SET n = n + 1;
+        END;
+        CREATE TRIGGER board_delete AFTER DELETE ON accounts WHEN OLD.public_data IS NOT NULL
+        BEGIN
+            UPDATE board_levels SET n = n - 1 WHERE level = OLD.level;
+            DELETE FROM board_levels WHERE level = OLD.level AND n = 0;
+            UPDATE board_rating_groups SET n = n - 1 WHERE level = OLD.level AND rating_group = OLD.rating >> 6;
+            DELETE FROM board_rating_groups WHERE level = OLD.level AND rating_group = OLD.rating >> 6 AND n = 0;
+            UPDATE board_ratings SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating;
+            DELETE FROM board_ratings WHERE level = OLD.level AND rating = OLD.rating AND n = 0;
+            UPDATE board_block_groups SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15;
+            DELETE FROM board_block_groups WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15 AND n = 0;
+            UPDATE board_blocks SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10;
+            DELETE FROM board_blocks WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND n = 0;
+        END;
+        CREATE TRIGGER board_update AFTER UPDATE OF level, rating, public_data, seq ON accounts
+        WHEN (OLD.public_data IS NULL) <> (NEW.public_data IS NULL)
+            OR (NEW.public_data IS NOT NULL AND (OLD.level <> NEW.level OR OLD.rating <> NEW.rating OR OLD.seq <> NEW.seq))
+        BEGIN
+            UPDATE board_levels SET n = n - 1 WHERE level = OLD.level AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_levels WHERE level = OLD.level AND n = 0;
+            UPDATE board_rating_groups SET n = n - 1 WHERE level = OLD.level AND rating_group = OLD.rating >> 6 AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_rating_groups WHERE level = OLD.level AND rating_group = OLD.rating >> 6 AND n = 0;
+            UPDATE board_ratings SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_ratings WHERE level = OLD.level AND rating = OLD.rating AND n = 0;
+            UPDATE board_block_groups SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15 AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_block_groups WHERE level = OLD.level AND rating = OLD.rating AND block_group = OLD.seq >> 15 AND n = 0;
+            UPDATE board_blocks SET n = n - 1 WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND OLD.public_data IS NOT NULL;
+            DELETE FROM board_blocks WHERE level = OLD.level AND rating = OLD.rating AND block = OLD.seq >> 10 AND n = 0;
+            INSERT INTO board_levels (level, n) SELECT NEW.level, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_rating_groups (level, rating_group, n) SELECT NEW.level, NEW.rating >> 6, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_ratings (level, rating, n) SELECT NEW.level, NEW.rating, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_block_groups (level, rating, block_group, n) SELECT NEW.level, NEW.rating, NEW.seq >> 15, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+            INSERT INTO board_blocks (level, rating, block, n) SELECT NEW.level, NEW.rating, NEW.seq >> 10, 1 WHERE NEW.public_data IS NOT NULL
+                ON CONFLICT DO UPDATE SET n = n + 1;
+        END;
+        """,
     };
 
     private const string PlayerColumns = "id, level, rating, public_data";
+
+    // the profile, and the place: 1 + the accounts ahead, which are every one on a higher level in range; on the same
+    // level, those of higher rating groups, then of higher ratings within the account's group; of the ties, those of
+    // older groups of creation numbers, then of older blocks within the account's group, then the older ones within its
+    // own block (at most 1,023, by index). One statement, so all of it comes from one snapshot
+    private const string RankedPlayerSql =
+        $"SELECT {PlayerColumns}, CASE WHEN public_data IS NOT NULL AND level BETWEEN $min AND $max THEN 1 " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_levels b WHERE b.level > me.level AND b.level <= $max) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_rating_groups b WHERE b.level = me.level AND b.rating_group > me.rating >> 6) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_ratings b WHERE b.level = me.level AND b.rating > me.rating " +
+        "AND b.rating < ((me.rating >> 6) + 1) << 6) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_block_groups b WHERE b.level = me.level AND b.rating = me.rating " +
+        "AND b.block_group < me.seq >> 15) " +
+        "+ (SELECT COALESCE(SUM(n), 0) FROM board_blocks b WHERE b.level = me.level AND b.rating = me.rating " +
+        "AND b.block >= (me.seq >> 15) << 5 AND b.block < me.seq >> 10) " +
+        "+ (SELECT COUNT(*) FROM accounts a WHERE a.public_data IS NOT NULL AND a.level = me.level AND a.rating = me.rating " +
+        "AND a.seq >= (me.seq >> 10) << 10 AND a.seq < me.seq) " +
+        "ELSE 0 END FROM accounts me WHERE id = $id";
 
     private readonly string connectionString;
     private readonly ILogger log;
@@ -100,7 +205,10 @@ public sealed partial class SqliteServiceStore : IServiceStore
 
     public static int SchemaVersion => Migrations.Length;
 
-    public async Task InitializeAsync(CancellationToken cancel = default)
+    public Task InitializeAsync(CancellationToken cancel = default) => InitializeAsync(Migrations.Length, cancel);
+
+    /// <summary>Brings the schema to <paramref name="version"/> (tests make older databases with it).</summary>
+    internal async Task InitializeAsync(int version, CancellationToken cancel)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(new SqliteConnectionStringBuilder(connectionString).DataSource));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -117,7 +225,7 @@ public sealed partial class SqliteServiceStore : IServiceStore
             var current = writer.Cmd("SELECT MAX(version) FROM schema_version", tx).ExecuteScalar() is long v ? (int)v : 0;
             if (current > Migrations.Length)
                 throw new InvalidOperationException($"the database has schema version {current}, newer than this build ({Migrations.Length})");
-            for (var i = current; i < Migrations.Length; i++)
+            for (var i = current; i < version; i++)
             {
                 writer.Execute(Migrations[i], tx);
                 var mark = writer.Cmd("INSERT INTO schema_version (version) VALUES ($v)", tx);
@@ -268,27 +376,18 @@ public sealed partial class SqliteServiceStore : IServiceStore
             return ReadPlayers(cmd);
         });
 
-    public Task<long> RankAsync(string accountId, LevelRange levels) =>
-        Read(s =>
+    public async Task<long> RankAsync(string accountId, LevelRange levels) =>
+        (await FindRankedPlayerAsync(accountId, levels).ConfigureAwait(false))?.Rank ?? 0;
+
+    public Task<(PlayerRow Player, long Rank)?> FindRankedPlayerAsync(string accountId, LevelRange levels) =>
+        Read<(PlayerRow, long)?>(s =>
         {
-            long level, rating, seq;
-            var me = s.Cmd("SELECT level, rating, seq FROM accounts WHERE id = $id AND public_data IS NOT NULL");
-            Set(me, "$id", accountId);
-            using (var r = me.ExecuteReader())
-            {
-                if (!r.Read()) return 0L;
-                (level, rating, seq) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
-            }
-            if (level < levels.Min || level > levels.Max) return 0L;
-            var ahead = s.Cmd(
-                "SELECT COUNT(*) FROM accounts WHERE public_data IS NOT NULL AND level BETWEEN $min AND $max " +
-                "AND (level > $level OR (level = $level AND (rating > $rating OR (rating = $rating AND seq < $seq))))");
-            Set(ahead, "$min", levels.Min);
-            Set(ahead, "$max", levels.Max);
-            Set(ahead, "$level", level);
-            Set(ahead, "$rating", rating);
-            Set(ahead, "$seq", seq);
-            return (long)ahead.ExecuteScalar()! + 1;
+            var cmd = s.Cmd(RankedPlayerSql);
+            Set(cmd, "$id", accountId);
+            Set(cmd, "$min", levels.Min);
+            Set(cmd, "$max", levels.Max);
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? (ReadPlayer(r), r.GetInt64(4)) : null;
         });
 
     public Task<string?> FindSocialLinkAsync(string context, string socialUser) =>

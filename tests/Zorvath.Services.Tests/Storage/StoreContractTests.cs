@@ -5,7 +5,7 @@ using Zorvath.Services.Storage;
 namespace Zorvath.Services.Tests.Storage;
 
 /// <summary>What every store must do, run against each database.</summary>
-public abstract class StoreContractTests : IAsyncLifetime
+public abstract partial class StoreContractTests : IAsyncLifetime
 {
     private const long Now = 1_700_000_000_000;
     private IServiceStore? store;
