@@ -39,7 +39,7 @@ public class AchievementManager : TitledView, ITrackingConsumer
     {
         if (GameData.Instance?.SaveData is not { } save) return;
         var configs = GameConfig.Instance is { HasConfig: true } c ? c.ConfigData.achievements : null;
-        Init(configs, save.achievements, null,
+        Init(configs, save.achievements, Zorvath.Online.Social.GooglePlayService.Instance,
             reward => Game.Instance?.rewardSystem?.GiveVisualRewardToPlayer(reward.lootType, reward.Amount, reward.ResourceOrID));
     }
 
