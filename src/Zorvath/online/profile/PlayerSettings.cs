@@ -26,6 +26,16 @@ public class PlayerSettings : TitledView
         BuildSocialBlock();
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        // the panel is no longer empty: the placeholder note would cover the social block's controls
+        popUpTransition?.panel?.Find("Body")?.Find(ComingLaterNote)?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The name of the placeholder note the shell puts on views without content.</summary>
+    public const string ComingLaterNote = "ComingLater";
+
     /// <summary>Takes over the choice made in the panel: the chosen social profile is applied.</summary>
     public void OnClosePanel() => socialLogin?.SetNewProfile();
 

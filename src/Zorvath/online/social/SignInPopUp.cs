@@ -78,7 +78,8 @@ public class SignInPopUp : Component
         SetMessage("");
         nameField?.SetTextWithoutNotify("");
         passwordField?.SetTextWithoutNotify("");
-        ShowUsers(Array.Empty<IdentityUser>());
+        UsersLoaded = false;
+        ShowUsers(Array.Empty<IdentityUser>(), false);
         GameObject.SetActive(true);
         transition?.Show();
         backAction = Cancel;
@@ -153,17 +154,25 @@ public class SignInPopUp : Component
         try
         {
             var list = await client.ListUsersAsync();
-            if (ReferenceEquals(client, provider) && IsOpen) ShowUsers(list);
+            if (ReferenceEquals(client, provider) && IsOpen) ShowUsers(list, true);
         }
         catch (IdentityProviderException e)
         {
             Log.Warning("The stand-in's users could not be listed: " + e.Message);
-            if (ReferenceEquals(client, provider) && IsOpen) SetMessage(UiText.Localize(FailedKey));
+            if (ReferenceEquals(client, provider) && IsOpen)
+            {
+                UsersLoaded = true;
+                SetMessage(UiText.Localize(FailedKey));
+            }
         }
     }
 
-    private void ShowUsers(IReadOnlyList<IdentityUser> list)
+    /// <summary>Whether the provider's user list has arrived since the screen opened.</summary>
+    public bool UsersLoaded { get; private set; }
+
+    private void ShowUsers(IReadOnlyList<IdentityUser> list, bool loaded)
     {
+        UsersLoaded = loaded;
         users = list.Take(userButtons.Length).ToList();
         for (var i = 0; i < userButtons.Length; i++)
         {
@@ -173,7 +182,7 @@ public class SignInPopUp : Component
         }
         picked = -1;
         if (users.Count > 0) Pick(0);
-        else if (IsOpen) SetMessage(UiText.Localize(NoUsersKey));
+        else if (loaded) SetMessage(UiText.Localize(NoUsersKey));
     }
 
     private void SetMessage(string text)

@@ -31,7 +31,7 @@ public static class SocialBlockBuilder
     public static Built Build(Transform body)
     {
         var block = ShellUi.Element("SocialBlock", body);
-        ShellUi.Place(block.Transform, new Vector2(0.5f, 0), new Vector2(0, BlockSize.Y / 2), BlockSize);
+        ShellUi.Place(block.Transform, new Vector2(0.5f, 0), Vector2.Zero, BlockSize);
         var view = block.AddComponent<SocialMediaView>();
 
         var signedIn = ShellUi.Localized(ShellUi.Text("SignedIn", block.Transform, 44, ShellUi.HeaderColor), SignedInKey);
