@@ -1,34 +1,31 @@
-using Zorvath.Services.Hosting;
+using Zorvath.Services.Identity;
 using Zorvath.Services.Storage;
 using Zorvath.Services.Web;
 
 namespace Zorvath.Services.Accounts;
 
 /// <summary>
-/// Ties social users to accounts. The server works out the social user from the proof token; the desktop has no real
-/// provider, so only the development fake ("dev:&lt;social user id&gt;", loopback callers only) proves anyone.
+/// Ties social users to accounts. The server works out the social user only from a proof that the local identity
+/// provider signed for that social context; the provider, and so every social call, serves development runs on
+/// loopback only.
 /// </summary>
 public sealed class SocialService
 {
-    public const string FakeTokenPrefix = "dev:";
-    private const int MaxSocialIdLength = 64;
-    private static readonly string[] Contexts = { "fb", "googlePlay" };
-
     private readonly IServiceStore store;
     private readonly AccountService accounts;
-    private readonly bool fakeProvider;
+    private readonly IdentityService identity;
 
-    public SocialService(IServiceStore store, AccountService accounts, ServicesOptions options)
+    public SocialService(IServiceStore store, AccountService accounts, IdentityService identity)
     {
         this.store = store;
         this.accounts = accounts;
-        fakeProvider = options.Development;
+        this.identity = identity;
     }
 
     /// <summary>Logs in the account tied to the proven social user; never makes an account.</summary>
     public async Task<(string AccountId, string Pin, IssuedTokens Tokens)> LoginAsync(HttpContext context, string socialContext, string token)
     {
-        var socialUser = Prove(context, socialContext, token);
+        var socialUser = await ProveAsync(context, socialContext, token).ConfigureAwait(false);
         var account = await store.FindSocialLinkAsync(socialContext, socialUser).ConfigureAwait(false) ?? throw ApiError.NotFound();
         var pin = await accounts.RevealPinAsync(account).ConfigureAwait(false);
         var tokens = await accounts.IssueAsync(account).ConfigureAwait(false);
@@ -37,31 +34,24 @@ public sealed class SocialService
 
     public async Task<bool> ExistsAsync(HttpContext context, string socialContext, string token)
     {
-        var socialUser = Prove(context, socialContext, token);
+        var socialUser = await ProveAsync(context, socialContext, token).ConfigureAwait(false);
         return await store.FindSocialLinkAsync(socialContext, socialUser).ConfigureAwait(false) != null;
     }
 
     /// <summary>Ties the social user to the caller, moving a tie it had to another account.</summary>
-    public Task ConnectAsync(HttpContext context, string accountId, string socialContext, string token)
+    public async Task ConnectAsync(HttpContext context, string accountId, string socialContext, string token)
     {
-        var socialUser = Prove(context, socialContext, token);
-        return store.LinkSocialAsync(socialContext, socialUser, accountId);
+        var socialUser = await ProveAsync(context, socialContext, token).ConfigureAwait(false);
+        await store.LinkSocialAsync(socialContext, socialUser, accountId).ConfigureAwait(false);
     }
 
-    public void EnsureAvailable(HttpContext context)
-    {
-        if (!fakeProvider || !ClientAddress.IsLoopback(context))
-            throw new ApiError(StatusCodes.Status501NotImplemented, "social login not available");
-    }
+    public void EnsureAvailable(HttpContext context) => identity.EnsureAvailable(context);
 
-    private string Prove(HttpContext context, string socialContext, string token)
+    private async Task<string> ProveAsync(HttpContext context, string socialContext, string token)
     {
         EnsureAvailable(context);
-        if (Array.IndexOf(Contexts, socialContext) < 0) throw ApiError.BadRequest("socialContext must be \"fb\" or \"googlePlay\"");
-        if (!token.StartsWith(FakeTokenPrefix, StringComparison.Ordinal)) throw new ApiError(StatusCodes.Status401Unauthorized, "invalid credentials");
-        var socialUser = token[FakeTokenPrefix.Length..];
-        if (socialUser.Length is 0 or > MaxSocialIdLength || socialUser.Any(char.IsControl))
-            throw new ApiError(StatusCodes.Status401Unauthorized, "invalid credentials");
-        return socialUser;
+        if (!IdentityRealms.IsKnown(socialContext)) throw ApiError.BadRequest("socialContext must be \"fb\" or \"googlePlay\"");
+        return await identity.VerifyProofAsync(socialContext, token).ConfigureAwait(false)
+            ?? throw new ApiError(StatusCodes.Status401Unauthorized, "invalid credentials");
     }
 }

@@ -18,6 +18,7 @@ public static class ServiceModules
     public static void Configure(IServiceCollection services, ServicesOptions options)
     {
         PlayerBackendSetup.Add(services, options);
+        Identity.IdentitySetup.Add(services, options);
         Web.AnonymousLimits.Add(services, options);
         Config.ConfigServiceModule.Configure(services, options);
         Payments.PaymentRoutes.Add(services, options);
@@ -27,6 +28,7 @@ public static class ServiceModules
     {
         AccountRoutes.Map(app);
         SocialRoutes.Map(app);
+        Identity.IdentityRoutes.Map(app);
         ProfileRoutes.Map(app);
         SaveRoutes.Map(app);
         PublicDataRoutes.Map(app);

@@ -32,7 +32,7 @@ public sealed class ServicesHost : IAsyncDisposable
         // embedded, the process's signals belong to the game, which stops the services after its quit save
         if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var network = NetworkSettings.From(options);
-        // the development fake identity trusts the caller's word: it serves loopback only, never behind a proxy
+        // the local identity provider lets any caller make and sign in users: it serves loopback only, never behind a proxy
         if (options.Development && (network.TrustedProxies.Count > 0 || !NetworkSettings.OnlyLoopback(options.Urls)))
             throw new InvalidOperationException("the development social identity runs only on loopback addresses and without trusted proxies");
         var certificate = network.WantsHttps(options.Urls) ? network.LoadCertificate() : null;

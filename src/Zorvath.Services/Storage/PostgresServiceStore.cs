@@ -8,7 +8,7 @@ namespace Zorvath.Services.Storage;
 /// but a new login or a lost report (tokens, reports, analytics) are committed without waiting for the disk;
 /// accounts and save records always wait.
 /// </summary>
-public sealed class PostgresServiceStore : IServiceStore
+public sealed partial class PostgresServiceStore : IServiceStore
 {
     private static readonly string[] Migrations =
     {

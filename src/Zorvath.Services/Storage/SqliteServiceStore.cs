@@ -11,7 +11,7 @@ namespace Zorvath.Services.Storage;
 /// alone); replies go out only after that commit, which is durable (synchronous=FULL). Reads run in parallel on
 /// pooled connections of their own and never wait.
 /// </summary>
-public sealed class SqliteServiceStore : IServiceStore
+public sealed partial class SqliteServiceStore : IServiceStore
 {
     private const int MaxBatch = 256;
 

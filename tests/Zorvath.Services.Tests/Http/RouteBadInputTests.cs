@@ -110,11 +110,13 @@ public abstract class RouteBadInputCases
     {
         // so that every refusal above is down to its one fault
         await using var services = await TestServices.StartAsync(development: true, postgres: fixture.OnPostgres);
+        var proof = (await Identity.IdentityClient.NewSignedInAsync(services, "fb")).Proof;
         foreach (var (path, fields, kinds, _) in Routes)
         {
             var me = await services.CreateAccountAsync();
             var body = path == "/users/login" ? AccountTests.Login(me.Id, me.Pin)
                 : path == "/users/refreshtokens" ? $"{{\"refreshToken\":\"{me.RefreshToken}\"}}"
+                : path.StartsWith(Zorvath.Services.Accounts.SocialRoutes.Prefix, StringComparison.Ordinal) ? Body(fields, i => fields[i] == "token" ? $"\"{proof}\"" : Good(fields[i], kinds[i]))
                 : Body(fields, i => Good(fields[i], kinds[i]));
             var answer = await services.Post(path, body, me.AuthToken);
             // social login knows no such social user yet: a refusal of the proof, not of the body

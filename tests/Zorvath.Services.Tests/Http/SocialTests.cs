@@ -1,3 +1,5 @@
+using Zorvath.Services.Tests.Identity;
+
 namespace Zorvath.Services.Tests.Http;
 
 public sealed class SocialTests
@@ -14,12 +16,13 @@ public sealed class SocialTests
     }
 
     [Fact]
-    public async Task The_fake_provider_ties_a_social_user_and_the_tie_moves()
+    public async Task A_proven_social_user_is_tied_and_the_tie_moves()
     {
-        await using var services = await TestServices.StartAsync(development: true);
+        await using var services = await IdentityClient.StartAsync();
         var first = await services.CreateAccountAsync();
         var second = await services.CreateAccountAsync();
-        const string proof = "{\"socialContext\":\"googlePlay\",\"token\":\"dev:alice\",\"$type\":\"SocialLoginRequest\"}";
+        var alice = await services.NewSignedInAsync("googlePlay", "Alice");
+        var proof = IdentityClient.ProofBody("googlePlay", alice.Proof)[..^1] + ",\"$type\":\"SocialLoginRequest\"}";
 
         Assert.False((await services.Post("/users/socialContext/exists", proof, first.AuthToken)).AssertSuccess().Json["exists"]!.GetValue<bool>());
         var accounts = services.CountRows("accounts");
@@ -36,14 +39,17 @@ public sealed class SocialTests
         login = (await services.Post("/users/socialContext/login", proof)).AssertSuccess();
         Assert.Equal(second.Id, login.Field("userID"));
 
-        // the same social id in the other context is another user
-        (await services.Post("/users/socialContext/login", "{\"socialContext\":\"fb\",\"token\":\"dev:alice\"}")).AssertFailure(404);
+        // a social network user of the same id is another user
+        var store = (Zorvath.Services.Identity.IIdentityStore)services.Store;
+        var twin = (await store.FindIdentityUserAsync("googlePlay", alice.Id))! with { Realm = "fb" };
+        Assert.True(await store.TryCreateIdentityUserAsync(twin));
+        var twinProof = (await services.SignInAsync("fb", alice.Id)).AssertSuccess().Field("proof");
+        (await services.Post("/users/socialContext/login", IdentityClient.ProofBody("fb", twinProof))).AssertFailure(404);
     }
 
     [Theory]
-    [InlineData("{\"socialContext\":\"twitter\",\"token\":\"dev:alice\"}", 400)]
-    [InlineData("{\"socialContext\":\"fb\",\"token\":\"alice\"}", 401)]
-    [InlineData("{\"socialContext\":\"fb\",\"token\":\"dev:\"}", 401)]
+    [InlineData("{\"socialContext\":\"twitter\",\"token\":\"x\"}", 400)]
+    [InlineData("{\"socialContext\":\"fb\",\"token\":\"dev:1234\"}", 401)]
     [InlineData("{\"socialContext\":\"fb\"}", 400)]
     public async Task A_bad_proof_is_refused(string body, int status)
     {

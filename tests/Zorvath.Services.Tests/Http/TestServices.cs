@@ -36,6 +36,8 @@ public sealed class TestServices : IAsyncDisposable
 
     public IServiceStore Store => host.Services.GetRequiredService<IServiceStore>();
 
+    public IServiceProvider Services => host.Services;
+
     /// <summary>On PostgreSQL when true: a fresh schema of the ZORVATH_PG server, dropped at the end.</summary>
     public bool Postgres => schema != null;
 
