@@ -15,8 +15,8 @@ namespace Zorvath.Tests.Online.Social;
 
 /// <summary>
 /// Headless game instances, each with a data folder of its own, one after the other against one services host in
-/// development mode; the social stand-ins sign in against the host's identity provider (or, where the host has
-/// none, a fake of its routes) through the stand-in's real sign-in popup.
+/// development mode; the social stand-ins sign in against the host's identity provider through the stand-in's
+/// real sign-in popup.
 /// </summary>
 internal sealed class SocialGameHarness : IAsyncDisposable
 {
@@ -24,7 +24,6 @@ internal sealed class SocialGameHarness : IAsyncDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("zv-social-").FullName;
     private ServicesHost? services;
-    private FakeIdentityProvider? fake;
 
     public string BaseUrl => services!.BaseUrl;
     public string ProviderUrl { get; private set; } = "";
@@ -32,9 +31,6 @@ internal sealed class SocialGameHarness : IAsyncDisposable
     public Initializer Initializer { get; private set; } = null!;
     public LogCapture Logs { get; private set; } = null!;
     public SignInPopUpPrompt Prompt { get; private set; } = null!;
-
-    /// <summary>Whether the host itself serves the identity provider (else the fake stands in).</summary>
-    public bool RealProvider => fake == null;
 
     public static async Task<SocialGameHarness> StartAsync(bool development = true)
     {
@@ -49,16 +45,7 @@ internal sealed class SocialGameHarness : IAsyncDisposable
             ContentRoot = ServicesOptions.DefaultContentRoot(),
             Development = development,
         });
-        try
-        {
-            await new IdentityProviderClient(h.services.BaseUrl, IdentityProviderClient.FacebookRealm).ListUsersAsync();
-            h.ProviderUrl = h.services.BaseUrl;
-        }
-        catch (IdentityProviderException)
-        {
-            h.fake = new FakeIdentityProvider();
-            h.ProviderUrl = h.fake.BaseUrl;
-        }
+        h.ProviderUrl = h.services.BaseUrl;
         return h;
     }
 
@@ -193,7 +180,6 @@ internal sealed class SocialGameHarness : IAsyncDisposable
         LoginPreferences.Store = new MemoryPreferenceStore();
         AppPaths.SetDataFolder(null);
         if (services != null) await services.DisposeAsync();
-        if (fake != null) await fake.DisposeAsync();
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
