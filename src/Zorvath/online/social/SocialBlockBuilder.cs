@@ -20,6 +20,7 @@ public static class SocialBlockBuilder
     private static readonly Vector2 StatusSize = new(900, 80);
     private static readonly Vector2 AvatarSize = new(200, 200);
     private static readonly Vector2 ButtonSize = new(320, 120);
+    private static readonly Vector2 SignOutSize = new(280, 100);
     private static readonly Color RowColor = Color.FromBytes(72, 62, 118);
     private const float TitleFont = 48f;
     private const float NameFont = 52f;
@@ -54,27 +55,27 @@ public static class SocialBlockBuilder
         var row = ShellUi.Stretched(name, block, RowColor);
         ShellUi.Place(row.Transform, new Vector2(0.5f, 0), new Vector2(0, y), RowSize);
         var title = ShellUi.Localized(ShellUi.Text("Title", row.Transform, TitleFont, ShellUi.HeaderColor, TextAlignment.MiddleLeft, FontStyle.Bold), titleKey);
-        ShellUi.Place(title.Transform, new Vector2(0, 0), new Vector2(250, 50), new Vector2(460, 70));
+        ShellUi.Place(title.Transform, new Vector2(0, 0), new Vector2(270, 30), new Vector2(400, 70));
 
         var (login, loginLabel) = ShellUi.TextButton("LoginButton", row.Transform, ShellUi.ButtonArt, ButtonFont);
         ShellUi.Localized(loginLabel, LoginKey);
-        ShellUi.Place(login.Transform, new Vector2(1, 0.5f), new Vector2(-190, 0), ButtonSize);
+        ShellUi.Place(login.Transform, new Vector2(1, 0.5f), new Vector2(-30, 0), ButtonSize);
 
         var signedIn = ShellUi.Element("LoggedIn", row.Transform);
         signedIn.Transform.Stretch();
         var avatar = ShellUi.Element("SocialAvatar", signedIn.Transform).AddComponent<Image>();
         avatar.PreserveAspect = true;
-        ShellUi.Place(avatar.Transform, new Vector2(0, 0.5f), new Vector2(130, 0), AvatarSize);
+        ShellUi.Place(avatar.Transform, new Vector2(0, 0.5f), new Vector2(40, 0), AvatarSize);
         var frame = ShellUi.Element("SocialFrame", signedIn.Transform).AddComponent<Image>();
         if (Zorvath.Framework.Widgets.GameArt.Has(FrameArt)) frame.Sprite = Zorvath.Framework.Widgets.GameArt.Get(FrameArt);
         frame.PreserveAspect = true;
         frame.RaycastTarget = false;
-        ShellUi.Place(frame.Transform, new Vector2(0, 0.5f), new Vector2(130, 0), AvatarSize + new Vector2(30, 30));
+        ShellUi.Place(frame.Transform, new Vector2(0, 0.5f), new Vector2(25, 0), AvatarSize + new Vector2(30, 30));
         var userName = ShellUi.Text("UserName", signedIn.Transform, NameFont, Color.White, TextAlignment.MiddleLeft);
-        ShellUi.Place(userName.Transform, new Vector2(0, 0.5f), new Vector2(420, 30), new Vector2(300, 90));
+        ShellUi.Place(userName.Transform, new Vector2(0, 0), new Vector2(270, 110), new Vector2(320, 80));
         var (signOut, signOutLabel) = ShellUi.TextButton("SignOutButton", signedIn.Transform, ShellUi.SecondButtonArt, ButtonFont);
         ShellUi.Localized(signOutLabel, SignOutKey);
-        ShellUi.Place(signOut.Transform, new Vector2(1, 0.5f), new Vector2(-190, 60), ButtonSize);
+        ShellUi.Place(signOut.Transform, new Vector2(1, 1), new Vector2(-30, -30), SignOutSize);
 
         social.avatar = avatar;
         social.frame = frame;
