@@ -31,6 +31,12 @@ public class PlayerSettings : TitledView
         base.Start();
         // the panel is no longer empty: the placeholder note would cover the social block's controls
         popUpTransition?.panel?.Find("Body")?.Find(ComingLaterNote)?.GameObject.SetActive(false);
+        // a social network choice shows the signed-in user's picture, asked for by its id
+        if (Game.Instance?.profileResources is { } pictures)
+        {
+            pictures.socialSignedIn ??= () => FacebookService.Instance?.IsSignedIn == true;
+            pictures.socialPicture ??= FacebookUser.LoadFacebookProfilePic;
+        }
     }
 
     /// <summary>The name of the placeholder note the shell puts on views without content.</summary>

@@ -84,6 +84,14 @@ public sealed class SignInPopUpGameTests
         h.Click(h.Info.button_close!);
         var social = h.Settings.socialLogin!;
         social.SelectedProfileOption = ProfileOptionSelection.Facebook;
+
+        // a social network choice shows the signed-in user's picture, fetched by the user's id
+        var choice = new ProfilePictureData { facebookAppUserID = SocialPlatform.FacebookAccount!.User!.Id, selectedOptionValue = ProfileOptionSelection.Facebook };
+        var picture = Game.Instance!.profileResources!.GetProfilePicture(choice);
+        Assert.True(h.RunUntil(() => picture.IsCompleted));
+        var sprite = await picture;
+        Assert.NotNull(sprite);
+        Assert.StartsWith("download /identity/fb/", sprite.Texture.Name);
         var view = h.Settings.socialMediaView!;
 
         h.Click(view.GameObject.Transform.Find("Facebook")!.Find("LoggedIn")!.Find("SignOutButton")!.GameObject.GetComponent<Button>()!);

@@ -52,17 +52,29 @@ public sealed class SocialWindowTests(ITestOutputHelper output) : IAsyncLifetime
             output.WriteLine("Skipped: no display on this machine.");
             return;
         }
+        if (string.IsNullOrEmpty(display) && !OperatingSystem.IsLinux())
+        {
+            output.WriteLine("Skipped: no display on this machine.");
+            return;
+        }
         using var virtualDisplay = string.IsNullOrEmpty(display) ? VirtualDisplay.Start(xvfb!) : null;
-        if (virtualDisplay != null) Environment.SetEnvironmentVariable("DISPLAY", virtualDisplay.Display);
+        // the window library reads the process's own environment, which Environment.SetEnvironmentVariable leaves alone
+        if (virtualDisplay != null && setenv("DISPLAY", virtualDisplay.Display, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set");
         try
         {
             Run();
         }
         finally
         {
-            if (virtualDisplay != null) Environment.SetEnvironmentVariable("DISPLAY", display);
+            if (virtualDisplay != null) unsetenv("DISPLAY");
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
 
     private void Run()
     {
