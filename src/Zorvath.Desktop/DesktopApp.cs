@@ -76,6 +76,8 @@ public static class DesktopApp
             _ = services.WarmUpAsync();
         }
 
+        SetUpSocial(options.Dev, servicesUrl, AppPaths.DataFolder, settings);
+
         int code;
         try
         {
@@ -99,6 +101,17 @@ public static class DesktopApp
             return 1;
         }
         return code;
+    }
+
+    /// <summary>
+    /// The social stand-ins sign in against the services' identity provider in a development run only; otherwise
+    /// both stay signed out. The Play Games achievement ids come from the settings.
+    /// </summary>
+    internal static void SetUpSocial(bool dev, string servicesUrl, string dataFolder, SettingsReader settings)
+    {
+        if (dev) Zorvath.Online.Social.SocialPlatform.UseLocalProvider(servicesUrl, dataFolder);
+        else Zorvath.Online.Social.SocialPlatform.UseSignedOut();
+        Zorvath.Online.Social.SocialPlatform.ReadAchievementIds(settings);
     }
 
     /// <summary>The records the start-up reads and writes: the stored sets, the save record and every backend call.</summary>

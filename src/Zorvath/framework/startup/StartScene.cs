@@ -81,6 +81,7 @@ public static class StartScene
         var login = new GameObject("LoginManager").AddComponent<LoginManager>();
         login.backend = backend;
         var fb = new GameObject("FacebookService").AddComponent<FacebookService>();
+        new GameObject("GooglePlayService").AddComponent<GooglePlayService>();
         var time = new GameObject("TimeService").AddComponent<TimeService>();
         time.SetBackend(backend);
         GameObject.DontDestroyOnLoad(time.GameObject);

@@ -36,10 +36,16 @@ public class LoginManager : Component
     public static LoginManager? Instance => instance;
 
     /// <summary>The current proof of a Play Games sign-in on this device; empty while signed out.</summary>
-    public Func<string> GooglePlaySignInProof { get; set; } = () => "";
+    public Func<string> GooglePlaySignInProof { get; set; } = () => Social.SocialPlatform.Proof(GooglePlayContext);
 
     /// <summary>The current proof of a social network sign-in on this device; empty while signed out.</summary>
-    public Func<string> FacebookSignInProof { get; set; } = () => "";
+    public Func<string> FacebookSignInProof { get; set; } = () => Social.SocialPlatform.Proof(FacebookContext);
+
+    /// <summary>Signs a context in silently with a kept session; the social login waits for it up to <see cref="SilentSignInWait"/>.</summary>
+    public Func<string, Task> SilentSignIn { get; set; } = Social.SocialPlatform.WaitForSilentSignInAsync;
+
+    /// <summary>How long the start-up's social login waits for a silent sign-in's proof.</summary>
+    public static readonly TimeSpan SilentSignInWait = TimeSpan.FromSeconds(5);
 
     /// <summary>Where the PIN is kept; the app data folder's protected store unless set.</summary>
     public static ProtectedCredentialStore Credentials
@@ -213,6 +219,14 @@ public class LoginManager : Component
     private async Task<bool> SocialLogin(string context, Func<string> proof, string successLine, string failureLine)
     {
         var token = proof() ?? "";
+        if (token.Length == 0)
+        {
+            // the wrappers sign in asynchronously: a kept session gives a proof shortly, or never
+            var signIn = SilentSignIn(context);
+            await Task.WhenAny(signIn, Task.Delay(SilentSignInWait));
+            if (signIn.IsFaulted) Log.Exception(signIn.Exception!.GetBaseException(), "Silent sign-in of " + context);
+            token = proof() ?? "";
+        }
         if (token.Length > 0)
         {
             var reply = await Client.SocialLogin(context, token);

@@ -31,10 +31,6 @@ public class AchievementManager : TitledView, ITrackingConsumer
     public const string GooglePlayHeaderKey = "popup_header_googleplay";
     public const string GooglePlayLoginKey = "popup_button_login";
 
-    /// <summary>The platform the composition root provides; signed out when it provides none.</summary>
-    public static IGooglePlayService? PlatformService;
-    public static IGooglePlayLogin? PlatformLogin;
-
     /// <summary>The rows, one per configured achievement in configuration order.</summary>
     public readonly List<AchievementPanel> achiements = new();
 
@@ -66,9 +62,9 @@ public class AchievementManager : TitledView, ITrackingConsumer
     {
         if (GameData.Instance?.SaveData is not { } save) return;
         var configs = GameConfig.Instance is { HasConfig: true } c ? c.ConfigData.achievements : null;
-        Init(configs, save.achievements, PlatformService,
+        Init(configs, save.achievements, Zorvath.Online.Social.GooglePlayService.Instance,
             reward => Game.Instance?.rewardSystem?.GiveVisualRewardToPlayer(reward.lootType, reward.Amount, reward.ResourceOrID),
-            PlatformLogin);
+            Zorvath.Online.Social.GooglePlayLoginState.Instance);
     }
 
     /// <summary>
