@@ -69,14 +69,7 @@ public static class AvatarSortViewBuilder
         page.Transform.Pivot = new Vector2(0.5f, 0);
         page.Transform.SizeDelta = new Vector2(0, -top);
         page.Transform.LocalPosition = new Vector2(0, top);
-        page.AddComponent<Image>().Color = Color.Clear;
-        page.AddComponent<Mask>();
-        var content = ShellUi.Element("Content", page.Transform).Transform;
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(1, 0);
-        content.Pivot = new Vector2(0.5f, 0);
-        content.SizeDelta = Vector2.Zero;
-        content.LocalPosition = Vector2.Zero;
+        var (scroll, content) = VerticalScroll.Make(page);
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = Cell;
         grid.Spacing = Spacing;
@@ -85,10 +78,6 @@ public static class AvatarSortViewBuilder
         grid.ChildAlignment = ChildAlignment.UpperCenter;
         var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
-        var scroll = page.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
 
         var note = ShellUi.Localized(ShellUi.Text("EmptyRoster", page.Transform, NoteFontSize, ShellUi.TextColor), AvatarSortView.EmptyRosterKey);
         note.Transform.Stretch();

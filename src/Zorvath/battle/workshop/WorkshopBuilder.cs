@@ -112,14 +112,7 @@ public static class WorkshopBuilder
         page.Transform.Pivot = new Vector2(0.5f, 0);
         page.Transform.SizeDelta = new Vector2(0, -ListTop);
         page.Transform.LocalPosition = new Vector2(0, ListTop);
-        page.AddComponent<Image>().Color = Color.Clear;
-        page.AddComponent<Mask>();
-        var content = ShellUi.Element("Content", page.Transform).Transform;
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(1, 0);
-        content.Pivot = new Vector2(0.5f, 0);
-        content.SizeDelta = Vector2.Zero;
-        content.LocalPosition = Vector2.Zero;
+        var (scroll, content) = VerticalScroll.Make(page);
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(430, RowHeight);
         grid.Spacing = new Vector2(WorkshopView.CellGap, WorkshopView.CellGap);
@@ -127,10 +120,6 @@ public static class WorkshopBuilder
         grid.ConstraintCount = 2;
         grid.ChildAlignment = ChildAlignment.UpperCenter;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = page.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
         page.SetActive(false);
         return (scroll, content);
     }

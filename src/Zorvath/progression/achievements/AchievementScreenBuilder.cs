@@ -38,14 +38,7 @@ public static class AchievementScreenBuilder
         page.Transform.Pivot = Top;
         page.Transform.SizeDelta = new Vector2(0, -ButtonAreaHeight);
         page.Transform.LocalPosition = Vector2.Zero;
-        page.AddComponent<Image>().Color = Color.Clear;
-        page.AddComponent<Mask>();
-        var content = ShellUi.Element("Content", page.Transform).Transform;
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(1, 0);
-        content.Pivot = Top;
-        content.SizeDelta = Vector2.Zero;
-        content.LocalPosition = Vector2.Zero;
+        var (scroll, content) = VerticalScroll.Make(page);
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = Cell;
         grid.Spacing = Spacing;
@@ -53,10 +46,6 @@ public static class AchievementScreenBuilder
         grid.ConstraintCount = 1;
         grid.ChildAlignment = ChildAlignment.UpperCenter;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = page.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
 
         var (googlePlay, label) = ShellUi.TextButton("GooglePlayButton", body, ShellUi.SecondButtonArt, 44);
         ShellUi.Localized(label, GooglePlayButtonKey);

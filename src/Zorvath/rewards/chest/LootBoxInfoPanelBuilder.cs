@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
+using Zorvath.Framework.Widgets;
 
 namespace Zorvath.Rewards.Chest;
 
@@ -33,18 +34,7 @@ public static class LootBoxInfoPanelBuilder
         page.Transform.Pivot = Top;
         page.Transform.SizeDelta = new Vector2(ListWidth, -(ListTop + ListBottom));
         page.Transform.LocalPosition = new Vector2(0, ListTop);
-        page.AddComponent<Image>().Color = Color.Clear;
-        page.AddComponent<Mask>();
-        var content = ShellUi.Element("Content", page.Transform).Transform;
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(1, 0);
-        content.Pivot = Top;
-        content.SizeDelta = Vector2.Zero;
-        content.LocalPosition = Vector2.Zero;
-        var scroll = page.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
+        var (scroll, content) = VerticalScroll.Make(page);
 
         var info = root.AddComponent<LootBoxInfoPanel>();
         info.buttonClose = close;

@@ -77,26 +77,9 @@ internal sealed class StartupHarness : IAsyncDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; false when it never did.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames = 3000)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < maxFrames && clock.Elapsed < TimeSpan.FromSeconds(60); i++)
-        {
-            if (done()) return true;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, int maxFrames = 3000) => PacedFrames.RunUntil(Host, done, maxFrames);
 
-    public void RunFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void RunFrames(int frames) => PacedFrames.RunFrames(Host, frames);
 
     /// <summary>
     /// Ends the tutorial a newcomer meets on the map as its last tap would, then lets its end save be answered:

@@ -8,6 +8,7 @@ using Zorvath.Framework.Startup;
 using Zorvath.Framework.Widgets;
 using Zorvath.Online;
 using Zorvath.Online.Social;
+using Zorvath.Tests.Framework.Startup;
 using Zorvath.Services.Hosting;
 using Zorvath.Shop.Store;
 
@@ -91,26 +92,10 @@ internal sealed class SocialGameHarness : IAsyncDisposable
 
     public SignInPopUp? SignIn => Prompt.Current;
 
-    public bool RunUntil(Func<bool> done, int maxFrames = 3000)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < maxFrames && clock.Elapsed < TimeSpan.FromSeconds(60); i++)
-        {
-            if (done()) return true;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return done();
-    }
+    /// <summary>Steps frames until <paramref name="done"/> holds; false when it never did.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames = 3000) => PacedFrames.RunUntil(Host, done, maxFrames);
 
-    public void RunFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void RunFrames(int frames) => PacedFrames.RunFrames(Host, frames);
 
     public void Click(Button button)
     {
