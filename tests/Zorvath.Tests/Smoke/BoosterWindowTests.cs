@@ -16,17 +16,10 @@ public class BoosterWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Taps_open_the_booster_and_the_next_one_brings_take_and_both_plain_rerolls()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var xvfb = VirtualDisplay.FindXvfb();
-        var xdotool = VirtualDisplay.FindOnPath("xdotool");
-        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
-            output.WriteLine("Skipped: no display or no xdotool on this machine.");
-            return;
-        }
-        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        using var window = WindowTestDisplay.Acquire(output);
+        if (window == null) return;
+        var env = window.Environment;
+        var xdotool = window.Xdotool;
         var shot = Path.Combine(dataDir, "booster.png");
         const string shown = "Booster screen: take and reroll shown";
 

@@ -16,17 +16,10 @@ public class ChestWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Taps_open_the_chest_turn_its_three_cards_and_bring_the_take_button()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var xvfb = VirtualDisplay.FindXvfb();
-        var xdotool = VirtualDisplay.FindOnPath("xdotool");
-        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
-            output.WriteLine("Skipped: no display or no xdotool on this machine.");
-            return;
-        }
-        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        using var window = WindowTestDisplay.Acquire(output);
+        if (window == null) return;
+        var env = window.Environment;
+        var xdotool = window.Xdotool;
         var shot = Path.Combine(dataDir, "chest.png");
         const string turned = "Chest screen: 3 cards turned";
 
@@ -63,17 +56,10 @@ public class ChestWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_developer_key_shows_the_odds_of_the_gold_box_with_their_chances()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var xvfb = VirtualDisplay.FindXvfb();
-        var xdotool = VirtualDisplay.FindOnPath("xdotool");
-        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
-            output.WriteLine("Skipped: no display or no xdotool on this machine.");
-            return;
-        }
-        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        using var window = WindowTestDisplay.Acquire(output);
+        if (window == null) return;
+        var env = window.Environment;
+        var xdotool = window.Xdotool;
         var shot = Path.Combine(dataDir, "odds.png");
 
         var (code, log) = GameProcess.RunAndAct(new[] { "--dev", "--data-dir", dataDir, "--screenshot", shot }, env, "Main scene started", () =>

@@ -106,17 +106,10 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_click_whose_press_and_release_arrive_together_moves_the_first_tutorial_on()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var xvfb = VirtualDisplay.FindXvfb();
-        var xdotool = VirtualDisplay.FindOnPath("xdotool");
-        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
-            output.WriteLine("Skipped: no display or no xdotool on this machine.");
-            return;
-        }
-        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        using var window = WindowTestDisplay.Acquire(output);
+        if (window == null) return;
+        var env = window.Environment;
+        var xdotool = window.Xdotool;
         // a newcomer meets the welcome bubble: the first tap shows its whole text, the next one moves on
         var movedOn = Zorvath.Progression.Tutorial.TutorialManager.StepLog(Zorvath.Progression.Tutorial.TutorialIds.FirstFight, 1);
 
@@ -135,17 +128,10 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void In_the_window_a_newcomer_clicks_through_the_first_fight_tutorial_to_its_end()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var xvfb = VirtualDisplay.FindXvfb();
-        var xdotool = VirtualDisplay.FindOnPath("xdotool");
-        if ((string.IsNullOrEmpty(display) && xvfb == null) || xdotool == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb and xdotool for this test");
-            output.WriteLine("Skipped: no display or no xdotool on this machine.");
-            return;
-        }
-        using var virtualDisplay = string.IsNullOrEmpty(display) && xvfb != null ? VirtualDisplay.Start(xvfb) : null;
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = virtualDisplay?.Display ?? display };
+        using var window = WindowTestDisplay.Acquire(output);
+        if (window == null) return;
+        var env = window.Environment;
+        var xdotool = window.Xdotool;
         const string first = Zorvath.Progression.Tutorial.TutorialIds.FirstFight;
         string Step(int n) => Zorvath.Progression.Tutorial.TutorialManager.StepLog(first, n);
         var reached = new List<string>();
