@@ -419,7 +419,7 @@ public sealed partial class PostgresServiceStore : IServiceStore
         await cmd.PrepareAsync().ConfigureAwait(false);
         await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
         if (!await r.ReadAsync().ConfigureAwait(false)) return null;
-        return (new PlayerRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3)), r.GetInt64(4));
+        return (ReadPlayer(r), r.GetInt64(4));
     }
 
     public async Task<string?> FindSocialLinkAsync(string context, string socialUser)
@@ -550,12 +550,14 @@ public sealed partial class PostgresServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("re", tokens.RefreshExpires);
     }
 
+    private static PlayerRow ReadPlayer(NpgsqlDataReader r) =>
+        new(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3));
+
     private static async Task<List<PlayerRow>> ReadPlayers(NpgsqlCommand cmd)
     {
         var list = new List<PlayerRow>();
         await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
-        while (await r.ReadAsync().ConfigureAwait(false))
-            list.Add(new PlayerRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.IsDBNull(3) ? null : (byte[])r.GetValue(3)));
+        while (await r.ReadAsync().ConfigureAwait(false)) list.Add(ReadPlayer(r));
         return list;
     }
 }
