@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Zorvath.Services.Hosting;
 
 namespace Zorvath.Services.Accounts;
 
@@ -17,30 +18,8 @@ public static class ServerKey
         if (!string.IsNullOrWhiteSpace(setting)) return Decode(setting.Trim(), "the server key setting");
 
         var path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path)) return Decode(File.ReadAllText(path).Trim(), path);
-
-        Directory.CreateDirectory(dataFolder);
-        var key = RandomNumberGenerator.GetBytes(32);
-        var temp = path + ".tmp";
-        var fileOptions = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        // readable by the service's user only
-        if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, fileOptions))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(Convert.ToBase64String(key));
-        }
-        try
-        {
-            // another process may have made the key meanwhile; the first one wins
-            File.Move(temp, path, overwrite: false);
-            return key;
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            File.Delete(temp);
-            return Decode(File.ReadAllText(path).Trim(), path);
-        }
+        var text = KeyFile.ReadOrCreate(dataFolder, FileName, () => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)));
+        return Decode(text.Trim(), path);
     }
 
     private static byte[] Decode(string text, string source)

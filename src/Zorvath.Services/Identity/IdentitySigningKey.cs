@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Zorvath.Services.Hosting;
 
 namespace Zorvath.Services.Identity;
 
@@ -16,32 +17,12 @@ public static class IdentitySigningKey
     {
         if (!string.IsNullOrWhiteSpace(setting)) return Decode(setting.Trim(), "the identity signing key setting");
 
-        var path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path)) return Decode(File.ReadAllText(path), path);
-
-        Directory.CreateDirectory(dataFolder);
-        using (var fresh = ECDsa.Create(ECCurve.NamedCurves.nistP256))
+        var text = KeyFile.ReadOrCreate(dataFolder, FileName, () =>
         {
-            var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            // readable by the service's user only
-            if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, fileOptions))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(fresh.ExportPkcs8PrivateKeyPem());
-            }
-            try
-            {
-                // another process may have made the key meanwhile; the first one wins
-                File.Move(temp, path, overwrite: false);
-            }
-            catch (IOException) when (File.Exists(path))
-            {
-                File.Delete(temp);
-            }
-        }
-        return Decode(File.ReadAllText(path), path);
+            using var fresh = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+            return fresh.ExportPkcs8PrivateKeyPem();
+        });
+        return Decode(text, Path.Combine(dataFolder, FileName));
     }
 
     private static ECDsa Decode(string text, string source)
