@@ -101,7 +101,6 @@ public class AchievementManager : TitledView, ITrackingConsumer
             var row = rowTemplate != null && panelParent != null ? rowTemplate(panelParent) : new AchievementPanel();
             row.Initialize(this, config, record);
             achiements.Add(row);
-            OnCollectedAchievement();
         }
         alertOn = hasFull();
         CheckAlertState();

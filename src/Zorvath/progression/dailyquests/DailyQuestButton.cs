@@ -25,17 +25,7 @@ public class DailyQuestButton : Component
     /// <summary>Whether the building's menu item is finished; its unlockable, else the saved record.</summary>
     public Func<bool>? unlocked;
 
-    private static readonly long[] GreedyUnits = { 604800, 86400, 3600, 60, 1 };
-    private long shownKey = -1;
-    private string? shownText;
-
-    // the unit and count the greedy text shows, as one number
-    private static long GreedyKey(int seconds)
-    {
-        for (var u = 0; u < GreedyUnits.Length; u++)
-            if (seconds >= GreedyUnits[u]) return u * (long)int.MaxValue + seconds / GreedyUnits[u];
-        return 0;
-    }
+    private readonly GreedyTimeText greedyText = new();
 
     protected override void Start()
     {
@@ -65,17 +55,7 @@ public class DailyQuestButton : Component
             if (timeText != null) timeText.Text = LockedText;
             return;
         }
-        if (timeText != null)
-        {
-            // the text changes with the count of its largest unit; built again only then
-            var shown = GreedyKey(time);
-            if (shown != shownKey || shownText == null)
-            {
-                shownText = timeFormatter.GreedyFormatFromMilliseconds(time * 1000d);
-                shownKey = shown;
-            }
-            timeText.Text = shownText;
-        }
+        if (timeText != null) timeText.Text = greedyText.For(time, timeFormatter);
         if (dailyQuests is { HasRewardsAvailable: true } && IsUnlocked()) alert?.ActivateAlert();
         else alert?.DeactivateAlert();
     }

@@ -80,18 +80,9 @@ public class LeaderboardReward : Component
     /// <summary>Whether the map alerts should show: the reward can be taken and the building is open.</summary>
     public bool ShouldAlert() => (timedActions?.IsRedeemable() ?? false) && (unlocked != null ? unlocked() : SavedUnlocked());
 
-    // read every frame on the map, so a plain loop: nothing is allocated
-    private static bool SavedUnlocked()
-    {
-        var items = GameData.Instance?.SaveData?.tutorial?.menuItems;
-        if (items == null) return false;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item != null && item.id == LeaderboardRewardCollectNotification.UnlockableId && item.state == (int)Zorvath.Progression.Tutorial.Unlockable.State.finished) return true;
-        }
-        return false;
-    }
+    // read every frame on the map: the record's check allocates nothing
+    private static bool SavedUnlocked() =>
+        GameData.Instance?.SaveData?.tutorial?.IsMenuItemFinished(LeaderboardRewardCollectNotification.UnlockableId) ?? false;
 
     /// <summary>Switches the map alerts when what they show changes; run every frame by the view.</summary>
     public void UpdateAlerts()

@@ -39,7 +39,7 @@ public class MyNotifications : Component
     public static bool HasUnlockedFeature(string id)
     {
         var data = TutorialSection != null ? TutorialSection() : GameData.Instance?.SaveData?.tutorial;
-        return data?.menuItems?.Any(m => m != null && m.id == id && m.state == (int)Unlockable.State.finished) ?? false;
+        return data?.IsMenuItemFinished(id) ?? false;
     }
 
     /// <summary>Schedules one notification of this reminder; a reminder without titles or bodies logs and sends none.</summary>

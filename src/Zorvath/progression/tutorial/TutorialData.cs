@@ -12,4 +12,17 @@ public class TutorialData : SaveRecord
 
     [JsonConstructor]
     public TutorialData() { }
+
+    /// <summary>Whether the lockable menu item with this id is finished; a plain loop, as map buttons ask every tick.</summary>
+    public bool IsMenuItemFinished(string id)
+    {
+        var items = menuItems;
+        if (items == null) return false;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item != null && item.id == id && item.state == (int)Unlockable.State.finished) return true;
+        }
+        return false;
+    }
 }

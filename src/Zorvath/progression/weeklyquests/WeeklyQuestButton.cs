@@ -24,17 +24,7 @@ public class WeeklyQuestButton : Component
     public Func<bool>? isMenuItemFinished;
 
     private WeeklyQuest? subscribedTo;
-    private long shownKey = -1;
-    private string? shownText;
-
-    private static long GreedyKey(int seconds)
-    {
-        long s = Math.Max(0, seconds);
-        ReadOnlySpan<long> units = [604_800, 86_400, 3_600, 60, 1];
-        for (var i = 0; i < units.Length; i++)
-            if (s >= units[i]) return i * 10_000_000_000L + s / units[i];
-        return 99;
-    }
+    private readonly GreedyTimeText greedyText = new();
 
     protected override void Start()
     {
@@ -68,17 +58,7 @@ public class WeeklyQuestButton : Component
             if (timeText != null) timeText.Text = LockedText;
             return;
         }
-        if (timeText != null)
-        {
-            // the largest whole unit changes seldom: the text is made only then
-            var key = GreedyKey(seconds);
-            if (key != shownKey || shownText == null)
-            {
-                shownKey = key;
-                shownText = timeFormatter.GreedyFormatFromMilliseconds(seconds * 1000d);
-            }
-            timeText.Text = shownText;
-        }
+        if (timeText != null) timeText.Text = greedyText.For(seconds, timeFormatter);
         if (alert == null) return;
         var due = weeklyQuests?.RewardHandler?.IsAnyRewardAvailable() == true && MenuItemFinished();
         if (due && alert.isActive != true) alert.ActivateAlert();

@@ -88,6 +88,16 @@ public class AchievementScreenTests : IDisposable
         Assert.Equal(done, row.data!.isTaken);
     }
 
+    [Theory]
+    [InlineData(12, 3, true)]
+    [InlineData(3, 12, true)]
+    [InlineData(3, 9, false)]
+    public void The_badge_starts_on_exactly_when_a_saved_row_is_full_wherever_it_stands(int firstCount, int secondCount, bool on)
+    {
+        var manager = Screen(("A", 0, firstCount, false), ("B", 0, secondCount, false));
+        Assert.Equal(on, manager.alertOn);
+    }
+
     [Fact]
     public void Tracking_fills_the_row_and_collecting_grants_once_and_moves_on_with_the_surplus()
     {

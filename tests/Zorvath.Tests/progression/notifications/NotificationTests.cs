@@ -141,4 +141,26 @@ public class NotificationTests : IDisposable
         Assert.Equal(unlocked, MyNotifications.HasUnlockedFeature("UNLOCKABLE_DAILY"));
         Assert.False(MyNotifications.HasUnlockedFeature("UNLOCKABLE_WEEKLY"));
     }
+
+    [Fact]
+    public void The_unlock_check_reads_past_damaged_and_other_entries_and_allocates_nothing()
+    {
+        var data = new TutorialData();
+        data.menuItems.Add(null!);
+        data.menuItems.Add(new TutorialUnlockData("UNLOCKABLE_WEEKLY") { state = 2 });
+        data.menuItems.Add(new TutorialUnlockData("UNLOCKABLE_DAILY") { state = 1 });
+        data.menuItems.Add(new TutorialUnlockData("UNLOCKABLE_DAILY") { state = 2 });
+        MyNotifications.TutorialSection = () => data;
+        Assert.True(MyNotifications.HasUnlockedFeature("UNLOCKABLE_DAILY"));
+        Assert.False(MyNotifications.HasUnlockedFeature("UNLOCKABLE_WHEEL"));
+
+        // map buttons ask this every tick
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            MyNotifications.HasUnlockedFeature("UNLOCKABLE_DAILY");
+            MyNotifications.HasUnlockedFeature("UNLOCKABLE_WHEEL");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
