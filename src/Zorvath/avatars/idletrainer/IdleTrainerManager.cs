@@ -142,16 +142,9 @@ public class IdleTrainerManager : TitledView
 
     private static void RepairStep(IdleTrainerSlotData slot, IdleTrainerConfig config)
     {
-        if (slot.upgrade > config.LastUpgrade)
-        {
-            Log.Warning(string.Format(StepPastTableWarning, slot.index, slot.upgrade, config.slotUpgrades.Count));
-            slot.upgrade = config.LastUpgrade;
-        }
-        else if (slot.upgrade < 0)
-        {
-            Log.Warning(string.Format(StepPastTableWarning, slot.index, slot.upgrade, config.slotUpgrades.Count));
-            slot.upgrade = 0;
-        }
+        if (slot.upgrade >= 0 && slot.upgrade <= config.LastUpgrade) return;
+        Log.Warning(string.Format(StepPastTableWarning, slot.index, slot.upgrade, config.slotUpgrades.Count));
+        slot.upgrade = slot.upgrade > config.LastUpgrade ? config.LastUpgrade : 0;
     }
 
     private static void RepairJob(IdleTrainerSlotData slot, List<AvatarData> roster, Dictionary<long, int> heldBy)

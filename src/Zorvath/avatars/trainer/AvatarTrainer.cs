@@ -64,7 +64,9 @@ public class AvatarTrainer : Component
     public AvatarsData? AvatarsData => avatarManager?.AvatarsData;
 
     private int RosterCount => AvatarsData?.avatars.Count ?? 0;
-    private List<SortingDisplayAvatar> Shown => avatarSortView?.filteredAvatars ?? new();
+    // read every frame while the carousel shows, so no list is made when there is no sort view
+    private static readonly List<SortingDisplayAvatar> NoneShown = new();
+    private List<SortingDisplayAvatar> Shown => avatarSortView?.filteredAvatars ?? NoneShown;
 
     protected override void Start()
     {

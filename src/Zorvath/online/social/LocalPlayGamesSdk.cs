@@ -13,13 +13,7 @@ public sealed class LocalPlayGamesSdk(LocalIdentityAccount account) : IPlayGames
 
     public string ServerToken => Account.Proof;
 
-    public async Task<bool> AuthenticateAsync()
-    {
-        if (!await Account.SignInAsync()) return false;
-        if (Account.User != null) return true;
-        // a sign-in through the screen names the user; the player record comes from the provider
-        return Account.IsSignedIn;
-    }
+    public async Task<bool> AuthenticateAsync() => await Account.SignInAsync() && Account.IsSignedIn;
 
     public Task SignOutAsync() => Account.SignOutAsync();
 

@@ -197,6 +197,7 @@ public class PlayerSocialMediaLogin : Component
     private void Pump()
     {
         if (handling) return;
+        flows.RemoveAll(static t => t.IsCompleted);
         flows.Add(Drain());
     }
 
@@ -235,7 +236,7 @@ public class PlayerSocialMediaLogin : Component
         if (stored != user.ID)
         {
             Log.Info("Current ID: " + stored + " User ID: " + user.ID);
-            await CheckSocialFacebookBackendUser(LoginManager.FacebookContext, facebookService?.SignInProof ?? "");
+            await CheckBackendUser(LoginManager.FacebookContext, facebookService?.SignInProof ?? "");
         }
         if (SelectedProfileOption == ProfileOptionSelection.Facebook && ReferenceEquals(facebookUser, user))
             playerSettings?.SetSocialFacebookProfile(user.Name ?? "", user.ID ?? "");
@@ -251,23 +252,11 @@ public class PlayerSocialMediaLogin : Component
         if (stored != user.ID)
         {
             Log.Info("Current ID: " + stored + " User ID: " + user.ID);
-            await CheckSocialGooglePlayBackendUser(LoginManager.GooglePlayContext, googleService?.SignInProof ?? "");
+            await CheckBackendUser(LoginManager.GooglePlayContext, googleService?.SignInProof ?? "");
         }
         if (SelectedProfileOption == ProfileOptionSelection.Google && ReferenceEquals(googleUser, user))
             playerSettings?.SetSocialProfile(user.PictureURL, user.Name ?? "", "");
     }
-
-    public Task CheckSocialFacebookBackendUser(string service, string token) => CheckBackendUser(service, token);
-
-    public Task CheckSocialGooglePlayBackendUser(string service, string token) => CheckBackendUser(service, token);
-
-    public Task ConnectNewAccount(string service, string token) => ConnectFlow(service, token);
-
-    public Task ConnectNewGooglePlayAccount(string service, string token) => ConnectFlow(service, token);
-
-    public Task LoadSocialFacebookAccount(string service, string token) => LoadFlow(service, token);
-
-    public Task LoadSocialGooglePlayAccount(string service, string token) => LoadFlow(service, token);
 
     private async Task CheckBackendUser(string service, string token)
     {
@@ -313,10 +302,6 @@ public class PlayerSocialMediaLogin : Component
         return false;
     }
 
-    public Task<bool> LoginWithFacebook(string token) => SocialLogin(LoginManager.FacebookContext, token);
-
-    public Task<bool> LoginWithGoogle(string token) => SocialLogin(LoginManager.GooglePlayContext, token);
-
     private async Task<bool> SocialLogin(string service, string token)
     {
         var fb = service == LoginManager.FacebookContext;
@@ -359,7 +344,7 @@ public class PlayerSocialMediaLogin : Component
         var loaded = false;
         using (data.HoldUploads())
         {
-            if (!await (fb ? LoginWithFacebook(token) : LoginWithGoogle(token)))
+            if (!await SocialLogin(service, token))
             {
                 await Manager.Login();
                 Info(ChangeAccountFail, header);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvath.Engine;
+using Zorvath.Framework.Widgets;
 
 namespace Zorvath.Online;
 
@@ -30,18 +31,8 @@ public sealed class ProfileReel
     {
         var view = new GameObject(name, parent);
         view.Transform.Stretch();
-        view.AddComponent<Image>().Color = new Color(0, 0, 0, 0.18f);
-        view.AddComponent<Mask>();
-        var content = new GameObject("Content", view.Transform).Transform;
-        // y runs down: the content hangs from the view's top edge
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(1, 0);
-        content.Pivot = new Vector2(0.5f, 0);
-        content.SizeDelta = Vector2.Zero;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
+        var (scroll, content) = VerticalScroll.Make(view);
+        if (view.GetComponent<Image>() is { } back) back.Color = new Color(0, 0, 0, 0.18f);
         scroll.MovementType = MovementType.Clamped;
         var snap = view.AddComponent<ScrollSnap>();
         snap.ScrollRect = scroll;
