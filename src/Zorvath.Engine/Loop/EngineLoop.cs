@@ -65,6 +65,19 @@ public sealed class EngineLoop
         loop.RequestQuit();
     }
 
+    /// <summary>Lets work run that nobody awaits (a button's payment, a sign-in); a failure in it is reported, not lost.</summary>
+    public static async void Observe(Task task, string context)
+    {
+        try
+        {
+            await task;
+        }
+        catch (Exception e)
+        {
+            ReportUnexpected(e, context);
+        }
+    }
+
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
     public bool QuitRequested { get; private set; }

@@ -175,12 +175,12 @@ public partial class AvatarTrainerDetailView : Component
         if (wired) return;
         wired = true;
         closeButton?.OnClick.AddListener(HandleCloseButton);
-        healButton?.OnClick.AddListener(() => _ = PayForHeal());
-        increaseMaxHealthButton?.OnClick.AddListener(() => _ = PayForMaxHealthIncrease());
-        increaseDamageButton?.OnClick.AddListener(() => _ = PayForDamageIncrease());
-        increaseDefenseButton?.OnClick.AddListener(() => _ = PayForDefenseIncrease());
+        healButton?.OnClick.AddListener(() => EngineLoop.Observe(PayForHeal(), "AvatarTrainerDetailView.PayForHeal"));
+        increaseMaxHealthButton?.OnClick.AddListener(() => EngineLoop.Observe(PayForMaxHealthIncrease(), "AvatarTrainerDetailView.PayForMaxHealthIncrease"));
+        increaseDamageButton?.OnClick.AddListener(() => EngineLoop.Observe(PayForDamageIncrease(), "AvatarTrainerDetailView.PayForDamageIncrease"));
+        increaseDefenseButton?.OnClick.AddListener(() => EngineLoop.Observe(PayForDefenseIncrease(), "AvatarTrainerDetailView.PayForDefenseIncrease"));
         xpButton?.OnClick.AddListener(HandleAddXpButton);
-        reincarnateButton?.OnClick.AddListener(() => _ = HandleReincarnateButton());
+        reincarnateButton?.OnClick.AddListener(() => EngineLoop.Observe(HandleReincarnateButton(), "AvatarTrainerDetailView.HandleReincarnateButton"));
         openReincarnationButton?.OnClick.AddListener(ShowReincarnationPopUp);
         buttonReleaseAvatar?.OnClick.AddListener(ReleaseAvatar);
         if (tabs != null) tabs.OnChangedTab += HandleChangedTab;

@@ -64,7 +64,7 @@ public class AvatarTrainerDetailsEvolutionView : Component
     {
         if (wired || evolveButton == null) return;
         wired = true;
-        evolveButton.OnClick.AddListener(() => _ = HandleEvolveButton());
+        evolveButton.OnClick.AddListener(() => EngineLoop.Observe(HandleEvolveButton(), "AvatarTrainerDetailsEvolutionView.HandleEvolveButton"));
     }
 
     private AvatarCardGraphicsLib Lib => graphicsLib ?? AvatarCardGraphicsLib.Generated;

@@ -110,8 +110,8 @@ public class IdleSlotManager : Component
         onOpen = open;
         xpRewardView = rewardView;
         btOpen?.OnClick.AddListener(() => onOpen?.Invoke(index));
-        btUnlockNext?.OnClick.AddListener(() => _ = TryUnlockSlot());
-        btRush?.OnClick.AddListener(() => _ = TryRushTraining());
+        btUnlockNext?.OnClick.AddListener(() => EngineLoop.Observe(TryUnlockSlot(), "IdleSlotManager.TryUnlockSlot"));
+        btRush?.OnClick.AddListener(() => EngineLoop.Observe(TryRushTraining(), "IdleSlotManager.TryRushTraining"));
         btCollect?.OnClick.AddListener(CollectReward);
         if (txtIndex != null) txtIndex.Text = string.Format(SlotIndexFormat, index);
         if (txtUnlockPrice != null && slotUnlock is { } row)

@@ -104,7 +104,7 @@ public class IdleTrainerPopup : ViewManager
         btIncreaseCost?.OnClick.AddListener(() => TrySetCost(cost + 1));
         btMaxCost?.OnClick.AddListener(() => TrySetCost(costBounds[1]));
         btMinCost?.OnClick.AddListener(() => TrySetCost(costBounds[0]));
-        btStartTraining?.OnClick.AddListener(() => _ = TryStartTraining());
+        btStartTraining?.OnClick.AddListener(() => EngineLoop.Observe(TryStartTraining(), "IdleTrainerPopup.TryStartTraining"));
         if (allowHold)
         {
             if (btDecreaseCost != null) holdableButtons.MakeHoldable(btDecreaseCost, this, () => TrySetCost(cost - 1));

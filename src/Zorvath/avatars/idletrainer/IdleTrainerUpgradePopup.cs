@@ -47,7 +47,7 @@ public class IdleTrainerUpgradePopup : ViewManager
         wired = true;
         btDecrease?.OnClick.AddListener(() => TrySetAmount(numUpgrades - 1));
         btIncrease?.OnClick.AddListener(() => TrySetAmount(numUpgrades + 1));
-        btUpgradeButton?.OnClick.AddListener(() => _ = TryUpgradeSlot());
+        btUpgradeButton?.OnClick.AddListener(() => EngineLoop.Observe(TryUpgradeSlot(), "IdleTrainerUpgradePopup.TryUpgradeSlot"));
         if (allowHold)
         {
             if (btDecrease != null) holdableButtons.MakeHoldable(btDecrease, this, () => TrySetAmount(numUpgrades - 1));

@@ -45,7 +45,7 @@ public class AvatarSelectionSlot : Component
         if (wired) return;
         wired = true;
         button?.OnClick.AddListener(OnClick);
-        buttonHeal?.OnClick.AddListener(() => _ = PayForHeal());
+        buttonHeal?.OnClick.AddListener(() => EngineLoop.Observe(PayForHeal(), "AvatarSelectionSlot.PayForHeal"));
     }
 
     public void Activate(SortingDisplayAvatarView avatar, AvatarManager? manager = null)

@@ -93,5 +93,5 @@ public class FacebookService : Component, SocialService
         else OnUserInfoError?.Invoke(this);
     }
 
-    private static void Run(Task task, string what) => SocialTasks.Run(task, "FacebookService." + what);
+    private static void Run(Task task, string what) => EngineLoop.Observe(task, "FacebookService." + what);
 }

@@ -60,7 +60,7 @@ public class GooglePlayService : Component, SocialService, IGooglePlayService
 
     protected override void Update(float deltaTime) => Sdk.Tick();
 
-    public void SignIn() => SocialTasks.Run(SignInAsync(), "GooglePlayService.SignIn");
+    public void SignIn() => EngineLoop.Observe(SignInAsync(), "GooglePlayService.SignIn");
 
     public async Task SignInAsync()
     {
@@ -68,7 +68,7 @@ public class GooglePlayService : Component, SocialService, IGooglePlayService
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, AuthenticationResultLine, ok ? "True" : "False"));
         if (ok)
         {
-            SocialTasks.Run(LoadAchievementsAsync(), "GooglePlayService.LoadAchievements");
+            EngineLoop.Observe(LoadAchievementsAsync(), "GooglePlayService.LoadAchievements");
             if (User is { } user) OnUserInfo?.Invoke(this, user);
         }
         else OnSignInError?.Invoke(this);
@@ -76,7 +76,7 @@ public class GooglePlayService : Component, SocialService, IGooglePlayService
         signInChanged?.Invoke(ok);
     }
 
-    public void SignOut() => SocialTasks.Run(SignOutAsync(), "GooglePlayService.SignOut");
+    public void SignOut() => EngineLoop.Observe(SignOutAsync(), "GooglePlayService.SignOut");
 
     public async Task SignOutAsync()
     {
@@ -92,14 +92,14 @@ public class GooglePlayService : Component, SocialService, IGooglePlayService
         if (loaded != null) Achievements = loaded;
     }
 
-    public void SetAchievement(string key, int steps) => SocialTasks.Run(SetAchievementAsync(key, steps), "GooglePlayService.SetAchievement");
+    public void SetAchievement(string key, int steps) => EngineLoop.Observe(SetAchievementAsync(key, steps), "GooglePlayService.SetAchievement");
 
     /// <summary>Asks for at least <paramref name="steps"/> on the key's achievement; false when nothing was sent or it failed.</summary>
     public Task<bool> SetAchievementAsync(string key, int steps) => Report(key, id => Sdk.SetStepsAtLeastAsync(id, steps));
 
-    public void IncrementAchievement(string key, int steps) => SocialTasks.Run(Report(key, id => Sdk.IncrementStepsAsync(id, steps)), "GooglePlayService.IncrementAchievement");
+    public void IncrementAchievement(string key, int steps) => EngineLoop.Observe(Report(key, id => Sdk.IncrementStepsAsync(id, steps)), "GooglePlayService.IncrementAchievement");
 
-    public void ShowAchievementsUI() => SocialTasks.Run(ShowAchievementsAsync(), "GooglePlayService.ShowAchievementsUI");
+    public void ShowAchievementsUI() => EngineLoop.Observe(ShowAchievementsAsync(), "GooglePlayService.ShowAchievementsUI");
 
     public async Task ShowAchievementsAsync()
     {

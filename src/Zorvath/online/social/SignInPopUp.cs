@@ -57,8 +57,8 @@ public class SignInPopUp : Component
             var index = i;
             userButtons[i].OnClick.AddListener(() => Pick(index));
         }
-        signInButton?.OnClick.AddListener(() => SocialTasks.Run(SignInPicked(), "SignInPopUp.SignIn"));
-        createButton?.OnClick.AddListener(() => SocialTasks.Run(CreateAndSignIn(), "SignInPopUp.Create"));
+        signInButton?.OnClick.AddListener(() => EngineLoop.Observe(SignInPicked(), "SignInPopUp.SignIn"));
+        createButton?.OnClick.AddListener(() => EngineLoop.Observe(CreateAndSignIn(), "SignInPopUp.Create"));
         cancelButton?.OnClick.AddListener(Cancel);
     }
 
@@ -84,7 +84,7 @@ public class SignInPopUp : Component
         transition?.Show();
         backAction = Cancel;
         BackKey.Current?.PushBackAction(backAction);
-        SocialTasks.Run(LoadUsers(client), "SignInPopUp.LoadUsers");
+        EngineLoop.Observe(LoadUsers(client), "SignInPopUp.LoadUsers");
         return pending.Task;
     }
 

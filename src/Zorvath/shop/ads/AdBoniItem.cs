@@ -179,7 +179,7 @@ public class AdBoniItem : IDisposable
             Extend();
             return;
         }
-        _ = PayThenExtend(cost);
+        EngineLoop.Observe(PayThenExtend(cost), "AdBoniItem.PayThenExtend");
     }
 
     private async Task PayThenExtend(long cost)
