@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Zorvath.Engine;
-using Zorvath.Engine.Tweens;
 using Zorvath.Rewards.Chest;
 using Zorvath.Rewards.Reward;
 
@@ -16,22 +14,6 @@ public class BoosterOpeningControl : Component
 {
     public const string RerollText = "Reroll";
     public const float RewardInterval = 0.1f;
-
-    /// <summary>One card layout: the card count it is for and each card's position.</summary>
-    public class CardPosition
-    {
-        private readonly int _number;
-        private readonly List<Vector2> _positions;
-
-        public CardPosition(int number, List<Vector2> positions)
-        {
-            _number = number;
-            _positions = positions ?? new();
-        }
-
-        public int Number => _number;
-        public List<Vector2> Positions => _positions;
-    }
 
     /// <summary>One spawned card and whether it is turned (a booster spawns none).</summary>
     public class MinionCardInstance
@@ -61,7 +43,7 @@ public class BoosterOpeningControl : Component
     public Label? _rerollButtonText;
     public Label? _rerollButtonPremiumText;
     public GameObject? _rerollButtons;
-    public List<CardPosition> _boosterPositions = new();
+    public List<ChestOpeningControl.CardPosition> _boosterPositions = new();
     public float _clickDelay = 0.35f;
 
     public Action? onTake;
@@ -70,13 +52,12 @@ public class BoosterOpeningControl : Component
 
     private float _timeSinceLastClick;
     private List<BoosterOpeningReward> _boosterRewards = new();
-    private Sprite? _boosterClosed, _boosterOpened;
     private float _timeBeforeOpen;
     private int _rerollUses;
     private string _boosterId = "chest1";
     private readonly List<MinionCardInstance> _boosterInstances = new();
     private bool _isOpening, _isOpen;
-    private CardPosition? layout;
+    private ChestOpeningControl.CardPosition? layout;
     private float? blurIn;
     private bool panelShown;
 
@@ -89,13 +70,11 @@ public class BoosterOpeningControl : Component
     public IReadOnlyList<MinionCardInstance> Cards => _boosterInstances;
 
     /// <summary>The layout the opening took for the reward count; none when no layout fits.</summary>
-    public CardPosition? Layout => layout;
+    public ChestOpeningControl.CardPosition? Layout => layout;
 
     public void Init(List<BoosterOpeningReward> rewards, Sprite? chestClosed, Sprite? chestOpened, float timeBeforeOpen, string chestId, int rerollUses, bool allowRerolls)
     {
         _boosterRewards = rewards?.ToList() ?? new();
-        _boosterClosed = chestClosed;
-        _boosterOpened = chestOpened;
         _timeBeforeOpen = timeBeforeOpen;
         _boosterId = chestId ?? "";
         _rerollUses = rerollUses;
@@ -127,7 +106,6 @@ public class BoosterOpeningControl : Component
     protected override void Update(float deltaTime)
     {
         _timeSinceLastClick += deltaTime;
-        UpdateRerollTexts();
         if (blurIn is { } left)
         {
             blurIn = left - deltaTime;
@@ -139,6 +117,7 @@ public class BoosterOpeningControl : Component
         }
     }
 
+    /// <summary>The count only changes in <see cref="Init"/>, so the text is written there and not every frame.</summary>
     private void UpdateRerollTexts()
     {
         var text = RerollText + _rerollUses.ToString(CultureInfo.InvariantCulture);
@@ -196,11 +175,6 @@ public class BoosterOpeningControl : Component
         if (panelShown) return;
         panelShown = true;
         Log.Info("Booster screen: take and reroll shown");
-        if (_buttonCanvas == null) return;
-        _buttonCanvas.GameObject.SetActive(true);
-        _buttonCanvas.Alpha = 0;
-        _buttonCanvas.Interactable = true;
-        _buttonCanvas.BlocksRaycasts = true;
-        Tween.Value(0f, 1f, ChestOpeningControl.PanelSeconds, a => _buttonCanvas.Alpha = a).SetTarget(_buttonCanvas);
+        ChestOpeningControl.FadeInPanel(_buttonCanvas);
     }
 }

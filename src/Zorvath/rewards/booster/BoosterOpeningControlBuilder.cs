@@ -20,13 +20,10 @@ public static class BoosterOpeningControlBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BoosterPosition = new(0, -200);
     private static readonly Vector2 BoosterSize = new(520, 640);
-    private static readonly Vector2 HintPosition = new(0, 420);
-    private static readonly Vector2 HintSize = new(900, 110);
     private static readonly Vector2 PanelPosition = new(0, 700);
     private static readonly Vector2 PanelSize = new(1040, 180);
     private static readonly Vector2 ButtonSize = new(320, 150);
     private const float ButtonGap = 340f;
-    private const float HintFontSize = 58f;
     private const float ButtonFontSize = 46f;
     private const float RaysScale = 1.5f;
 
@@ -52,12 +49,7 @@ public static class BoosterOpeningControlBuilder
         var anchor = ShellUi.Element("Cards", root.Transform);
         ShellUi.Place(anchor.Transform, Centre, Vector2.Zero, Vector2.Zero);
 
-        var hint = ShellUi.Text("TapHint", root.Transform, HintFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(hint.Transform, Centre, HintPosition, HintSize);
-        ShellUi.Localized(hint, TapChestText.Key);
-        var tapText = hint.GameObject.AddComponent<TapChestText>();
-        tapText.isIdle = () => control.IsIdle;
-        tapText.label = hint;
+        ChestOpeningControlBuilder.TapHint(root.Transform, () => control.IsIdle);
 
         var panel = ShellUi.Element("Buttons", root.Transform);
         ShellUi.Place(panel.Transform, Centre, PanelPosition, PanelSize);
@@ -87,8 +79,7 @@ public static class BoosterOpeningControlBuilder
         control._rerollButtonPremium = premium;
         control._rerollButtonPremiumText = premiumLabel;
         control._rerollButtons = rerolls;
-        control._boosterPositions = ChestOpeningControlBuilder.Layouts()
-            .Select(l => new BoosterOpeningControl.CardPosition(l.Number, l.Positions.ToList())).ToList();
+        control._boosterPositions = ChestOpeningControlBuilder.Layouts();
         root.SetActive(true);
         return control;
     }

@@ -81,7 +81,6 @@ public class ChestOpeningControl : Component
 
     private float _timeSinceLastClick;
     private List<ChestOpeningReward> _chestOpeningRewards = new();
-    private Sprite? _chestClosed, _chestOpened;
     private float _timeBeforeOpen;
     private string _chestId = "chest1";
     private readonly List<CardInstance> _cardInstances = new();
@@ -93,6 +92,8 @@ public class ChestOpeningControl : Component
     private float nextCardIn;
     private bool dealing;
     private bool panelShown;
+    private string? shownRerollWord;
+    private int shownRerollCount;
 
     public bool IsIdle => !_isOpening && !_isOpen;
     public bool IsOpening => _isOpening;
@@ -111,8 +112,6 @@ public class ChestOpeningControl : Component
     {
         ads ??= Game.Instance?.ads ?? GameObject.FindObjectOfType<Ads>();
         _chestOpeningRewards = rewards?.ToList() ?? new();
-        _chestClosed = chestClosed;
-        _chestOpened = chestOpened;
         _timeBeforeOpen = timeBeforeOpen;
         _chestId = itemId ?? "";
         numbersOfRerolls = numberOfRerolls;
@@ -180,9 +179,14 @@ public class ChestOpeningControl : Component
         if (dealing) Deal(deltaTime);
     }
 
+    /// <summary>Runs every frame (the language or the count may change); builds the text only when one of them did.</summary>
     private void UpdateRerollTexts()
     {
-        var text = UiText.Localize(RerollKey) + " (" + numbersOfRerolls.ToString(CultureInfo.InvariantCulture) + ")";
+        var word = UiText.Localize(RerollKey);
+        if (word == shownRerollWord && numbersOfRerolls == shownRerollCount) return;
+        shownRerollWord = word;
+        shownRerollCount = numbersOfRerolls;
+        var text = word + " (" + numbersOfRerolls.ToString(CultureInfo.InvariantCulture) + ")";
         if (_rerollButtonText != null) _rerollButtonText.Text = text;
         if (_rerollButtonPremiumText != null) _rerollButtonPremiumText.Text = text;
     }
@@ -291,11 +295,17 @@ public class ChestOpeningControl : Component
         if (panelShown) return;
         panelShown = true;
         Log.Info("Chest screen: " + _cardInstances.Count + " cards turned, take and reroll shown");
-        if (_buttonCanvas == null) return;
-        _buttonCanvas.GameObject.SetActive(true);
-        _buttonCanvas.Alpha = 0;
-        _buttonCanvas.Interactable = true;
-        _buttonCanvas.BlocksRaycasts = true;
-        Tween.Value(0f, 1f, PanelSeconds, a => _buttonCanvas.Alpha = a).SetTarget(_buttonCanvas);
+        FadeInPanel(_buttonCanvas);
+    }
+
+    /// <summary>Shows the take and reroll panel (the chest's and the booster's), fading in over <see cref="PanelSeconds"/>.</summary>
+    internal static void FadeInPanel(CanvasGroup? panel)
+    {
+        if (panel == null) return;
+        panel.GameObject.SetActive(true);
+        panel.Alpha = 0;
+        panel.Interactable = true;
+        panel.BlocksRaycasts = true;
+        Tween.Value(0f, 1f, PanelSeconds, a => panel.Alpha = a).SetTarget(panel);
     }
 }

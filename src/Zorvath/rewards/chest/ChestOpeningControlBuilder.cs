@@ -109,12 +109,7 @@ public static class ChestOpeningControlBuilder
         var cards = ShellUi.Element("Cards", root.Transform);
         ShellUi.Place(cards.Transform, Centre, CardsPosition, Vector2.Zero);
 
-        var hint = ShellUi.Text("TapHint", root.Transform, HintFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(hint.Transform, Centre, HintPosition, HintSize);
-        ShellUi.Localized(hint, TapChestText.Key);
-        var tapText = hint.GameObject.AddComponent<TapChestText>();
-        tapText._chestOpeningControl = control;
-        tapText.label = hint;
+        TapHint(root.Transform, () => control.IsIdle);
 
         var panel = ShellUi.Element("Buttons", root.Transform);
         ShellUi.Place(panel.Transform, Centre, PanelPosition, PanelSize);
@@ -164,6 +159,17 @@ public static class ChestOpeningControlBuilder
             layouts.Add(new ChestOpeningControl.CardPosition(n, positions));
         }
         return layouts;
+    }
+
+    /// <summary>The tap hint below the stage (the chest's and the booster's), shown while <paramref name="isIdle"/> holds.</summary>
+    internal static void TapHint(Transform root, Func<bool> isIdle)
+    {
+        var hint = ShellUi.Text("TapHint", root, HintFontSize, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
+        ShellUi.Place(hint.Transform, Centre, HintPosition, HintSize);
+        ShellUi.Localized(hint, TapChestText.Key);
+        var tapText = hint.GameObject.AddComponent<TapChestText>();
+        tapText.isIdle = isIdle;
+        tapText.label = hint;
     }
 
     internal static Image Picture(string name, Transform parent)

@@ -13,8 +13,7 @@ public class TapChestText : Component
         public static string IsShowing = "IsShowing";
     }
 
-    public ChestOpeningControl? _chestOpeningControl;
-    /// <summary>Whether the screen waits for a tap; the chest screen's unless set (the booster screen sets its own).</summary>
+    /// <summary>Whether the screen waits for a tap; set by the screen's builder.</summary>
     public Func<bool>? isIdle;
     public Label? label;
     public float _showAfterSeconds = 2f;
@@ -34,7 +33,8 @@ public class TapChestText : Component
     {
         _timeRunning += deltaTime;
         if (_timeRunning < _showAfterSeconds) return;
-        if ((isIdle != null ? isIdle() : _chestOpeningControl?.IsIdle) is not { } idle) return;
+        if (isIdle == null) return;
+        var idle = isIdle();
         if (idle && !_isShowing) SetShowing(true);
         else if (!idle && _isShowing) SetShowing(false);
     }

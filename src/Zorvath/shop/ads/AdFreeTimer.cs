@@ -40,9 +40,15 @@ public class AdFreeTimer : Component
 
     protected override void Update(float deltaTime)
     {
-        if (freeAdSystem is { IsActive: true, IsForEver: false } time && text_freeAdTime != null)
-            text_freeAdTime.Text = FormatRemaining(time.RemainingDuration);
+        if (freeAdSystem is not { IsActive: true, IsForEver: false } time || text_freeAdTime == null) return;
+        // the text shows whole seconds: a new one only when the second changes, not every frame
+        var second = WholeSeconds(time.RemainingDuration);
+        if (second == shownSecond) return;
+        text_freeAdTime.Text = FormatRemaining(time.RemainingDuration);
+        shownSecond = second;
     }
+
+    private long shownSecond = -1;
 
     protected override void OnDestroy()
     {
@@ -82,6 +88,7 @@ public class AdFreeTimer : Component
 
     private void SetText(string text)
     {
+        shownSecond = -1;
         if (text_freeAdTime != null) text_freeAdTime.Text = text;
     }
 
@@ -91,10 +98,13 @@ public class AdFreeTimer : Component
         panel_buyFreeAd?.SetActive(on);
     }
 
+    private static long WholeSeconds(double milliseconds) =>
+        double.IsFinite(milliseconds) && milliseconds > 0 ? (long)Math.Min(Math.Floor(milliseconds / 1000d), long.MaxValue / 2) : 0;
+
     /// <summary>Days, hours, minutes and seconds, each at least two digits ("01:05:09:03"); nothing left is all zeros.</summary>
     public static string FormatRemaining(double milliseconds)
     {
-        var seconds = double.IsFinite(milliseconds) && milliseconds > 0 ? (long)Math.Min(Math.Floor(milliseconds / 1000d), long.MaxValue / 2) : 0;
+        var seconds = WholeSeconds(milliseconds);
         var days = seconds / 86_400;
         var hours = seconds / 3_600 % 24;
         var minutes = seconds / 60 % 60;

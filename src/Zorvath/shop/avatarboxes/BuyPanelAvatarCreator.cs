@@ -33,12 +33,16 @@ public class BuyPanelAvatarCreator : Component
 
     public string ID => shopItem?.PackageId ?? "";
 
+    // the counts the fill text shows; it runs every frame and is rebuilt only when one changes
+    private int shownBuys = -1, shownNeed = -1;
+
     /// <summary>The slider's fill, 0 to 1.</summary>
     public float SliderValue => image_slider?.FillAmount ?? 0f;
 
     public void Initialize(ShopItemAvatarCreator item)
     {
         shopItem = item ?? throw new ArgumentNullException(nameof(item));
+        shownBuys = shownNeed = -1;
         if (button_info != null)
         {
             button_info.OnClick.RemoveAllListeners();
@@ -75,8 +79,10 @@ public class BuyPanelAvatarCreator : Component
         if (shopItem is not { canEvolution: true } item) return;
         var need = Math.Max(1, item.BuysForProgress);
         if (image_slider != null) image_slider.FillAmount = (float)item.NumberOfBuys / need;
-        if (text_fillAmount != null)
-            text_fillAmount.Text = item.NumberOfBuys.ToString(CultureInfo.InvariantCulture) + "/" + item.BuysForProgress.ToString(CultureInfo.InvariantCulture);
+        if (text_fillAmount == null || (item.NumberOfBuys == shownBuys && item.BuysForProgress == shownNeed)) return;
+        shownBuys = item.NumberOfBuys;
+        shownNeed = item.BuysForProgress;
+        text_fillAmount.Text = shownBuys.ToString(CultureInfo.InvariantCulture) + "/" + shownNeed.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Star i shows from step i on; none while the level lock covers the panel.</summary>
