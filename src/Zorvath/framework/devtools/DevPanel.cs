@@ -64,12 +64,36 @@ public class DevPanel : Component
         RefreshChoices();
         transition?.Show();
         IsShown = true;
+        // the back key closes it like any other panel, instead of asking to leave the game behind it
+        var keys = BackKey.Current;
+        if (keys != null && pushedOn == null)
+        {
+            keys.PushBackAction(HideAction);
+            pushedOn = keys;
+        }
     }
+
+    private Action? hideAction;
+    private IBackKeyStack? pushedOn;
+
+    public Action HideAction => hideAction ??= Hide;
 
     public void Hide()
     {
         transition?.Hide();
         IsShown = false;
+        if (pushedOn == null) return;
+        var keys = pushedOn;
+        pushedOn = null;
+        keys.PopBackAction(HideAction);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pushedOn == null) return;
+        var keys = pushedOn;
+        pushedOn = null;
+        keys.PopBackAction(HideAction);
     }
 
     public void ShowCheats() => Page(true);

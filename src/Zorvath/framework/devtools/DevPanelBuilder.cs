@@ -127,7 +127,7 @@ public static class DevPanelBuilder
         grid.Action(nameof(CheatsPopUp.AddFreeAdTime), p.AddFreeAdTime);
         grid.Action(nameof(CheatsPopUp.ResetIdleTrainerSlots), () => p.ResetIdleTrainerSlots());
         // their services do not exist yet
-        grid.Action(nameof(Cheats.ShowRatingPopUp), c.ShowRatingPopUp, enabled: false);
+        grid.Action(nameof(Cheats.ShowRatingPopUp), c.ShowRatingPopUp);
         grid.Action(nameof(Cheats.ShowLooserOffer), c.ShowLooserOffer, enabled: false);
         grid.Action(nameof(Cheats.TestCouponCode), c.TestCouponCode, enabled: false);
         grid.Action(nameof(Cheats.TestMultiCoupon), c.TestMultiCoupon, enabled: false);

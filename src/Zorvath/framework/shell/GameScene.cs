@@ -130,6 +130,7 @@ public static class GameScene
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);
         var rating = managers.AddComponent<Zorvath.Progression.Rating.Rating>();
         rating.popup = Zorvath.Progression.Rating.RatingPopupBuilder.Build(popups.Transform);
+        if (devPanel?.cheats is { } ratingCheats) ratingCheats.rating = rating;
         if (battle.endScreen is { } endScreen)
         {
             // asked after a won tournament, once the player has fought enough to judge the game

@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Framework.DevTools;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Service;
 
@@ -8,7 +9,7 @@ namespace Zorvath.Progression.Rating;
 /// Whether to ask for a rating after a won tournament, and what the answer does: a good one opens the store page,
 /// a poor one the maker's feedback page. The answer goes with the next save of the game.
 /// </summary>
-public class Rating : Component
+public class Rating : Component, IRatingPopUp
 {
     public const int BadRating = 3;
 

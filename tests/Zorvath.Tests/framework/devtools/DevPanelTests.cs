@@ -106,9 +106,36 @@ public class DevPanelTests : IDisposable
         Assert.Equal(gold + 1000, scene.Data.SaveData.resources[0]);
     }
 
+    [Fact]
+    public void The_back_key_closes_the_panel_and_its_rating_button_opens_the_rating_popup_above_it()
+    {
+        var game = Build(dev: true);
+        var options = game.optionsPanel!;
+        options.Show();
+        Press(options, OptionsPanelBuilder.DeveloperButtonName);
+        var dev = GameObject.FindObjectOfType<DevPanel>(includeInactive: true)!;
+        Assert.True(dev.IsShown);
+
+        Press(dev, nameof(Cheats.ShowRatingPopUp));
+        var popup = GameObject.FindObjectOfType<Zorvath.Progression.Rating.RatingPopup>(includeInactive: true)!;
+        Assert.True(popup.IsShown);
+
+        // the rating popup goes first, then the panel; the game is not asked to quit
+        scene.Host.PressKey(Key.Escape);
+        scene.Host.Step();
+        Assert.False(popup.IsShown);
+        Assert.True(dev.IsShown);
+        scene.Host.PressKey(Key.Escape);
+        scene.Host.Step();
+        Assert.False(dev.IsShown);
+        Assert.False(game.popUpManager!.infoPopUp!.IsOpen);
+        scene.Host.PressKey(Key.Escape);
+        for (var i = 0; i < 60; i++) scene.Host.Step();
+        Assert.True(game.popUpManager.infoPopUp.IsOpen);
+    }
+
     [Theory]
     [InlineData(nameof(Cheats.UnlockMenuItem))]
-    [InlineData(nameof(Cheats.ShowRatingPopUp))]
     [InlineData(nameof(Cheats.ShowLooserOffer))]
     [InlineData(nameof(Cheats.TestCouponCode))]
     [InlineData(nameof(Cheats.TestMultiCoupon))]
