@@ -224,4 +224,41 @@ public sealed class BackendHarnessTests : IClassFixture<LocalServices>
         }
         Assert.Equal(mapped, sent);
     }
+
+    [Fact]
+    public async Task The_example_runs_its_steps_when_it_starts_in_a_scene_and_resumes_on_the_loop()
+    {
+        SceneManager.Reset();
+        try
+        {
+            var host = new HeadlessHost();
+            var example = new GameObject("BackendExample").AddComponent<BackendExample>();
+            example.developmentUrl = services.BaseUrl;
+            example.testImageBaseUrl = "http://img.test/";
+            var loopThread = Environment.CurrentManagedThreadId;
+            var threads = new System.Collections.Concurrent.ConcurrentQueue<(string, int)>();
+            void Note(LogEntry e) => threads.Enqueue((e.Message, Environment.CurrentManagedThreadId));
+            Log.EntryLogged += Note;
+            Assert.Null(example.Running);
+
+            try
+            {
+                Assert.True(Zorvath.Tests.Framework.Startup.PacedFrames.RunUntil(host, () => example.Running is { IsCompleted: true }));
+            }
+            finally
+            {
+                Log.EntryLogged -= Note;
+            }
+
+            Assert.True(await example.Running!);
+            // the steps resumed on the loop's thread, where game code may touch the scene
+            var steps = threads.Where(t => t.Item1.EndsWith(" successful", StringComparison.Ordinal)).ToList();
+            Assert.Equal(new[] { "CreateUser successful", "Login successful", "Update Profile successful", "Get Profile successful" }, steps.Select(t => t.Item1));
+            Assert.All(steps, t => Assert.Equal(loopThread, t.Item2));
+        }
+        finally
+        {
+            SceneManager.Reset();
+        }
+    }
 }
