@@ -40,6 +40,7 @@ public static class DesktopApp
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.BackendHarness) return HarnessLaunch.Run(options);
 
         // sounds, pictures and the services are made on other threads while the game builds its first scene
         var sounds = SoundBank.PrepareAllAsync();
@@ -134,7 +135,7 @@ public static class DesktopApp
         System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
     }
 
-    private static void SetUpPlatform(LaunchOptions options)
+    internal static void SetUpPlatform(LaunchOptions options)
     {
         // the engine knows no game: the identifier, the data folder's name and the window title are given here
         AppInfo.Identifier = AppIdentifier;

@@ -39,5 +39,6 @@ public static class ServiceModules
         AnalyticsRoutes.Map(app);
         Payments.PaymentRoutes.Map(app);
         Config.ConfigServiceModule.Map(app, options);
+        Admin.LobbyRoutes.Map(app);
     }
 }

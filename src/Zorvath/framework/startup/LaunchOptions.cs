@@ -14,6 +14,7 @@ public sealed record LaunchOptions
         "  --dev               switch on developer tools\n" +
         "  --services URL      use services running at URL instead of the embedded ones\n" +
         "  --screenshot FILE   write a PNG of the last frame before quitting (window host)\n" +
+        "  --backend-harness   with --dev: run the player backend harnesses headless against the services, then exit\n" +
         "  --help              show this text";
 
     public bool Headless { get; init; }
@@ -26,6 +27,10 @@ public sealed record LaunchOptions
     public Uri? ServicesUrl { get; init; }
     public string? Screenshot { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Run the developer harnesses of the player backend instead of the game (needs <see cref="Dev"/>).</summary>
+    public bool BackendHarness { get; init; }
+
+    public const string BackendHarnessNeedsDev = "--backend-harness is a developer tool: it runs only together with --dev";
 
     /// <summary>Reads the arguments; null with an error message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -45,6 +50,7 @@ public sealed record LaunchOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--backend-harness": o = o with { BackendHarness = true }; break;
                 case "--frames":
                 {
                     var v = Value();
@@ -86,6 +92,11 @@ public sealed record LaunchOptions
                     error = $"Unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.BackendHarness && !o.Dev)
+        {
+            error = BackendHarnessNeedsDev;
+            return null;
         }
         return o;
     }
