@@ -102,12 +102,7 @@ public class AdBoniItemPanel : Component
     public static string Description(string template, double bonus)
     {
         var value = bonus == 1d ? "2x" : bonus.ToString("P0", CultureInfo.CurrentCulture);
-        try { return string.Format(CultureInfo.CurrentCulture, template, value); }
-        catch (FormatException)
-        {
-            Log.Warning("Ad bonus description without a usable placeholder: " + template);
-            return template;
-        }
+        return UiText.FormatText(template, value);
     }
 
     /// <summary>The whole diamonds a price takes, in the player's number format.</summary>

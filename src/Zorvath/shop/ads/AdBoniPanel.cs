@@ -196,6 +196,9 @@ public class AdBoniPanel : TitledView, IEndScreenBonuses
         allAdsPopUp?.Hide();
     }
 
+    /// <summary>Leaves the screen; the shell then returns to the map.</summary>
+    public void Exit() => Hide();
+
     /// <summary>True when every bonus runs (also for none).</summary>
     public bool CheckIfAllBoniActive()
     {

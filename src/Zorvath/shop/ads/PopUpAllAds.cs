@@ -73,7 +73,7 @@ public class PopUpAllAds : PopUp
         if (text_description != null)
         {
             var minutes = allBoniMinutes?.Invoke() ?? 0;
-            text_description.Text = string.Format(CultureInfo.CurrentCulture, UiText.Localize(DescriptionKey), minutes.ToString("0.##", CultureInfo.CurrentCulture));
+            text_description.Text = UiText.Format(DescriptionKey, minutes.ToString("0.##", CultureInfo.CurrentCulture));
         }
         if (text_header != null) text_header.Text = UiText.Localize(HeaderKey);
         // the back key is the close cross: without it the arena's exit ran behind the offer
