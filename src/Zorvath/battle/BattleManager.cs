@@ -132,6 +132,7 @@ public partial class BattleManager : Component
 
     public bool IsArenaShown => battleView != null ? battleView.ActiveSelf : shown;
     private bool shown;
+    private bool exitPushed;
 
     /// <summary>The state as a number, for the shell.</summary>
     public int battleState
@@ -272,7 +273,11 @@ public partial class BattleManager : Component
         var keys = BackKey.Current;
         if (keys == null) return;
         if (TutorialPlaying) keys.BlockBackButton(this);
-        else keys.PushBackAction(ExitAction);
+        else
+        {
+            keys.PushBackAction(ExitAction);
+            exitPushed = true;
+        }
     }
 
     public void HideArena()
@@ -282,9 +287,17 @@ public partial class BattleManager : Component
         battleView?.SetActive(false);
         shown = false;
         view.Hide();
-        keys?.PopBackAction();
+        PopExitAction();
         // leaving the arena by any path ends a running tournament
         if (state != BattleState.none && state != BattleState.end) LeaveRunningTournament();
+    }
+
+    // its own action only, once: a view opened on the way out (the shop) keeps its own
+    private void PopExitAction()
+    {
+        if (!exitPushed) return;
+        exitPushed = false;
+        BackKey.Current?.PopBackAction(ExitAction);
     }
 
     /// <summary>The player leaves the arena (the exit button and the back key outside a tournament).</summary>
@@ -945,6 +958,8 @@ public partial class BattleManager : Component
         SaveTeamSelection();
         CleanUp();
         ShowTeamSelection();
+        // before the shell moves on, so what it opens next is not taken for the arena's action
+        PopExitAction();
         RaiseExit();
     }
 

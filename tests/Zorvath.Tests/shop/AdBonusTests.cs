@@ -51,7 +51,9 @@ public class AdBonusTests : IDisposable
         return Task.FromResult(true);
     }
 
-    private AdBoniPanel Panel(params AdBonusTimedConfig[] bonuses)
+    private AdBoniPanel Panel(params AdBonusTimedConfig[] bonuses) => Panel(null, bonuses);
+
+    private AdBoniPanel Panel(PopUpAllAds? popup, params AdBonusTimedConfig[] bonuses)
     {
         config = new AdConfig { allBoniTimeInMinutes = 15, allBoniID = AdBoniPanel.AllBoniId };
         config.adBonusTimedConfigs.AddRange(bonuses);
@@ -61,6 +63,7 @@ public class AdBonusTests : IDisposable
         panel.saveData = () => fx.Data;
         panel.configuration = () => config;
         panel.payDiamonds = Pay;
+        panel.allAdsPopUp = popup;
         panel.Init();
         return panel;
     }
@@ -267,17 +270,22 @@ public class AdBonusTests : IDisposable
     [InlineData(new bool[0], false)]
     public void Before_a_tournament_the_offer_shows_unless_every_bonus_runs(bool[] running, bool offered)
     {
-        var panel = Panel(TheFive().Take(running.Length).ToArray());
-        var popup = new AllBoniPopUpStandIn();
-        panel.allAdsPopUp = popup;
+        var popup = PopUpAllAdsBuilder.Build(fx.Shell.Root.Transform);
+        var panel = Panel(popup, TheFive().Take(running.Length).ToArray());
         for (var i = 0; i < running.Length; i++) panel.items[i].ExpirationDate = now + (running[i] ? 1 : 0);
         var started = 0;
 
         panel.CheckBoniPanel(() => started++);
+        fx.Run(1f);
 
         Assert.Equal(!offered, panel.CheckIfAllBoniActive());
-        Assert.Equal(offered ? 1 : 0, popup.Shown);
+        Assert.Equal(offered, popup.IsOpen);
+        // the offer holds the start until it closes
+        Assert.Equal(offered ? 0 : 1, started);
+        if (offered) popup.button_close!.Press();
+        fx.Run(1f);
         Assert.Equal(1, started);
+        Assert.False(popup.IsOpen);
     }
 
     [Fact]

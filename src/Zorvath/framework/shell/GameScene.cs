@@ -55,7 +55,7 @@ public static class GameScene
         var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
         var achievements = AchievementScreenBuilder.Build(views, GameText.TitleAchievements);
         var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
-        var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
+        var adBoni = AdBoniPanelBuilder.Build(views, GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
         var minions = Zorvath.Avatars.Trainer.AvatarTrainerBuilder.Build(views);
         if (overworld.Buttons.TryGetValue(Zorvath.Avatars.Trainer.AvatarTrainerBuilder.MapButtonField, out var minionsButton))
@@ -123,6 +123,7 @@ public static class GameScene
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();
         if (dev) managers.AddComponent<AdFreeDevKey>().freeAdTime = freeAds;
+        if (dev) managers.AddComponent<AdBonusDevKeys>();
         if (dev) managers.AddComponent<IdleDevKey>().manager = idle;
         if (dev) managers.AddComponent<LeaderboardDevKey>().manager = leaderboard;
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
@@ -160,6 +161,8 @@ public static class GameScene
         game.playerProfile = profile;
         game.optionsPanel = options;
         game.adBoniPanel = adBoni;
+        adBoni.allAdsPopUp = popups.allAdsPopUp;
+        adBoni.freeAdTime = freeAds;
         game.idleTimeInfoPanel = idleInfo;
         game.profileSettings = settings;
         game.profileResources = pictures;

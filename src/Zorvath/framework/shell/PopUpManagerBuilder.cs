@@ -18,6 +18,8 @@ public static class PopUpManagerBuilder
         manager.avatarDetailPopUp = Zorvath.Avatars.Detail.AvatarDetailsPopUpBuilder.Build(layer.Transform);
         manager.releasePopUp = Zorvath.Avatars.Detail.AvatarDetailsPopUpBuilder.BuildReleasePopUp(layer.Transform);
         manager.elementPopUp = PopUpBuilder.Build(layer.Transform, "ElementPopUp", withAbort: false);
+        // under the activation and info popups its watch button opens
+        manager.allAdsPopUp = Zorvath.Shop.Ads.PopUpAllAdsBuilder.Build(layer.Transform);
         manager.infoPopUp = PopUpBuilder.Build(layer.Transform, "InfoPopUp");
         manager.offlinePopUp = PopUpBuilder.Build(layer.Transform, "OfflinePopUp", withAbort: false);
         manager.payPopUp = Zorvath.Shop.PopUpPayBuilder.Build(layer.Transform);

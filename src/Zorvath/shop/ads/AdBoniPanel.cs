@@ -11,8 +11,8 @@ namespace Zorvath.Shop.Ads;
 
 /// <summary>
 /// The five timed ad bonuses of the main scene, under the fixed names that battle and the avatar formulas read,
-/// the all-boni offer and the check before a tournament. It is also the ad-bonus screen's view; the screen's
-/// rows come later. A named bonus the configuration lacks holds an inert bonus, so readers always find one.
+/// the all-boni offer and the check before a tournament. It is also the ad-bonus screen, one row per bonus in
+/// configuration order. A named bonus the configuration lacks holds an inert bonus, so readers always find one.
 /// </summary>
 public class AdBoniPanel : TitledView, IEndScreenBonuses
 {
@@ -38,8 +38,23 @@ public class AdBoniPanel : TitledView, IEndScreenBonuses
     /// <summary>Pays whole diamonds; the shell's currencies unless set.</summary>
     public Func<long, Task<bool>>? payDiamonds;
 
-    /// <summary>The offer before a tournament; a stand-in that starts it at once unless set.</summary>
-    public IAllBoniPopUp allAdsPopUp = new AllBoniPopUpStandIn();
+    /// <summary>The offer before a tournament; the popup manager's unless set. Without one the tournament starts at once.</summary>
+    public PopUpAllAds? allAdsPopUp;
+
+    /// <summary>The ad-free time the rows and the offer follow; the shell's unless set.</summary>
+    public FreeAdTime? freeAdTime;
+
+    /// <summary>Makes one row under the given parent.</summary>
+    public Func<Transform, AdBoniItemPanel>? panelPrefab;
+
+    /// <summary>Where the rows go.</summary>
+    public Transform? panelParent;
+
+    /// <summary>What an advert button does while no advert can be shown; the popup manager's popup unless set.</summary>
+    public Action? showNotAvailable;
+
+    /// <summary>The rows, one per bonus in configuration order.</summary>
+    public List<AdBoniItemPanel> panels = new();
 
     public AdBoniItem adBoniResources = AdBoniItem.Inert(ResourcesId);
     public AdBoniItem adBoniXP = AdBoniItem.Inert(XpId);
@@ -111,7 +126,34 @@ public class AdBoniPanel : TitledView, IEndScreenBonuses
             Subscribe(service);
         }
         ConnectReaders();
+        BuildPanels(Service);
+        BindPopUp();
         IsInitialized = true;
+    }
+
+    private FreeAdTime? AdFree => freeAdTime ?? Game.Instance?.freeAdTime;
+
+    private void BuildPanels(Ads? service)
+    {
+        foreach (var old in panels) if (old != null) GameObject.Destroy(old.GameObject);
+        panels = new List<AdBoniItemPanel>();
+        if (panelPrefab == null || panelParent == null) return;
+        foreach (var item in items)
+        {
+            var panel = panelPrefab(panelParent);
+            panel.showNotAvailable = showNotAvailable;
+            panel.Initialize(item, AdFree, service);
+            panels.Add(panel);
+        }
+    }
+
+    private void BindPopUp()
+    {
+        allAdsPopUp ??= PopUpManager.Instance?.allAdsPopUp;
+        if (allAdsPopUp == null) return;
+        if (showNotAvailable != null) allAdsPopUp.showNotAvailable = showNotAvailable;
+        allAdsPopUp.Bind(ShowAdAllBoni, ExtendAllBoni, () => Service?.CanShowRewardedAd(allBoniID) ?? false,
+            () => config?.allBoniTimeInMinutes ?? 0, AdFree);
     }
 
     /// <summary>The first saved record of the id; a new one (never bought) is appended when there is none.</summary>
@@ -151,8 +193,11 @@ public class AdBoniPanel : TitledView, IEndScreenBonuses
         // extended before the offer closes, because closing it starts the tournament that reads the bonuses
         var minutes = config?.allBoniTimeInMinutes ?? 0;
         foreach (var item in items) item.Extend(minutes);
-        allAdsPopUp.Hide();
+        allAdsPopUp?.Hide();
     }
+
+    /// <summary>Leaves the screen; the shell then returns to the map.</summary>
+    public void Exit() => Hide();
 
     /// <summary>True when every bonus runs (also for none).</summary>
     public bool CheckIfAllBoniActive()
@@ -172,6 +217,12 @@ public class AdBoniPanel : TitledView, IEndScreenBonuses
         ArgumentNullException.ThrowIfNull(endDelegate);
         if (CheckIfAllBoniActive())
         {
+            endDelegate();
+            return;
+        }
+        if (allAdsPopUp == null)
+        {
+            Log.Warning("No all-boni offer: the tournament starts without it");
             endDelegate();
             return;
         }

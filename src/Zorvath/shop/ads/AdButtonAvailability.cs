@@ -28,9 +28,11 @@ public sealed class AdButtonAvailability
     /// <summary>What the button showed last; it starts as available.</summary>
     public bool Available { get; private set; } = true;
 
-    public void Refresh()
+    public void Refresh() => Refresh(canShow());
+
+    /// <summary>Applies an answer asked once for several buttons, so they all change in the same frame.</summary>
+    public void Refresh(bool now)
     {
-        var now = canShow();
         if (now == Available) return;
         Available = now;
         button.SetColorsDisabled(defaultColors, !now);
