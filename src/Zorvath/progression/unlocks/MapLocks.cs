@@ -35,9 +35,8 @@ public static class MapLocks
     private static readonly System.Numerics.Vector2 PriceTagSize = new(300, 110);
     private const float PriceFontSize = 44f;
     private const float CoinShare = 0.62f;
-    public const string PlaqueArt = "map_plaque";
-    public const string SparkArt = "firework_spark";
-    public static readonly Color PlaqueGold = Color.FromBytes(255, 200, 60);
+    public static readonly Color PlaqueGold = Color.FromBytes(255, 222, 130);
+    public static readonly Color PriceGold = Color.FromBytes(255, 214, 80);
     public static readonly Color RevealSparkColor = Color.FromBytes(255, 226, 120);
     private const int RevealSparks = 70;
 
@@ -49,9 +48,10 @@ public static class MapLocks
     {
         var overlay = new GameObject(LockName, building.Transform);
         overlay.Transform.Stretch();
-        var (buy, price) = Zorvath.Framework.Shell.ShellUi.TextButton("BuyButton", overlay.Transform, PlaqueArt, PriceFontSize);
+        var (buy, price) = Zorvath.Framework.Shell.ShellUi.TextButton("BuyButton", overlay.Transform, Zorvath.Framework.Map.OverworldBuilder.PlaqueArt, PriceFontSize);
         Zorvath.Framework.Shell.ShellUi.Place(buy.Transform, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, PriceTagSize);
         if (buy.GetComponent<Image>() is { } plaque) plaque.Color = PlaqueGold;
+        price.Color = PriceGold;
         var coin = new GameObject("Coin", buy.Transform).AddComponent<Image>();
         coin.Sprite = GameArt.Get(nameof(Zorvath.Rewards.Currency.ResourceType.GOLD));
         coin.PreserveAspect = true;
@@ -100,7 +100,7 @@ public static class MapLocks
             t.SiblingIndex = building.SiblingIndex + 1;
         }
         var p = go.AddComponent<ParticleSystem>();
-        p.Sprite = GameArt.Get(SparkArt);
+        p.Sprite = GameArt.Get(Zorvath.Battle.View.BattleViewBuilder.SparkArt);
         p.Looping = false;
         p.Duration = 0.6f;
         p.EmissionRate = 0f;
