@@ -162,7 +162,8 @@ public class WorkshopView : ViewManager
         if (list == null || target is not { } position) return;
         target = null;
         if (list.Content != null) LayoutRebuilder.ForceRebuild(list.Content);
-        list.HorizontalNormalizedPosition = 0f;
+        // a list that does not scroll sideways keeps its side insets: its start would pull it to the left edge
+        if (list.Horizontal) list.HorizontalNormalizedPosition = 0f;
         list.VerticalNormalizedPosition = position;
     }
 

@@ -168,7 +168,6 @@ public class WorkshopViewTests : IDisposable
         Assert.Equal(Enumerable.Range(0, configured).ToArray(), Ids(view.emoteEntries));
         Assert.Equal(place, view.emoteEntries.FindIndex(e => e.selectedOverlay!.ActiveSelf));
         Assert.Equal(position, view.emoteScrollView!.VerticalNormalizedPosition, 0.001f);
-        Assert.Equal(0f, view.emoteScrollView.HorizontalNormalizedPosition);
     }
 
     [Fact]
@@ -209,5 +208,24 @@ public class WorkshopViewTests : IDisposable
         Assert.Equal(x, preview.avatar!.LocalScale.X, 0.001f);
         Assert.Equal(y, preview.avatar.LocalScale.Y, 0.001f);
         Assert.False(preview.emoteBubble!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Both_lists_keep_their_side_insets_once_open_and_scrolled()
+    {
+        var view = Open([(3, 2), (5, 5)], [(2, 1), (4, 6)], selectedEmote: 3);
+        void Centred(Transform parent)
+        {
+            Assert.Equal(-2 * WorkshopView.ListInset, parent.SizeDelta.X);
+            Assert.Equal(0f, parent.LocalPosition.X, 0.01f);
+        }
+
+        Centred(view.emoteEntryParent!);
+        view.spawnEffectTabButton!.Press();
+        scene!.Host.RunFrames(5);
+        Centred(view.spawnEffectEntryParent!);
+        view.commentTabButton!.Press();
+        scene.Host.RunFrames(5);
+        Centred(view.emoteEntryParent!);
     }
 }
