@@ -44,7 +44,7 @@ public class RewardShowcaseTests : IDisposable
         host.RunFrames((int)((YouGet.TakeDelay + 0.1f) / 0.01f));
         var rest = popup.ShownViews.ToList();
         Assert.Equal(5, rest.Count);
-        Assert.NotNull(rest[0].GetComponent<RewardEffectPreview>());
+        Assert.NotNull(rest[0].GetComponent<Zorvath.Battle.Workshop.SpawnEffectPreviewEntry>());
     }
 
     [Fact]

@@ -152,9 +152,9 @@ public class RewardViewTests : IDisposable
         cosmetics.Boosts[3] = new RewardBoost("Crit", 0.2f);
         var effect = Reward(RewardItemType.spawneffect, 4, 3);
         var shown = effect.GetRewardGameAmountObject();
-        Assert.NotNull(shown.GetComponent<RewardEffectPreview>());
+        Assert.NotNull(shown.GetComponent<Zorvath.Battle.Workshop.SpawnEffectPreviewEntry>());
         Assert.Equal("4", RewardView.AmountOf(shown));
-        Assert.Contains("+20%", shown.GetComponent<RewardEffectPreview>()!.text_boost!.Text);
+        Assert.Contains("+20%", shown.GetComponent<Zorvath.Battle.Workshop.SpawnEffectPreviewEntry>()!.text_boost!.Text);
         Assert.Null(RewardView.AmountOf(effect.GetRewardGameObject()));
         Assert.Equal("4", RewardView.AmountOf(effect.GetRewardRangeAmountGameObject()));
     }

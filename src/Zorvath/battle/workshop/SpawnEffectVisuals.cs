@@ -35,6 +35,24 @@ public static class SpawnEffectVisuals
         return templates;
     }
 
+    public const string MenuHolderName = "SpawnEffectTemplates";
+
+    /// <summary>
+    /// The menu effect object of an id, the manager's menu table made once from its configured effects (under a
+    /// hidden holder of the manager), so the workshop and the reward views share one set.
+    /// </summary>
+    public static GameObject? MenuTemplate(SpawnEffectManager? manager, int id)
+    {
+        if (manager == null || manager.IsDestroyed) return null;
+        if (manager.spawnEffectUiPrefabs.Count == 0 && manager.Config?.effects is { Count: > 0 } rows)
+        {
+            var holder = new GameObject(MenuHolderName, manager.Transform);
+            holder.SetActive(false);
+            manager.spawnEffectUiPrefabs.effects = Templates(rows, holder.Transform);
+        }
+        return manager.GetSpawnEffectUiPrefab(id);
+    }
+
     public static GameObject Build(SpawnEffectConfig row, Transform parent)
     {
         var name = (row.name ?? "").ToLowerInvariant();

@@ -39,7 +39,6 @@ public class WorkshopView : ViewManager
     private bool tabsWired;
     private float? emoteScrollTarget;
     private float? effectScrollTarget;
-    private GameObject? effectTemplates;
 
     private EmoteManager? Emotes => emotes ?? Game.Instance?.emoteManager;
     private SpawnEffectManager? Effects => effects ?? Game.Instance?.spawnEffectManager;
@@ -163,7 +162,8 @@ public class WorkshopView : ViewManager
         if (list == null || target is not { } position) return;
         target = null;
         if (list.Content != null) LayoutRebuilder.ForceRebuild(list.Content);
-        list.HorizontalNormalizedPosition = 0f;
+        // a list that does not scroll sideways keeps its side insets: its start would pull it to the left edge
+        if (list.Horizontal) list.HorizontalNormalizedPosition = 0f;
         list.VerticalNormalizedPosition = position;
     }
 
@@ -262,17 +262,5 @@ public class WorkshopView : ViewManager
         foreach (var entry in effectEntries) entry.UpdateView();
     }
 
-    /// <summary>The menu effect of an id; the menu pictures are made once from the configured effects.</summary>
-    private GameObject? EffectTemplate(int id)
-    {
-        var manager = Effects;
-        if (manager == null) return null;
-        if (manager.spawnEffectUiPrefabs.Count == 0 && manager.Config?.effects is { Count: > 0 } rows)
-        {
-            effectTemplates ??= new GameObject("SpawnEffectTemplates", Transform);
-            effectTemplates.SetActive(false);
-            manager.spawnEffectUiPrefabs.effects = SpawnEffectVisuals.Templates(rows, effectTemplates.Transform);
-        }
-        return manager.GetSpawnEffectUiPrefab(id);
-    }
+    private GameObject? EffectTemplate(int id) => SpawnEffectVisuals.MenuTemplate(Effects, id);
 }

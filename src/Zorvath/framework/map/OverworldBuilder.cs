@@ -28,6 +28,7 @@ public static class OverworldBuilder
     public const string MinionsButtonField = "minionsButton";
     public const string ArrowLeftArt = "map_arrow_left";
     public const string ArrowRightArt = "map_arrow_right";
+    public const string PlaqueArt = "map_plaque";
 
     /// <summary>One building: the button field it fills, its picture, its name and where it stands (world units, y up).</summary>
     public sealed record Building(string Field, string Art, string Key, string Name, Vector2 Position, float Width);
@@ -164,7 +165,7 @@ public static class OverworldBuilder
         go.AddComponent<ButtonSFX>()._soundType = ButtonSFX.SoundType.Open;
 
         var plaque = new GameObject("Plaque", go.Transform).AddComponent<Image>();
-        plaque.Sprite = GameArt.Get("map_plaque");
+        plaque.Sprite = GameArt.Get(PlaqueArt);
         plaque.Type = ImageType.Sliced;
         plaque.RaycastTarget = false;
         var label = new GameObject("Name", plaque.Transform).AddComponent<Label>();

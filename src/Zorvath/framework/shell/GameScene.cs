@@ -119,6 +119,7 @@ public static class GameScene
         if (dev) managers.AddComponent<RewardShowcase>().rewards = rewards;
         if (dev) managers.AddComponent<DailySpinDevKey>().wheel = spin;
         if (dev) managers.AddComponent<Zorvath.Progression.Unlocks.FeatureUnlockDevKey>();
+        if (dev) managers.AddComponent<Zorvath.Battle.Workshop.WorkshopDevKey>();
         if (dev) managers.AddComponent<Zorvath.Progression.Tipps.TippDevKey>().tipps = popups.tippManager;
         if (dev) managers.AddComponent<DailyQuestDevKeys>().manager = daily;
         if (dev) managers.AddComponent<LevelDevKey>();

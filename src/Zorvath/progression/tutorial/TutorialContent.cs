@@ -25,7 +25,6 @@ public static partial class TutorialContent
     public static readonly IReadOnlyDictionary<string, string> PlaceholderKeys = new Dictionary<string, string>
     {
         [TutorialIds.Daily] = "tutorial_daily_intro",
-        [TutorialIds.Workshop] = "tutorial_workshop_intro",
         [TutorialIds.Idle] = "tutorial_idle_intro",
         [TutorialIds.Wheel] = "tutorial_wheel_intro",
         [TutorialIds.IdleTrainer] = "tutorial_idletrainer_intro",
@@ -48,6 +47,7 @@ public static partial class TutorialContent
                 TutorialIds.Idle => Idle(manager, targets),
                 TutorialIds.Shop => ShopTutorial(manager, targets),
                 TutorialIds.Leaderboard => Leaderboard(manager, targets),
+                TutorialIds.Workshop => WorkshopTutorial(manager, targets),
                 _ => Placeholder(id),
             };
             foreach (var s in t.step) s.localize = localize;

@@ -22,6 +22,11 @@ public static class UnlockPopUpsBuilder
     private static readonly Vector2 DetailSize = new(170, 170);
     private static readonly Vector2 HeaderIconPosition = new(-330, 70);
     private static readonly Vector2 HeaderIconSize = new(96, 96);
+    // the selling popup's text is short and its building is what is sold, so the picture takes the room under it
+    private static readonly Vector2 BuyMessagePosition = new(0, 150);
+    private static readonly Vector2 BuyMessageSize = new(780, 170);
+    private static readonly Vector2 BuyDetailPosition = new(0, 330);
+    private static readonly Vector2 BuyDetailSize = new(300, 250);
 
     private static readonly Vector2 FeaturePanelSize = new(900, 1100);
     private static readonly Vector2 FeaturePicturePosition = new(0, 360);
@@ -84,9 +89,9 @@ public static class UnlockPopUpsBuilder
     {
         var popup = PopUpBuilder.Build<PopUpPanelUnlock>(parent, "UnlockPopUp", withAbort: false);
         var panel = popup.text_header!.Transform.Parent!;
-        ShellUi.Place(popup.text_text!.Transform, new Vector2(0.5f, 0), LockedMessagePosition, LockedMessageSize);
+        ShellUi.Place(popup.text_text!.Transform, new Vector2(0.5f, 0), BuyMessagePosition, BuyMessageSize);
         popup.headerIcon = Picture("HeaderImage", panel, new Vector2(0.5f, 0), HeaderIconPosition, HeaderIconSize, null);
-        popup.detailView = Picture("DetailImage", panel, new Vector2(0.5f, 0), DetailPosition, DetailSize, null);
+        popup.detailView = Picture("DetailImage", panel, new Vector2(0.5f, 0), BuyDetailPosition, BuyDetailSize, null);
         // paying must not close it first, as the shared confirm button does: the buy button is its own
         var confirm = popup.button_confirm!;
         var (buy, price) = ShellUi.TextButton("BuyButton", panel, ShellUi.ButtonArt, FontSize);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Zorvath.Engine.Animation;
 using System.Globalization;
 using Zorvath.Engine;
 using Zorvath.Engine.Tweens;
@@ -25,6 +26,8 @@ public class UnlockableMenuBuyable : UnlockableMenuItem
     public GameObject? normalMenuItem;
     public Color menuItem_locked = new(0.35f, 0.35f, 0.42f, 1f);
     public Transform? mapObject;
+    /// <summary>The burst played as the building grows back.</summary>
+    public ParticleSystem? particleEffectReveal;
     public string title = "";
     public string description = "";
     public Sprite? headerIcon;
@@ -63,6 +66,8 @@ public class UnlockableMenuBuyable : UnlockableMenuItem
 
     public void OnButtonClick()
     {
+        // a paid building is past selling, even while its reveal still runs
+        if (IsRevealing || unlock?.GetState() != Unlockable.State.locked) return;
         var p = popUp ?? PopUpManager.Instance?.unlockPopUp;
         if (p == null)
         {
@@ -74,10 +79,12 @@ public class UnlockableMenuBuyable : UnlockableMenuItem
 
     public void SetNewMaterialColor(Color color)
     {
+        // a part added after the start gets its tint entry here, so the fade reaches it too
+        while (currentColor.Count < renderers.Count) currentColor.Add(color);
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] != null) renderers[i].Color = color;
-            if (i < currentColor.Count) currentColor[i] = color;
+            currentColor[i] = color;
         }
     }
 
@@ -95,9 +102,14 @@ public class UnlockableMenuBuyable : UnlockableMenuItem
         SetNewMaterialColor(Color.White);
     }
 
+    /// <summary>
+    /// Starts the reveal. From here on the building counts as paid: a save during the reveal holds it as due to
+    /// unlock with the gold it cost, and a restart before the end plays the reveal again.
+    /// </summary>
     public override void SetUnlocking()
     {
         if (IsRevealing) return;
+        unlock?.SetToUnlock();
         StartRoutine(UnlockMenuItem());
     }
 
@@ -108,10 +120,18 @@ public class UnlockableMenuBuyable : UnlockableMenuItem
         Log.Info("Unlock reveal: grow " + id);
         blocker?.SetBlock(true);
         lockObject?.SetActive(false);
+        // a replayed reveal starts from the saved state, not from the locked look: the building opens at its end
+        if (button_normalItem != null) button_normalItem.Interactable = false;
         if (mapObject != null)
         {
             mapObject.LocalScale = System.Numerics.Vector2.Zero;
             mapObject.TweenScale(1f, GrowTime).SetEase(Ease.InOutBounce);
+        }
+        if (particleEffectReveal != null)
+        {
+            particleEffectReveal.GameObject.SetActive(true);
+            particleEffectReveal.Stop(clear: true);
+            particleEffectReveal.Play();
         }
         ShellAudio.Play(RevealSound);
         yield return new WaitForSeconds(0.2f);

@@ -1,4 +1,7 @@
+using Zorvath.Battle;
+using Zorvath.Battle.Workshop;
 using Zorvath.Engine;
+using Zorvath.Framework.Shell;
 
 namespace Zorvath.Rewards.Reward;
 
@@ -11,6 +14,12 @@ public class RewardSpawnEffect : RewardItem
     /// <summary>The effect's boost for the view; nothing known unless set.</summary>
     public IRewardCosmetics? cosmetics;
 
+    /// <summary>The configured row of an effect id; the shell's effect manager's unless set.</summary>
+    public Func<int, SpawnEffectConfig?>? effectRow;
+
+    /// <summary>Makes the menu effect object of an id; the shell's effect manager's unless set.</summary>
+    public Func<int, GameObject?>? effectTemplate;
+
     public RewardSpawnEffect(IRewardReceivers? spawnEffectManager, RewardGrafiks? grafiks, int id, int minAmount, int maxAmount)
     {
         this.spawnEffectManager = spawnEffectManager;
@@ -22,14 +31,21 @@ public class RewardSpawnEffect : RewardItem
 
     public override void GetReward() => spawnEffectManager?.AddEffectUses(id, rewardAmount);
 
-    public override GameObject GetRewardGameObject() => Preview("");
+    public override GameObject GetRewardGameObject() => Preview(null);
 
-    public override GameObject GetRewardGameAmountObject() => Preview(RewardView.Number(rewardAmount));
+    public override GameObject GetRewardGameAmountObject() => Preview(rewardAmount);
 
-    private GameObject Preview(string amount)
+    /// <summary>The effect playing on a growing minion, with the uses won when given and the effect's boost.</summary>
+    private GameObject Preview(int? amount)
     {
-        var view = RewardEffectPreview.Build(GetRewardIcon(), GetRewardIcon());
-        view.Init(id, cosmetics, amount);
+        var row = (effectRow != null ? effectRow(id) : Game.Instance?.spawnEffectManager?.GetEffectConfigByID(id))
+            ?? new SpawnEffectConfig { index = id };
+        var view = SpawnEffectPreviewEntry.Build();
+        view.effectTemplate = effectTemplate;
+        if (amount is { } n) view.Init(row, n);
+        else view.Init(row);
+        // a boost the cosmetics look-up knows wins over a row that has none
+        if (cosmetics?.EffectBoost(id) is { } boost && view.text_boost != null) view.text_boost.Text = RewardBoostText.For(boost);
         return view.GameObject;
     }
 

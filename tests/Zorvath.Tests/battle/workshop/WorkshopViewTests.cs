@@ -21,7 +21,8 @@ public class WorkshopViewTests : IDisposable
 
     public void Dispose() => scene?.Dispose();
 
-    private WorkshopView Open((int id, int uses)[] emotes, (int id, int uses)[]? effects = null, int selectedEmote = 0, int selectedEffect = 0)
+    private WorkshopView Open((int id, int uses)[] emotes, (int id, int uses)[]? effects = null, int selectedEmote = 0, int selectedEffect = 0,
+        EmotesConfig? emoteRows = null)
     {
         scene = new LoadedMainScene(edit: r =>
         {
@@ -33,7 +34,7 @@ public class WorkshopViewTests : IDisposable
             r.player.spawnEffectID = selectedEffect;
         });
         game = GameScene.Build("");
-        game.emoteManager!.config = () => Config.emotes;
+        game.emoteManager!.config = () => emoteRows ?? Config.emotes;
         game.spawnEffectManager!.config = () => Config.spawnEffects;
         game.avatarManager!.catalogue = () => Config.avatars;
         scene.Host.RunFrames(3);
@@ -148,5 +149,83 @@ public class WorkshopViewTests : IDisposable
         var position = view.emoteEntries.FindIndex(e => e.Id == 10);
         Assert.Equal(11, position);
         Assert.Equal(1f - 11f / (Config.emotes!.emotes.Count - 1), view.emoteScrollView!.VerticalNormalizedPosition, 2);
+    }
+
+    // configured emotes, the selected one's place after sorting → the list's vertical position
+    [Theory]
+    [InlineData(11, 3, 0.7f)]
+    [InlineData(11, 0, 1f)]
+    [InlineData(11, 10, 0f)]
+    [InlineData(11, 5, 0.5f)]
+    [InlineData(1, 0, 0f)]
+    public void The_emote_list_opens_scrolled_to_the_selected_row_s_place_among_the_configured_ones(int configured, int place, float position)
+    {
+        var rows = new EmotesConfig { emotes = Config.emotes!.emotes.Take(configured).ToList() };
+        // every configured emote owned, uses falling with the id, so the row of id n stands at place n
+        var owned = Enumerable.Range(1, configured - 1).Select(i => (i, 20 - i)).ToArray();
+        var view = Open(owned, selectedEmote: place, emoteRows: rows);
+
+        Assert.Equal(Enumerable.Range(0, configured).ToArray(), Ids(view.emoteEntries));
+        Assert.Equal(place, view.emoteEntries.FindIndex(e => e.selectedOverlay!.ActiveSelf));
+        Assert.Equal(position, view.emoteScrollView!.VerticalNormalizedPosition, 0.001f);
+    }
+
+    [Fact]
+    public void An_effect_selection_without_a_configured_row_shows_the_default_effect_as_selected_and_previews_it()
+    {
+        var view = Open([], [(2, 3), (999, 4)], selectedEffect: 999);
+        view.spawnEffectTabButton!.Press();
+        scene!.Host.Step();
+
+        Assert.DoesNotContain(view.effectEntries, e => e.Id == 999);
+        Assert.True(view.effectEntries.Single(e => e.Id == 0).selectedOverlay!.ActiveSelf);
+        Assert.False(view.effectEntries.Single(e => e.Id == 2).selectedOverlay!.ActiveSelf);
+        Assert.Equal(0, view.avatarPreview!.spawnEffectConfig!.index);
+    }
+
+    // seconds on the effect tab → whether the effect shows and whether the minion stands at its own size
+    [Theory]
+    [InlineData(0.10f, true, false)]
+    [InlineData(0.40f, true, false)]
+    [InlineData(0.60f, false, true)]
+    [InlineData(1.45f, false, true)]
+    [InlineData(1.60f, true, false)]
+    [InlineData(2.20f, false, true)]
+    public void The_effect_preview_grows_the_minion_for_half_a_second_lets_it_stand_for_one_then_starts_again(float seconds, bool effectShown, bool standing)
+    {
+        var view = Open([], [(2, 3)], selectedEffect: 2);
+        var preview = view.avatarPreview!;
+        Assert.Equal(0.5f, preview.spawnDuration);
+        Assert.Equal(1.5f, preview.resetDuration);
+        view.spawnEffectTabButton!.Press();
+
+        scene!.Host.RunFrames((int)MathF.Round(seconds / 0.01f), 0.01f);
+
+        Assert.Equal(effectShown, preview.spawnEffect!.ActiveSelf);
+        var t = preview.spawnTimer / preview.spawnDuration;
+        var x = standing ? preview.initialScale : preview.scaleXCurve.Evaluate(t) * preview.initialScale;
+        var y = standing ? preview.initialScale : preview.scaleYCurve.Evaluate(t) * preview.initialScale;
+        Assert.Equal(x, preview.avatar!.LocalScale.X, 0.001f);
+        Assert.Equal(y, preview.avatar.LocalScale.Y, 0.001f);
+        Assert.False(preview.emoteBubble!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Both_lists_keep_their_side_insets_once_open_and_scrolled()
+    {
+        var view = Open([(3, 2), (5, 5)], [(2, 1), (4, 6)], selectedEmote: 3);
+        void Centred(Transform parent)
+        {
+            Assert.Equal(-2 * WorkshopView.ListInset, parent.SizeDelta.X);
+            Assert.Equal(0f, parent.LocalPosition.X, 0.01f);
+        }
+
+        Centred(view.emoteEntryParent!);
+        view.spawnEffectTabButton!.Press();
+        scene!.Host.RunFrames(5);
+        Centred(view.spawnEffectEntryParent!);
+        view.commentTabButton!.Press();
+        scene.Host.RunFrames(5);
+        Centred(view.emoteEntryParent!);
     }
 }
