@@ -73,6 +73,9 @@ public class PlayerSettings : TitledView
         Raise();
     }
 
+    /// <summary>Tells every listener that the profile changed.</summary>
+    public void ProfileChanged() => Raise();
+
     private void Raise()
     {
         var handlers = onPlayerProfileChanged;
