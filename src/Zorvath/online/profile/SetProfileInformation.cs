@@ -90,8 +90,8 @@ public class SetProfileInformation : Component
         var widget = root.AddComponent<SetProfileInformation>();
         var box = ShellUi.Element("Picture", root.Transform).Transform;
         ShellUi.Place(box, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(pictureSide, pictureSide));
-        widget.image_profilePicture = Square("ProfilePicture", box, 0.1f);
-        widget.image_frame = Square("Frame", box, 0f);
+        widget.image_profilePicture = Square("WidgetPicture", box, 0.1f);
+        widget.image_frame = Square("WidgetFrame", box, 0f);
         if (nameWidth > 0)
         {
             var name = ShellUi.Text("PlayerName", root.Transform, nameFont, ShellUi.TextColor, TextAlignment.MiddleLeft, FontStyle.Bold);
