@@ -133,6 +133,7 @@ public class PlayerSettings : Component
         {
             (scroller, frames) = ProfileReelsBuilder.Build(view.reelsArea, view.framesArea, imageHolder);
             ProfileSettingsViewBuilder.DressFrameList(frames);
+            ProfileSettingsViewBuilder.DressReels(view.reelsArea);
         }
         scroller?.Initialize();
         socialMediaLogin?.Initialize();

@@ -106,6 +106,17 @@ public static class ProfileSettingsViewBuilder
         done.OnClick.AddListener(frames.Close);
     }
 
+    /// <summary>A light band over the reels' middle, where the chosen entries snap.</summary>
+    public static void DressReels(Transform reelsArea)
+    {
+        var band = ShellUi.Element("ChosenBand", reelsArea).AddComponent<Image>();
+        band.Color = new Color(1, 1, 1, 0.10f);
+        band.RaycastTarget = false;
+        band.Transform.AnchorMin = new Vector2(0, 0.5f);
+        band.Transform.AnchorMax = new Vector2(1, 0.5f);
+        band.Transform.SizeDelta = new Vector2(0, ProfileScroller.PictureHeight);
+    }
+
     private static Transform Area(string name, Transform body, float top, Vector2 size)
     {
         var area = ShellUi.Element(name, body).Transform;

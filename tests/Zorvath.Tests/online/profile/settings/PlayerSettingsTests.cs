@@ -316,6 +316,80 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Each_change_is_uploaded_first_then_told_to_the_listeners_and_published_only_while_shown()
+    {
+        Panel();
+        await Settle();
+        routes["POST /players/self/public-game-data"] = _ => (200, Ok);
+        var adapter = new GameObject("PublicData").AddComponent<PublicDataAdapter>();
+        adapter.Init(backend, null, null);
+        adapter.save = () => gameData.SaveData;
+        settings.publicData = adapter;
+        var seen = new List<bool>();
+        settings.onPlayerProfileChanged += () => seen.Add(!settings.UploadsIdle.IsCompleted);
+        int Publications() => Order().Count(c => c == "POST /players/self/public-game-data");
+
+        settings.ProfileChanged();
+        await Settle();
+        await adapter.Idle.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(0, Publications());
+
+        settings.Show();
+        gameData.SaveData!.player.fullplayerName = "Shown";
+        settings.ProfileChanged();
+        await Settle();
+        await adapter.Idle.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(1, Publications());
+        Assert.Contains("Shown", server.Requests.Last(r => r.Target == "/players/self/public-game-data").BodyText);
+
+        // leaving: the close still publishes, the hidden panel no more
+        settings.OnClosePanel();
+        settings.Hide();
+        await Settle();
+        await adapter.Idle.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(2, Publications());
+        settings.ProfileChanged();
+        await Settle();
+        await adapter.Idle.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(2, Publications());
+        // the upload had started before any listener heard of the change
+        Assert.Equal(4, seen.Count);
+        Assert.All(seen, Assert.True);
+    }
+
+    [Fact]
+    public async Task The_frame_button_takes_the_reels_choice_opens_the_owned_frames_and_a_chosen_frame_is_a_profile_change()
+    {
+        Panel();
+        await Settle();
+        var view = settings.view!;
+        var player = gameData.SaveData!.player;
+        settings.scroller!.SetProfile("5", names.firstnames[0], names.secondnames[0]);
+        host.Step();
+        var changes = 0;
+        settings.onPlayerProfileChanged += () => changes++;
+
+        view.openFrames!.OnClick.Invoke();
+        Assert.Equal(("5", names.firstnames[0] + names.secondnames[0]), (player.profilePictureID, player.fullplayerName));
+        var list = settings.frames!;
+        Assert.True(list.GameObject.ActiveSelf);
+        Assert.Contains(list, keys.Blockers);
+        Assert.Equal(new[] { "0", "1", "3" }, list.frames.Select(f => f.GetId()));
+        Assert.Equal(1, changes);
+
+        list.frames[2].button_select!.OnClick.Invoke();
+        Assert.Equal("3", player.frameID);
+        Assert.Equal(2, changes);
+        Assert.All(settings.scroller.avatarButtons, b => Assert.Same(res.GetFrameWithId("3"), b.frame!.Sprite));
+
+        list.Transform.Find("Done")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(list.GameObject.ActiveSelf);
+        Assert.Empty(keys.Blockers);
+        await Settle();
+        Assert.Contains("\"imageURL\":\"5\"", Uploads.Last().BodyText);
+    }
+
+    [Fact]
     public async Task Exit_empties_the_fields_tells_the_shell_and_takes_its_own_back_action()
     {
         Panel();
