@@ -95,6 +95,8 @@ public class PlayerSettings : Component
 
     private PlayerData? Player => Data?.SaveData?.player ?? imageHolder?.OwnPlayer;
 
+    private string AccountId => Data?.LoginId() ?? LoginManager.Id;
+
     private Backend? Client => backend ??= (game ?? Game.Instance)?.backend;
 
     protected override void Awake()
@@ -206,7 +208,8 @@ public class PlayerSettings : Component
             player.fullplayerName = first + second;
             player.frameID = frame;
             scroller?.SetFrame(imageHolder?.GetFrameWithId(frame));
-            player.id = LoginManager.Id;
+            // the account id as the save layer knows it; an unknown one leaves the record's
+            if (AccountId is { Length: > 0 } account) player.id = account;
             Raise();
             return;
         }
@@ -333,7 +336,7 @@ public class PlayerSettings : Component
             UserProfileResponse? reply = null;
             try
             {
-                reply = await client.UpdateUserProfile(LoginManager.Id, player.fullplayerName, player.profilePictureID);
+                reply = await client.UpdateUserProfile(AccountId, player.fullplayerName, player.profilePictureID);
             }
             catch (Exception ex)
             {

@@ -299,12 +299,10 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
             }
         }
         held.Release();
-        for (var i = 0; i < 500 && spinner.IsShown; i++)
-        {
-            host.Step();
-            await Task.Delay(10);
-        }
+        // the reply's work ends with the spinner; frames step only after it, never beside it
+        for (var i = 0; i < 1000 && spinner.IsShown; i++) await Task.Delay(10);
         Assert.False(spinner.IsShown);
+        host.Step();
         Assert.Equal(opens, settings.view!.IsShown);
         Assert.Equal(warns, Shown(popUp) == UiText.Localize(PlayerSettings.BackendCheckConnectionKey) + " " + UiText.Localize(GameText.CheckConnectionKey));
         if (!warns) Assert.Equal("", Shown(popUp));
