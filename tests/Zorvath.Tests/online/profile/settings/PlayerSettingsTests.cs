@@ -387,6 +387,29 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
         Assert.Contains("\"imageURL\":\"5\"", Uploads.Last().BodyText);
     }
 
+    [Theory]
+    [InlineData(ProfileOptionSelection.Internal, true)]
+    [InlineData(ProfileOptionSelection.Facebook, false)]
+    [InlineData(ProfileOptionSelection.Google, false)]
+    public async Task Closing_takes_the_reels_picture_and_their_name_only_with_the_generated_source(ProfileOptionSelection source, bool takesName)
+    {
+        Panel(p =>
+        {
+            p.firstName = "Mara";
+            p.fullplayerName = "Mara";
+            p.selectedProfileOption = source;
+        });
+        await Settle();
+        settings.scroller!.SetProfile("5", names.firstnames[1], names.secondnames[2]);
+        host.Step();
+        settings.OnClosePanel();
+        await Settle();
+        var player = gameData.SaveData!.player;
+        Assert.Equal("5", player.profilePictureID);
+        Assert.Equal(takesName ? names.firstnames[1] + names.secondnames[2] : "Mara", player.fullplayerName);
+        Assert.Contains("\"name\":\"" + player.fullplayerName + "\",\"imageURL\":\"5\"", Uploads.Last().BodyText);
+    }
+
     [Fact]
     public async Task Exit_empties_the_fields_tells_the_shell_and_takes_its_own_back_action()
     {
