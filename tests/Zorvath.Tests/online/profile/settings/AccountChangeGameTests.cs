@@ -11,6 +11,30 @@ namespace Zorvath.Tests.Online.Profile.Settings;
 public sealed class AccountChangeGameTests
 {
     [Fact]
+    public async Task The_back_key_and_the_exit_cross_both_lead_back_to_the_map_and_close_the_panel()
+    {
+        await using var h = await SocialGameHarness.StartAsync();
+        h.LaunchToMap("one");
+        var game = Game.Instance!;
+        foreach (var useKey in new[] { true, false })
+        {
+            game.ChangeState(Game.State.PROFILESETTINGS);
+            Assert.True(h.RunUntil(() => h.Settings.visible), "the panel did not open");
+            Assert.Equal(h.Settings.ExitAction, game.BackActions[^1]);
+            if (useKey)
+            {
+                h.RunFrames(40);
+                h.Host.PressKey(Zorvath.Engine.Key.Escape);
+                h.RunFrames(2);
+            }
+            else h.Click(h.Settings.view!.exitButton!);
+            Assert.True(h.RunUntil(() => game.state == Game.State.MAIN && !h.Settings.visible), "the panel stayed: " + game.state);
+            Assert.Empty(game.BackActions);
+            Assert.False(h.Settings.IsPublishing);
+        }
+    }
+
+    [Fact]
     [ExpectsLoggedExceptions]
     public async Task A_wrong_pin_keeps_the_account_and_the_right_one_moves_the_device_to_the_other_account()
     {
