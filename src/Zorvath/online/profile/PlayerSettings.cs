@@ -389,7 +389,12 @@ public class PlayerSettings : Component
             popUp.Hide, Localize(GameText.QuitKey), false);
     }
 
-    private void ConfirmChange() => changing = OnReallyChangeAccountGuarded();
+    private void ConfirmChange()
+    {
+        // a second confirmation while one change runs would log in twice
+        if (changing is { IsCompleted: false }) return;
+        changing = OnReallyChangeAccountGuarded();
+    }
 
     private async Task OnReallyChangeAccountGuarded()
     {
@@ -406,6 +411,12 @@ public class PlayerSettings : Component
     {
         var id = newId;
         var pin = newPin;
+        if (id.Length == 0 || pin.Length == 0)
+        {
+            // nothing to log in with: the current account is left alone, without a save or a login
+            ShowInfo(Localize(ChangeAccountFailKey), Localize(ErrorHeaderKey));
+            return;
+        }
         var data = Data;
         var manager = loginManager ?? LoginManager.Instance;
         if (manager == null || data == null || !await data.SaveAsync())

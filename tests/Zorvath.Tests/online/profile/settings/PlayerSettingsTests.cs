@@ -563,6 +563,42 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
         Assert.Equal(UiText.Localize(PlayerSettings.ChangeAccountFailKey), Shown(popUp));
     }
 
+    [Fact]
+    public async Task Blank_fields_change_nothing_and_send_nothing()
+    {
+        Panel();
+        await Settle();
+        Type("   ", " ");
+        await ChangeAccount();
+        Assert.Empty(Order());
+        Assert.Equal(OldId, LoginManager.Id);
+        Assert.Equal(UiText.Localize(PlayerSettings.ChangeAccountFailKey), Shown(popUp));
+    }
+
+    [Fact]
+    public async Task A_second_confirmation_during_a_change_starts_no_second_change()
+    {
+        Panel();
+        await Settle();
+        var held = new SemaphoreSlim(0);
+        routes["GET /client-data"] = _ =>
+        {
+            held.Wait(TimeSpan.FromSeconds(20));
+            return (200, Record(222, "Nova"));
+        };
+        Type(NewId, NewPin);
+        settings.view!.changeAccount!.OnClick.Invoke();
+        lock (order) order.Clear();
+        popUp.OnConfirmClick();
+        for (var i = 0; i < 500 && !Order().Contains("GET /client-data"); i++) await Task.Delay(10);
+        settings.view.changeAccount.OnClick.Invoke();
+        popUp.OnConfirmClick();
+        held.Release(5);
+        await Settle();
+        Assert.Equal(1, Order().Count(c => c == "POST /users/login"));
+        Assert.Equal(1, reloads);
+    }
+
     [Theory]
     [InlineData("  ABC123  ", "ABC123")]
     [InlineData("\tABC\n", "ABC")]
