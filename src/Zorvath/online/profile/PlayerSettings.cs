@@ -497,6 +497,8 @@ public class PlayerSettings : Component
         SetUp();
         // a time check still under way opens nothing any more
         shows++;
+        // an open frame list holds the back key; it goes with the panel
+        if (frames is { IsDestroyed: false } list && list.GameObject.ActiveSelf) list.Close();
         view?.Hide();
         publishing = false;
         PopExit();

@@ -385,6 +385,13 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
         Assert.Empty(keys.Blockers);
         await Settle();
         Assert.Contains("\"imageURL\":\"5\"", Uploads.Last().BodyText);
+
+        // leaving the panel with the list open gives the back key free again
+        view.openFrames.OnClick.Invoke();
+        Assert.NotEmpty(keys.Blockers);
+        settings.Hide();
+        Assert.Empty(keys.Blockers);
+        Assert.False(list.GameObject.ActiveSelf);
     }
 
     [Theory]
