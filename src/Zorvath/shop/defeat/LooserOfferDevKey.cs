@@ -1,0 +1,16 @@
+using Zorvath.Engine;
+
+namespace Zorvath.Shop.Defeat;
+
+/// <summary>Developer tool: J shows an offer after defeats now, whatever the knockouts.</summary>
+public class LooserOfferDevKey : Component
+{
+    public const Key ShowKey = Key.J;
+
+    public LooserOffers? offers;
+
+    protected override void Update(float deltaTime)
+    {
+        if (offers != null && Input.GetKeyDown(ShowKey)) offers.CreateSpecialOffer();
+    }
+}
