@@ -2,7 +2,10 @@ using Zorvath.Engine;
 
 namespace Zorvath.Shop.Defeat;
 
-/// <summary>Developer tool: J shows an offer after defeats now, whatever the knockouts.</summary>
+/// <summary>
+/// Developer tool: J shows an offer after defeats now, whatever the knockouts (a running tutorial ends first, as its
+/// shield would lie over the popup).
+/// </summary>
 public class LooserOfferDevKey : Component
 {
     public const Key ShowKey = Key.J;
@@ -11,6 +14,8 @@ public class LooserOfferDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (offers != null && Input.GetKeyDown(ShowKey)) offers.CreateSpecialOffer();
+        if (offers == null || !Input.GetKeyDown(ShowKey)) return;
+        Zorvath.Rewards.Chest.ChestDevKeys.EndRunningTutorial();
+        offers.CreateSpecialOffer();
     }
 }

@@ -19,6 +19,7 @@ public class LooserOffers : Component
 {
     /// <summary>Only the first offers are drawn from, however many are configured.</summary>
     public const int DrawnOffers = 3;
+    public const string ShownLog = "Offer after defeats shown: ";
 
     public BuyPanelDiscount? offerView;
     public PopUpPanelDiscount? panel;
@@ -79,6 +80,7 @@ public class LooserOffers : Component
         CurrentOffer = item;
         offerView?.Initialize(item, true);
         popup?.Show();
+        Log.Info(ShownLog + item.PackageId);
         return true;
     }
 }

@@ -100,6 +100,7 @@ public class BuyPanelDiscount : Component
 
         SetText(text_amount, item.Value > 0 ? string.Format(CultureInfo.CurrentCulture, "+{0:n0}", item.Value) : "");
         SetText(text_amount_extra, item.BonusValue != 0 ? string.Format(CultureInfo.CurrentCulture, "+{0:n0}", item.BonusValue) : "");
+        KeepExtraApart();
         button_info?.GameObject.SetActive(false);
         objectBoni?.SetActive(true);
         objectNormal?.SetActive(false);
@@ -169,6 +170,19 @@ public class BuyPanelDiscount : Component
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
         text_time_left.Text = FormatTimeLeft(ms);
+    }
+
+    /// <summary>The space between the amount's text and the extra amount beside it.</summary>
+    public const float AmountExtraGap = 14f;
+
+    // the extra amount follows the amount's text where it ends, so "+1,200" and "+400" never touch
+    private void KeepExtraApart()
+    {
+        if (text_amount == null || text_amount_extra == null) return;
+        var amount = text_amount.Transform;
+        var drawn = MathF.Min(text_amount.GetLayout().Size.X, amount.SizeDelta.X);
+        var extra = text_amount_extra.Transform;
+        extra.LocalPosition = new Vector2(amount.LocalPosition.X + drawn + AmountExtraGap, extra.LocalPosition.Y);
     }
 
     private void Buy()

@@ -17,8 +17,8 @@ public static class PopUpPanelDiscountBuilder
 
     private static readonly Vector2 PanelSize = new(1000, 760);
     private static readonly Vector2 OfferPosition = new(0, 60);
-    private static readonly Vector2 CharacterPosition = new(-40, -30);
-    private static readonly Vector2 CharacterSize = new(260, 260);
+    private static readonly Vector2 CharacterPosition = new(-70, -40);
+    private static readonly Vector2 CharacterSize = new(230, 230);
     private const float CloseSize = 96f;
     private const float CloseInset = 20f;
 
@@ -47,7 +47,7 @@ public static class PopUpPanelDiscountBuilder
             character.Sprite = GameArt.Get("minion_" + minion);
             character.PreserveAspect = true;
             character.RaycastTarget = false;
-            ShellUi.Place(character.Transform, new Vector2(0, 1), CharacterPosition, CharacterSize);
+            ShellUi.Place(character.Transform, new Vector2(0, 0), CharacterPosition, CharacterSize);
             character.GameObject.SetActive(false);
             popup.characters.Add(character.GameObject);
         }
