@@ -153,4 +153,22 @@ public sealed class OfferSceneTests : IDisposable
         Assert.True(game.popUpManager!.tippManager!.IsOpen);
         Assert.False(game.popUpManager.discountOnceOfferPanel!.IsOpen);
     }
+
+    [Fact]
+    public void While_the_daily_chest_is_ready_the_maps_shop_badge_stays_on_after_the_offers_were_seen()
+    {
+        data.SaveData!.shop.dailyChestTime = 0;
+        var game = GameScene.Build("", false);
+        host.Step();
+        host.Step();
+        var mapBadge = game.overworld!.GetAlert("shopButton")!;
+        var alerts = GameObject.FindObjectOfType<ShopAlerts>()!;
+        Assert.True(mapBadge.isActive);
+
+        game.OpenShopDiscount();
+        Run(1f);
+        Assert.False(((ShopTabDiscount)game.shop!.discountTab!).tabAlert!.isActive);
+        Assert.True(mapBadge.isActive);
+        Assert.True(alerts.lootboxTabAlert!.isActive);
+    }
 }
