@@ -262,5 +262,13 @@ public sealed class DefeatOfferTests : IDisposable
         Assert.Equal(40, looser.offerPercentage);
         Assert.Equal(3, looser.looserSpecialOffers.Count);
         Assert.All(looser.looserSpecialOffers, o => Assert.Equal(Zorvath.Rewards.Currency.PaymentType.MONEY, o.currency));
+        // each shows a price below its normal one, so its panel reads as a discount
+        var rewards = fx.Rewards;
+        foreach (var o in looser.looserSpecialOffers)
+        {
+            var item = new ShopItemSimpel(o, new StoreProduct(o.id, StoreProductType.Consumable, "x", (decimal)o.cost, "EUR"), null, rewards, k => k);
+            item.lookup = id => null;
+            Assert.InRange(item.MoneyDiscount, -60, -20);
+        }
     }
 }
