@@ -204,6 +204,10 @@ public sealed class DefeatOfferTests : IDisposable
         Assert.Equal(("1.99 EUR", "3.99", "-50%"), (view.text_price!.Text, view.text_ol_price!.Text, view.text_discount!.Text));
         Assert.Equal("0:00:00:00", view.text_time_left!.Text);
         Assert.Null(view.alert);
+        // its own main reward's picture on the popup's background, though it names no reference pack
+        Assert.NotSame(Zorvath.Framework.Widgets.GameArt.Placeholder, item.Icon);
+        Assert.Same(fx.Rewards.getRewardItem(config.SpecialOffersConfig.looserSpecialOffer.looserSpecialOffers[0].mainItem!)!.GetRewardIcon(), view.image_boniIcon!.Sprite);
+        Assert.NotSame(Zorvath.Framework.Widgets.GameArt.Placeholder, view.image_boniBackground!.Sprite);
 
         // a purchase that did not end in goods leaves the popup open
         view.button_buy!.Press();

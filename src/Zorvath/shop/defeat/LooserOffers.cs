@@ -73,7 +73,7 @@ public class LooserOffers : Component
             return false;
         }
         var rewards = rewardSystem ?? Game.Instance?.rewardSystem;
-        spritelib ??= ShopArt.Library(config!, rewards);
+        spritelib ??= DefeatOfferArt.Library(config!, rewards);
         var item = new ShopItemSimpel(entry, product, spritelib, rewards);
         var popup = panel;
         if (popup != null) item.onBought += popup.Hide;
