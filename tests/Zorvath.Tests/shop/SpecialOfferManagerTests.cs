@@ -73,7 +73,7 @@ public class SpecialOfferManagerTests : IDisposable
 
     private IEnumerable<string> Shown() => tab.shownItems.Select(i => i.PackageId);
 
-    private IEnumerable<string> Panels() => tab.panels.Where(p => !p.IsDestroyed).Select(p => p.shopItem!.PackageId);
+    private IEnumerable<string> Panels() => tab.discounts.Where(p => !p.IsDestroyed).Select(p => p.shopItem!.PackageId);
 
     private void Frame() => fx.Economy.Pump();
 
@@ -116,8 +116,8 @@ public class SpecialOfferManagerTests : IDisposable
         Assert.Equal(new[] { Prefix + "offerbox_hero", second }, Running());
         Assert.Equal(Running(), Shown());
         Assert.Equal(2, tab.Refreshes);
-        // the plain offers get the shop's item panel; the old panels are gone
-        Assert.Equal(new[] { second }, Panels());
+        // one offer panel per running offer; the old panels are gone
+        Assert.Equal(Running(), Panels());
 
         Advance(48 * Hour); // both slots are due at once: one rebuild
         Assert.Contains(Running()[0], new[] { Prefix + "offer_gold", Prefix + "offerbox_soul", Prefix + "offer_adfree_day" });
@@ -193,7 +193,7 @@ public class SpecialOfferManagerTests : IDisposable
         fx.Economy.Set(ResourceType.DIAMOND, 200);
 
         // the offer tab lists it with its translated title, shown as it is
-        var panel = Assert.Single(tab.boxPanels);
+        var panel = tab.discounts.Single(p => p.shopItem is Zorvath.Shop.Lootboxes.ShopItemLootbox);
         Assert.Same(box, panel.shopItem);
         Assert.Equal(box.Title, panel.text_title!.Text);
         fx.Open();
@@ -202,8 +202,8 @@ public class SpecialOfferManagerTests : IDisposable
         Assert.Equal((int)Zorvath.Shop.Shop.ShopTab.Discount, fx.Shop.ActiveTabNumber);
         panel.button_buy!.Press();
         Frame();
-        Assert.True(tab.Buying!.IsCompletedSuccessfully);
-        await tab.Buying;
+        Assert.True(panel.Buying!.IsCompletedSuccessfully);
+        await panel.Buying;
         Assert.Equal((50L, 1, 0), (fx.Economy.Get(ResourceType.DIAMOND), opened, record.numberOfBuysLeft));
         Assert.NotNull(creator.ActiveScreen);
         Frame();

@@ -15,6 +15,10 @@ public static class OverworldBuilder
 {
     public const int MapSortOrder = -100;
     public const int HudSortOrder = 40;
+    /// <summary>The alert badge's picture; other badges look the same.</summary>
+    public const string AlertArt = "map_alert";
+    /// <summary>The offers' picture, on the resources control and the featured offer.</summary>
+    public const string OfferArt = "map_offer";
     public static readonly Vector2 ScrollArea = new(30f, 18.5f);
     public static readonly Vector2 ElasticPadding = new(1.5f, 0.6f);
     public const float Inertia = 0.9f;
@@ -105,7 +109,7 @@ public static class OverworldBuilder
         }
 
         buttons["addDiamonds"] = HudButton(overworldObj.Transform, "AddDiamonds", "DIAMOND", new Vector2(1, 0), new Vector2(-HudMargin, HudMargin), plus: true);
-        buttons["resourcesButton"] = HudButton(overworldObj.Transform, "Resources", "map_offer", new Vector2(0, 0), new Vector2(HudMargin, HudMargin), plus: false);
+        buttons["resourcesButton"] = HudButton(overworldObj.Transform, "Resources", OfferArt, new Vector2(0, 0), new Vector2(HudMargin, HudMargin), plus: false);
         AssignButtons(view, buttons);
 
         var left = Arrow(map.Transform, scroll, ScreenEdge.LEFT);
@@ -196,7 +200,7 @@ public static class OverworldBuilder
         at.Pivot = new Vector2(0.5f, 0.5f);
         at.SizeDelta = new Vector2(AlertSize, AlertSize);
         var badge = alertObj.AddComponent<Image>();
-        badge.Sprite = GameArt.Get("map_alert");
+        badge.Sprite = GameArt.Get(AlertArt);
         badge.RaycastTarget = false;
         var sparkles = new GameObject("Sparkles", alertObj.Transform).AddComponent<ParticleSystem>();
         sparkles.EmissionRate = 5f;

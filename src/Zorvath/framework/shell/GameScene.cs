@@ -102,6 +102,7 @@ public static class GameScene
         // each tournament start publishes what the other players fight
         if (battle.arenaSetup != null) battle.arenaSetup.publishPublicData = publicData.UpdatePublicGameData;
         var offers = managers.AddComponent<SpecialOfferManager>();
+        OfferScene.Build(managers, shop, popups, overworld.Buttons.GetValueOrDefault(TutorialContent.ShopMapButton), overworld.Overworld.GetAlert(TutorialContent.ShopMapButton), dev);
         var freeAds = managers.AddComponent<FreeAdTime>();
         managers.AddComponent<Ads>();
         var loot = Zorvath.Rewards.Loot.LootScene.Build(managers, rewards, dev);
@@ -139,6 +140,8 @@ public static class GameScene
             endScreen.shouldRate = () => rating.ShouldRate;
             endScreen.showRatingPopup = rating.ShowPopup;
             endScreen.arenaFightCount = () => tutorial.saveRecord()?.numberOfArenaFights ?? 0;
+            // some defeats bring a one-time offer or a tip
+            if (managers.GetComponent<Zorvath.Shop.Defeat.LooserManager>() is { } looser) endScreen.tryLooserOffer = looser.TryShowLooserOffer;
         }
         if (dev) managers.AddComponent<Zorvath.Battle.End.EndScreenDevKeys>().manager = battle;
         if (dev) managers.AddComponent<Zorvath.Battle.Setup.ArenaDevStarter>().manager = battle;

@@ -1,104 +1,143 @@
 using System.Numerics;
 using Zorvath.Engine;
+using Zorvath.Framework.Map;
+using Zorvath.Framework.Save;
 using Zorvath.Framework.Widgets;
-using Zorvath.Shop.Lootboxes;
 
 namespace Zorvath.Shop.Offers;
 
 /// <summary>
-/// The special-offer tab: it is handed the running offers whenever a slot changes and lists them with the shop's
-/// item and box panels, in slot order, so they can be bought.
+/// The special-offer tab: one offer panel per running offer, rebuilt whenever a slot changes, and the header panel
+/// that shows the first offer on its own. It remembers by position which offers the player has seen and lights the
+/// map's and its own badge for a new one; opening the tab marks its offers seen.
 /// </summary>
 public class ShopTabDiscount : TabScollList
 {
+    public const string NoOffersLog = "Failed to instantiate new discounted shop offers, as no products are available.";
+
+    /// <summary>Makes one offer panel under the given parent; the shop's layout unless set.</summary>
+    public Func<Transform, BuyPanelDiscount>? buyPanelPrefab;
+
+    /// <summary>The header panel (in the offer popup).</summary>
+    public BuyPanelDiscount? specialOfferPanel;
+
+    /// <summary>The shop's badge on the map.</summary>
+    public MapAlert? mapAlert;
+
+    /// <summary>The badge of this tab.</summary>
+    public MapAlert? tabAlert;
+
+    /// <summary>The offer panels of the last build, in offer order.</summary>
+    public List<BuyPanelDiscount> discounts = new();
+
+    /// <summary>The save section the seen-marks live in; the loaded save's unless set.</summary>
+    public Func<ShopData?>? shopData;
+
     /// <summary>The offers handed over last, in slot order.</summary>
     public List<ShopItem> shownItems = new();
-
-    /// <summary>The offer shown at the head of the tab; none when not given.</summary>
-    public ShopItem? headerItem;
-
-    /// <summary>The panels of the plain offers.</summary>
-    public List<BuyPanelItem> panels = new();
-
-    /// <summary>The panels of the box offers.</summary>
-    public List<BuyPanelLootbox> boxPanels = new();
-
-    /// <summary>Builds the plain offers' panels; the shop's layout unless set.</summary>
-    public Func<Transform, BuyPanelItem>? panelFactory;
 
     /// <summary>How often the list was handed over, so a caller can tell a rebuild from none.</summary>
     public int Refreshes { get; private set; }
 
-    /// <summary>The buy started from a box panel last (tests await it).</summary>
-    public Task? Buying { get; private set; }
+    private ShopData? Data => shopData != null ? shopData() : GameData.Instance?.SaveData?.shop;
 
-    public virtual void UpdateShopItemListView(List<ShopItem> items, ShopItem? header)
+    /// <summary>Rebuilds the tab and the header panel for the running offers; <paramref name="levelOffer"/> is not used.</summary>
+    public virtual void UpdateShopItemListView(List<ShopItem> productInfos, ShopItem? levelOffer)
     {
-        shownItems = new List<ShopItem>(items ?? new List<ShopItem>());
-        headerItem = header;
+        var items = new List<ShopItem>(productInfos ?? new List<ShopItem>());
+        shownItems = items;
         Refreshes++;
-        foreach (var old in panels.Cast<Component>().Concat(boxPanels)) if (!old.IsDestroyed) GameObject.Destroy(old.GameObject);
-        panels.Clear();
-        boxPanels.Clear();
+        var data = Data;
+        if (data != null)
+        {
+            var seen = data.previousWatchedItems ?? Array.Empty<string>();
+            if (seen.Length != items.Count)
+            {
+                var resized = new string[items.Count];
+                for (var i = 0; i < resized.Length; i++) resized[i] = i < seen.Length ? seen[i] ?? "" : "";
+                data.previousWatchedItems = resized;
+            }
+        }
+        foreach (var old in discounts) if (!old.IsDestroyed) GameObject.Destroy(old.GameObject);
+        discounts = new List<BuyPanelDiscount>();
+
+        if (items.Count == 0)
+        {
+            Log.Error(NoOffersLog);
+            // no offer runs: the header panel and its control are not left selling the last one
+            specialOfferPanel?.Clear();
+            return;
+        }
+
+        var marks = data?.previousWatchedItems ?? new string[items.Count];
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (string.IsNullOrEmpty(marks[i]) || !string.Equals(marks[i], items[i].PackageId, StringComparison.Ordinal))
+            {
+                if (mapAlert != null && tabAlert != null)
+                {
+                    mapAlert.ActivateAlert();
+                    tabAlert.ActivateAlert();
+                }
+                break;
+            }
+            tabAlert?.DeactivateAlert();
+        }
+
         var parent = panelParent ?? Transform;
-        var order = new List<Transform>();
-        foreach (var item in shownItems)
+        foreach (var item in items)
         {
-            if (item is ShopItemSimpel plain)
-            {
-                var panel = (panelFactory ?? (p => BuyPanelItemBuilder.Build(p)))(parent);
-                panel.Initialize(plain);
-                panels.Add(panel);
-                order.Add(panel.Transform);
-            }
-            else if (item is ShopItemLootbox box)
-            {
-                var panel = BuyPanelLootboxBuilder.Build(parent);
-                Fill(panel, box);
-                boxPanels.Add(panel);
-                order.Add(panel.Transform);
-            }
+            Log.Info("Initializing special offer: " + item.PackageId);
+            var panel = (buyPanelPrefab ?? BuyPanelDiscountBuilder.Build)(parent);
+            panel.shopData = shopData;
+            panel.Initialize(item, false);
+            discounts.Add(panel);
         }
-        Arrange(order);
+        Arrange();
+        if (specialOfferPanel != null)
+        {
+            specialOfferPanel.shopData ??= shopData;
+            specialOfferPanel.Initialize(items[0], true);
+        }
     }
 
-    // a box offer's texts are translated when it is made, so they are shown as they are
-    private void Fill(BuyPanelLootbox panel, ShopItemLootbox box)
+    /// <summary>Marks the offers now in the tab as seen, by position.</summary>
+    public void UpdateWatchedShopItems()
     {
-        panel.shopItem = box;
-        if (panel.image_background != null && box.BackgroundIconNormal is { } background) panel.image_background.Sprite = background;
-        if (panel.image_icon != null) panel.image_icon.Sprite = box.Loot?.chestClosedSprite ?? box.Icon;
-        if (panel.text_title != null) panel.text_title.Text = box.Title;
-        if (panel.text_description != null) panel.text_description.Text = box.Description;
-        if (panel.text_cost != null) panel.text_cost.Text = ShopPrices.Of(box);
-        if (panel.button_buy != null)
+        if (discounts.Count == 0) return;
+        var data = Data;
+        if (data != null)
         {
-            panel.button_buy.OnClick.RemoveAllListeners();
-            panel.button_buy.OnClick.AddListener(() => Buying = Buy(box));
-            panel.button_buy.Interactable = box.CanBuy;
+            var marks = data.previousWatchedItems ?? Array.Empty<string>();
+            if (marks.Length < discounts.Count) Array.Resize(ref marks, discounts.Count);
+            for (var i = 0; i < discounts.Count; i++) marks[i] = discounts[i].PackageID;
+            data.previousWatchedItems = marks;
         }
-        if (panel.button_info != null)
-        {
-            panel.button_info.OnClick.RemoveAllListeners();
-            panel.button_info.OnClick.AddListener(box.OnInfo);
-        }
-        panel.levelUnlockable?.GameObject.SetActive(false);
+        tabAlert?.DeactivateAlert();
     }
 
-    private static async Task Buy(ShopItem item)
+    /// <summary>Marks the header offer as seen.</summary>
+    public void UpdateWatchedSpecialOffer()
     {
-        try { await item.OnBuy(); }
-        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Buying " + item.PackageId); }
+        if (discounts.Count == 0 || Data is not { } data) return;
+        data.previousWatchedSpecialOfferItem = discounts[0].PackageID;
     }
 
-    private void Arrange(List<Transform> order)
+    /// <summary>Opening the tab is seeing its offers.</summary>
+    public override void Activate()
+    {
+        base.Activate();
+        UpdateWatchedShopItems();
+    }
+
+    private void Arrange()
     {
         if (panelParent == null) return;
         var y = ShopLists.Gap;
-        for (var i = 0; i < order.Count; i++)
+        for (var i = 0; i < discounts.Count; i++)
         {
-            var t = order[i];
-            var height = t.SizeDelta.Y > 0 ? t.SizeDelta.Y : ShopLists.PanelHeight;
+            var t = discounts[i].Transform;
+            var height = t.SizeDelta.Y > 0 ? t.SizeDelta.Y : BuyPanelDiscountBuilder.PanelHeight;
             t.SiblingIndex = i;
             t.AnchorMin = new Vector2(0.5f, 0);
             t.AnchorMax = new Vector2(0.5f, 0);
