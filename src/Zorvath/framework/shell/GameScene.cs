@@ -52,7 +52,7 @@ public static class GameScene
         Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildLeagueRank(spin.popUpTransition?.panel ?? spin.Transform, new Vector2(0.5f, 0), new Vector2(0, 170));
         var workshop = Zorvath.Battle.Workshop.WorkshopBuilder.Build(views, GameText.TitleWorkshop);
         var profile = PlayerInformationBuilder.BuildOwn(views);
-        var settings = View<PlayerSettings>(views, "ProfileSettings", GameText.TitleProfileSettings);
+        var settings = ProfileSettingsViewBuilder.Build(views, GameText.TitleProfileSettings);
         var achievements = AchievementScreenBuilder.Build(views, GameText.TitleAchievements);
         var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
         var adBoni = View<AdBoniPanel>(views, "AdBoniPanel", GameText.TitleAdBonus);
