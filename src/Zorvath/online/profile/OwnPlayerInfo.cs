@@ -33,6 +33,9 @@ public class OwnPlayerInfo : PlayerInformation, ITrackingConsumer
     /// <summary>The spot where the profile widget (name, picture and frame) sits in the popup.</summary>
     public Transform? profileWidgetSpot;
 
+    /// <summary>The player's name, picture and frame; this popup leaves the inherited fields of another player's card empty.</summary>
+    public SetProfileInformation? profileWidget;
+
     // set by tests; the game reads the save record, the shell's state, the popup manager and the idle earnings
     public Func<SaveData?>? save;
     public Func<bool>? inProfileState;
@@ -87,6 +90,7 @@ public class OwnPlayerInfo : PlayerInformation, ITrackingConsumer
         }
         if (generation != showGeneration || !InProfileState()) return;
         SetStatistics(rank);
+        if (profileWidget != null && !profileWidget.IsDestroyed) EngineLoop.Observe(profileWidget.UpdateInformation(), nameof(OwnPlayerInfo) + ".profileWidget");
         popUpTransition?.Show();
         IsShown = true;
         PushOwnBackAction();

@@ -109,6 +109,24 @@ public static class PlayerInformationBuilder
         return own;
     }
 
+    private static readonly Vector2 MapWidgetPosition = new(0, 24);
+    private static readonly Vector2 MapWidgetSize = new(600, 132);
+    private const float MapPictureSide = 120f;
+    private const float MapNameWidth = 420f;
+    private static readonly Color MapPlate = Color.FromBytes(30, 26, 48, 190);
+
+    /// <summary>The player's picture, frame and name on the map, between its two top corner buttons.</summary>
+    public static SetProfileInformation BuildMapWidget(Transform map)
+    {
+        var plate = ShellUi.Element("ProfilePlate", map).AddComponent<Image>();
+        plate.Color = MapPlate;
+        plate.RaycastTarget = false;
+        ShellUi.Place(plate.Transform, TopCentre, MapWidgetPosition, MapWidgetSize);
+        var widget = SetProfileInformation.Build(plate.Transform, MapPictureSide, MapNameWidth, 40);
+        ShellUi.Place(widget.Transform, new Vector2(0, 0.5f), new Vector2(12, 0), widget.Transform.SizeDelta);
+        return widget;
+    }
+
     private readonly record struct Built(Transform Panel, PopUpTransition Transition);
 
     private static (T, Built) Lay<T>(Transform parent, string name, Vector2 panelSize, string headerKey, bool own) where T : PlayerInformation, new()
@@ -124,7 +142,11 @@ public static class PlayerInformationBuilder
             // the profile widget (name, picture, frame) sits here
             var spot = ShellUi.Element("ProfileWidgetSpot", panel);
             ShellUi.Place(spot.Transform, TopCentre, new Vector2(0, PicturePosition.Y - 10), WidgetSpotSize);
-            ((OwnPlayerInfo)(PlayerInformation)info).profileWidgetSpot = spot.Transform;
+            var ownInfo = (OwnPlayerInfo)(PlayerInformation)info;
+            ownInfo.profileWidgetSpot = spot.Transform;
+            var widget = SetProfileInformation.Build(spot.Transform, PictureSize.X, WidgetSpotSize.X - PictureSize.X - 20, 56);
+            ShellUi.Place(widget.Transform, new Vector2(0, 0.5f), new Vector2(40, 0), widget.Transform.SizeDelta);
+            ownInfo.profileWidget = widget;
         }
         else
         {

@@ -48,6 +48,9 @@ public sealed class ProfileSceneTests : IDisposable
         var record = new GameData().DefaultSaveData;
         record.player.id = "me";
         record.player.level = 3;
+        record.player.firstName = "<b>Me";
+        record.player.lastName = "</b>";
+        record.player.fullplayerName = "<b>Me</b>";
         record.tutorial.tutorials = TutorialIds.Tutorials.Select(id => new TutorialUnlockData(id) { state = (int)Unlockable.State.finished }).ToList();
         var time = new GameObject("Time").AddComponent<TimeService>();
         time.Clock = clock;
@@ -95,6 +98,10 @@ public sealed class ProfileSceneTests : IDisposable
         Assert.Equal("1234", own.text_rankInLeague!.Text);
         Assert.Equal("3", own.text_playerLevel!.Text);
         Assert.Single(game.BackActions);
+        // the own name shows through the profile widget, as it does on the map
+        Assert.Equal("<b>Me</b>", RichText.StripTags(own.profileWidget!.text_playerName!.Text));
+        var onMap = game.overworld!.GameObject.GetComponentsInChildren<SetProfileInformation>(includeInactive: true);
+        Assert.Equal("<b>Me</b>", RichText.StripTags(Assert.Single(onMap).text_playerName!.Text));
 
         // the back key leaves the profile for the map
         host.PressKey(Key.Escape);
