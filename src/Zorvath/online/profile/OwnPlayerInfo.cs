@@ -70,6 +70,7 @@ public class OwnPlayerInfo : PlayerInformation, ITrackingConsumer
     /// <summary>The spinner while the own rank loads, then the statistics and the popup.</summary>
     public async Task ShowAsync()
     {
+        FindServices();
         var generation = ++showGeneration;
         spinnerOwner = generation;
         var spin = Spinner;
@@ -116,6 +117,7 @@ public class OwnPlayerInfo : PlayerInformation, ITrackingConsumer
     {
         try
         {
+            FindServices();
             SetText(text_teamPower, formattedPower != null ? formattedPower() : Game.Instance?.idleTimeManager?.FormattedPower() ?? "0");
             var stats = data?.statistics ?? new PlayerData.PlayerStatistics();
             SetText(text_numberOfGoldMedals, Grouped(stats.winningGold));
@@ -153,6 +155,7 @@ public class OwnPlayerInfo : PlayerInformation, ITrackingConsumer
     {
         try
         {
+            FindServices();
             var system = levelSystem;
             var level = system?.GetLevelNumber() ?? data?.level ?? 1;
             SetText(text_playerLevel, level.ToString(CultureInfo.InvariantCulture));

@@ -54,13 +54,19 @@ public class PlayerInformation : Component
 
     protected override void Awake()
     {
+        FindServices();
+        Wire();
+    }
+
+    // a popup built closed wakes only when first shown, after its first fill: the fill looks them up too
+    protected void FindServices()
+    {
         leagues ??= GameObject.FindObjectOfType<LeagueSystem>();
         avatarManager ??= GameObject.FindObjectOfType<AvatarManager>();
         profileRessources ??= GameObject.FindObjectOfType<ProfileRessources>();
         // the card needs only the level table; the player record is the own one
         levelSystem ??= new LevelSystem(() => GameData.Instance?.SaveData?.player,
             () => GameConfig.Instance is { HasConfig: true } c ? c.ConfigData.player : null);
-        Wire();
     }
 
     private void Wire()
@@ -80,6 +86,7 @@ public class PlayerInformation : Component
     public virtual async Task UpdateInformation(PublicGameData? profile, int playerRank, int level)
     {
         if (profile == null) return;
+        FindServices();
         var player = profile.player;
         if (player == null)
         {

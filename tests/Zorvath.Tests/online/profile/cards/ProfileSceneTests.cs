@@ -124,5 +124,12 @@ public sealed class ProfileSceneTests : IDisposable
         if (!dev) return;
         Assert.Equal(Zorvath.Framework.Shell.PopUpManager.BotRank.ToString(), card.text_rankInLeague!.Text);
         Assert.Equal("3", card.text_playerLevel!.Text);
+        // the card finds the scene's league, level table and pictures though it wakes only when it opens
+        var step = GameConfig.Instance!.ConfigData.player!.levels[3].DeltaXp;
+        Assert.True(step > 0);
+        Assert.Equal(string.Format(PlayerInformation.ExperienceFormat, 0, step), card.text_experiencePoints!.Text);
+        Assert.NotNull(card.image_league!.Sprite);
+        Assert.NotNull(card.image_playerProfilePicture!.Sprite);
+        Assert.NotNull(card.image_playerFrame!.Sprite);
     }
 }
