@@ -82,7 +82,7 @@ public static class GameScene
         var avatars = managers.AddComponent<AvatarManager>();
         var resources = managers.AddComponent<ResourceManager>();
         TopBarBuilder.Build(overworld.Overworld.Transform, resources);
-        PlayerInformationBuilder.BuildMapWidget(overworld.Overworld.Transform);
+        PlayerInformationBuilder.BuildMapWidget(overworld.Overworld.Transform, overworld.Overworld.OpenPlayerProfile);
         var level = managers.AddComponent<PlayerLevel>();
         var rewards = managers.AddComponent<RewardSystem>();
         var emotes = managers.AddComponent<EmoteManager>();

@@ -115,13 +115,16 @@ public static class PlayerInformationBuilder
     private const float MapNameWidth = 420f;
     private static readonly Color MapPlate = Color.FromBytes(30, 26, 48, 190);
 
-    /// <summary>The player's picture, frame and name on the map, between its two top corner buttons.</summary>
-    public static SetProfileInformation BuildMapWidget(Transform map)
+    /// <summary>
+    /// The player's picture, frame and name on the map, between its two top corner buttons; a tap opens the own
+    /// profile through <paramref name="openProfile"/>.
+    /// </summary>
+    public static SetProfileInformation BuildMapWidget(Transform map, Action? openProfile = null)
     {
         var plate = ShellUi.Element("ProfilePlate", map).AddComponent<Image>();
         plate.Color = MapPlate;
-        plate.RaycastTarget = false;
         ShellUi.Place(plate.Transform, TopCentre, MapWidgetPosition, MapWidgetSize);
+        if (openProfile != null) plate.GameObject.AddComponent<Button>().OnClick.AddListener(() => openProfile());
         var widget = SetProfileInformation.Build(plate.Transform, MapPictureSide, MapNameWidth, 40);
         ShellUi.Place(widget.Transform, new Vector2(0, 0.5f), new Vector2(12, 0), widget.Transform.SizeDelta);
         return widget;

@@ -109,6 +109,14 @@ public sealed class ProfileSceneTests : IDisposable
         Assert.Equal(Game.State.MAIN, game.state);
         Assert.False(own.IsShown);
         Assert.Empty(game.BackActions);
+
+        // the map's profile plate opens the profile again
+        rank = new TaskCompletionSource<int>();
+        rank.SetResult(5);
+        Assert.Single(onMap).GameObject.GetComponentInParent<Button>()!.OnClick.Invoke();
+        Run(0.5f);
+        Assert.Equal(Game.State.PLAYERPROFILE, game.state);
+        Assert.True(own.IsShown);
     }
 
     [Theory]
