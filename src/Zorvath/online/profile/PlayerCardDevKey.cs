@@ -7,7 +7,10 @@ using Zorvath.Engine.Platform;
 
 namespace Zorvath.Online;
 
-/// <summary>Developer tool: P opens the card of a bot contestant that mirrors the player's team.</summary>
+/// <summary>
+/// Developer tool: P opens the card of a bot contestant that mirrors the player's team; Shift+P opens the own
+/// profile, also while a tutorial holds the map's buttons.
+/// </summary>
 public class PlayerCardDevKey : Component
 {
     public const Key OpenKey = Key.P;
@@ -18,6 +21,11 @@ public class PlayerCardDevKey : Component
     {
         if (!Input.GetKeyDown(OpenKey)) return;
         var game = Game.Instance;
+        if (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift))
+        {
+            game?.ChangeState(Game.State.PLAYERPROFILE);
+            return;
+        }
         var popups = PopUpManager.Instance;
         if (popups == null) return;
         var settings = GameConfig.Instance is { HasConfig: true } c ? c.ProfileSettingsConfig : null;
