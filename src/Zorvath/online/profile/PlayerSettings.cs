@@ -95,6 +95,8 @@ public class PlayerSettings : Component
 
     private PlayerData? Player => Data?.SaveData?.player ?? imageHolder?.OwnPlayer;
 
+    private string AccountId => Data?.LoginId() ?? LoginManager.Id;
+
     private Backend? Client => backend ??= (game ?? Game.Instance)?.backend;
 
     protected override void Awake()
@@ -206,7 +208,8 @@ public class PlayerSettings : Component
             player.fullplayerName = first + second;
             player.frameID = frame;
             scroller?.SetFrame(imageHolder?.GetFrameWithId(frame));
-            player.id = LoginManager.Id;
+            // the account id as the save layer knows it; an unknown one leaves the record's
+            if (AccountId is { Length: > 0 } account) player.id = account;
             Raise();
             return;
         }
@@ -333,7 +336,7 @@ public class PlayerSettings : Component
             UserProfileResponse? reply = null;
             try
             {
-                reply = await client.UpdateUserProfile(LoginManager.Id, player.fullplayerName, player.profilePictureID);
+                reply = await client.UpdateUserProfile(AccountId, player.fullplayerName, player.profilePictureID);
             }
             catch (Exception ex)
             {
@@ -386,7 +389,12 @@ public class PlayerSettings : Component
             popUp.Hide, Localize(GameText.QuitKey), false);
     }
 
-    private void ConfirmChange() => changing = OnReallyChangeAccountGuarded();
+    private void ConfirmChange()
+    {
+        // a second confirmation while one change runs would log in twice
+        if (changing is { IsCompleted: false }) return;
+        changing = OnReallyChangeAccountGuarded();
+    }
 
     private async Task OnReallyChangeAccountGuarded()
     {
@@ -403,6 +411,12 @@ public class PlayerSettings : Component
     {
         var id = newId;
         var pin = newPin;
+        if (id.Length == 0 || pin.Length == 0)
+        {
+            // nothing to log in with: the current account is left alone, without a save or a login
+            ShowInfo(Localize(ChangeAccountFailKey), Localize(ErrorHeaderKey));
+            return;
+        }
         var data = Data;
         var manager = loginManager ?? LoginManager.Instance;
         if (manager == null || data == null || !await data.SaveAsync())
@@ -483,6 +497,8 @@ public class PlayerSettings : Component
         SetUp();
         // a time check still under way opens nothing any more
         shows++;
+        // an open frame list holds the back key; it goes with the panel
+        if (frames is { IsDestroyed: false } list && list.GameObject.ActiveSelf) list.Close();
         view?.Hide();
         publishing = false;
         PopExit();

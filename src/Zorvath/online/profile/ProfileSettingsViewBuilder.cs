@@ -61,29 +61,30 @@ public static class ProfileSettingsViewBuilder
         var view = root.AddComponent<ProfileSettingsView>();
         view.popUpTransition = transition;
         view.exitButton = exit;
-        view.reelsArea = Area("Reels", body, 0, new Vector2(900, 400));
+        view.reelsArea = Area("Reels", body, 0, new Vector2(900, 360));
         (view.internUserInfo, _) = SourceToggle(body, "SourceInternal", SourceInternalKey, -310);
         (view.facebookUserInfo, _) = SourceToggle(body, "SourceFacebook", SourceFacebookKey, 0);
         (view.googlePlayUserInfo, _) = SourceToggle(body, "SourceGoogle", SourceGoogleKey, 310);
         view.openFrames = FramesButton(body, "OpenFrames");
         view.openFacebookFrames = FramesButton(body, "OpenFacebookFrames");
         view.openGoogleFrames = FramesButton(body, "OpenGoogleFrames");
-        view.socialArea = Area("Social", body, 610, new Vector2(940, 760));
+        // the social block reaches 880 below its top
+        view.socialArea = Area("Social", body, 520, new Vector2(940, 880));
 
         var idLabel = ShellUi.Localized(ShellUi.Text("IdLabel", body, 40, ShellUi.TextColor, TextAlignment.MiddleLeft), IdKey);
-        ShellUi.Place(idLabel.Transform, new Vector2(0, 0), new Vector2(10, 1380), new Vector2(150, 60));
+        ShellUi.Place(idLabel.Transform, new Vector2(0, 0), new Vector2(10, 1410), new Vector2(150, 60));
         view.text_id = ShellUi.Text("Id", body, 40, Color.White, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(view.text_id.Transform, new Vector2(0, 0), new Vector2(160, 1380), new Vector2(330, 60));
+        ShellUi.Place(view.text_id.Transform, new Vector2(0, 0), new Vector2(160, 1410), new Vector2(330, 60));
         var pinLabel = ShellUi.Localized(ShellUi.Text("PinLabel", body, 40, ShellUi.TextColor, TextAlignment.MiddleLeft), PinKey);
-        ShellUi.Place(pinLabel.Transform, new Vector2(0, 0), new Vector2(500, 1380), new Vector2(120, 60));
+        ShellUi.Place(pinLabel.Transform, new Vector2(0, 0), new Vector2(500, 1410), new Vector2(120, 60));
         view.text_pin = ShellUi.Text("Pin", body, 40, Color.White, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(view.text_pin.Transform, new Vector2(0, 0), new Vector2(620, 1380), new Vector2(330, 60));
+        ShellUi.Place(view.text_pin.Transform, new Vector2(0, 0), new Vector2(620, 1410), new Vector2(330, 60));
 
         view.inputField_id = Field(body, "IdField", IdHintKey, 10);
         view.inputField_pin = Field(body, "PinField", PinHintKey, 330);
         var (change, changeLabel) = ShellUi.TextButton("ChangeAccount", body, ShellUi.ButtonArt, 40);
         ShellUi.Localized(changeLabel, ChangeAccountKey);
-        ShellUi.Place(change.Transform, new Vector2(0, 0), new Vector2(650, 1460), new Vector2(300, 100));
+        ShellUi.Place(change.Transform, new Vector2(0, 0), new Vector2(650, 1480), new Vector2(300, 100));
         view.changeAccount = change;
 
         view.framesArea = ShellUi.Element("FrameList", body).Transform;
@@ -127,7 +128,7 @@ public static class ProfileSettingsViewBuilder
     private static (Toggle, Label) SourceToggle(Transform body, string name, string key, float x)
     {
         var row = ShellUi.Stretched(name, body, RowColor);
-        ShellUi.Place(row.Transform, new Vector2(0.5f, 0), new Vector2(x, 410), new Vector2(300, 90));
+        ShellUi.Place(row.Transform, new Vector2(0.5f, 0), new Vector2(x, 370), new Vector2(300, 90));
         var box = ShellUi.Element("Box", row.Transform).AddComponent<Image>();
         box.Color = FieldColor;
         box.RaycastTarget = false;
@@ -149,7 +150,7 @@ public static class ProfileSettingsViewBuilder
     {
         var (button, label) = ShellUi.TextButton(name, body, ShellUi.SecondButtonArt, 42);
         ShellUi.Localized(label, FramesKey);
-        ShellUi.Place(button.Transform, new Vector2(0.5f, 0), new Vector2(0, 510), new Vector2(460, 90));
+        ShellUi.Place(button.Transform, new Vector2(0.5f, 0), new Vector2(0, 468), new Vector2(460, 80));
         button.GameObject.SetActive(false);
         return button;
     }
@@ -157,7 +158,7 @@ public static class ProfileSettingsViewBuilder
     private static InputField Field(Transform body, string name, string hintKey, float x)
     {
         var back = ShellUi.Stretched(name, body, FieldColor);
-        ShellUi.Place(back.Transform, new Vector2(0, 0), new Vector2(x, 1460), new Vector2(300, 100));
+        ShellUi.Place(back.Transform, new Vector2(0, 0), new Vector2(x, 1480), new Vector2(300, 100));
         var hint = ShellUi.Text("Placeholder", back.Transform, 36, HintColor);
         hint.Transform.Stretch();
         ShellUi.Localized(hint, hintKey);

@@ -299,12 +299,10 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
             }
         }
         held.Release();
-        for (var i = 0; i < 500 && spinner.IsShown; i++)
-        {
-            host.Step();
-            await Task.Delay(10);
-        }
+        // the reply's work ends with the spinner; frames step only after it, never beside it
+        for (var i = 0; i < 1000 && spinner.IsShown; i++) await Task.Delay(10);
         Assert.False(spinner.IsShown);
+        host.Step();
         Assert.Equal(opens, settings.view!.IsShown);
         Assert.Equal(warns, Shown(popUp) == UiText.Localize(PlayerSettings.BackendCheckConnectionKey) + " " + UiText.Localize(GameText.CheckConnectionKey));
         if (!warns) Assert.Equal("", Shown(popUp));
@@ -387,6 +385,36 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
         Assert.Empty(keys.Blockers);
         await Settle();
         Assert.Contains("\"imageURL\":\"5\"", Uploads.Last().BodyText);
+
+        // leaving the panel with the list open gives the back key free again
+        view.openFrames.OnClick.Invoke();
+        Assert.NotEmpty(keys.Blockers);
+        settings.Hide();
+        Assert.Empty(keys.Blockers);
+        Assert.False(list.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ProfileOptionSelection.Internal, true)]
+    [InlineData(ProfileOptionSelection.Facebook, false)]
+    [InlineData(ProfileOptionSelection.Google, false)]
+    public async Task Closing_takes_the_reels_picture_and_their_name_only_with_the_generated_source(ProfileOptionSelection source, bool takesName)
+    {
+        Panel(p =>
+        {
+            p.firstName = "Mara";
+            p.fullplayerName = "Mara";
+            p.selectedProfileOption = source;
+        });
+        await Settle();
+        settings.scroller!.SetProfile("5", names.firstnames[1], names.secondnames[2]);
+        host.Step();
+        settings.OnClosePanel();
+        await Settle();
+        var player = gameData.SaveData!.player;
+        Assert.Equal("5", player.profilePictureID);
+        Assert.Equal(takesName ? names.firstnames[1] + names.secondnames[2] : "Mara", player.fullplayerName);
+        Assert.Contains("\"name\":\"" + player.fullplayerName + "\",\"imageURL\":\"5\"", Uploads.Last().BodyText);
     }
 
     [Fact]
@@ -540,6 +568,42 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
         Assert.DoesNotContain("POST /users/login", Order());
         Assert.Equal(OldId, LoginManager.Id);
         Assert.Equal(UiText.Localize(PlayerSettings.ChangeAccountFailKey), Shown(popUp));
+    }
+
+    [Fact]
+    public async Task Blank_fields_change_nothing_and_send_nothing()
+    {
+        Panel();
+        await Settle();
+        Type("   ", " ");
+        await ChangeAccount();
+        Assert.Empty(Order());
+        Assert.Equal(OldId, LoginManager.Id);
+        Assert.Equal(UiText.Localize(PlayerSettings.ChangeAccountFailKey), Shown(popUp));
+    }
+
+    [Fact]
+    public async Task A_second_confirmation_during_a_change_starts_no_second_change()
+    {
+        Panel();
+        await Settle();
+        var held = new SemaphoreSlim(0);
+        routes["GET /client-data"] = _ =>
+        {
+            held.Wait(TimeSpan.FromSeconds(20));
+            return (200, Record(222, "Nova"));
+        };
+        Type(NewId, NewPin);
+        settings.view!.changeAccount!.OnClick.Invoke();
+        lock (order) order.Clear();
+        popUp.OnConfirmClick();
+        for (var i = 0; i < 500 && !Order().Contains("GET /client-data"); i++) await Task.Delay(10);
+        settings.view.changeAccount.OnClick.Invoke();
+        popUp.OnConfirmClick();
+        held.Release(5);
+        await Settle();
+        Assert.Equal(1, Order().Count(c => c == "POST /users/login"));
+        Assert.Equal(1, reloads);
     }
 
     [Theory]
