@@ -16,6 +16,33 @@ public sealed class BattlePlayerInfo : Component
     public Button? button_playerInfo;
     public Contestant? activeContestant;
 
+    /// <summary>Opens a contestant's card; the shared popup manager's unless set.</summary>
+    public Func<Contestant, Task>? showPlayerInformation;
+
+    private bool wired;
+
+    protected override void Awake() => Wire();
+
+    protected override void Start() => Wire();
+
+    // the whole panel is the button unless the layout gives one
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        button_playerInfo ??= GameObject.GetComponent<Button>() ?? GameObject.AddComponent<Button>();
+        button_playerInfo.OnClick.AddListener(ShowPlayerInformation);
+    }
+
+    /// <summary>The card of the contestant shown; nothing before one is.</summary>
+    public void ShowPlayerInformation()
+    {
+        var contestant = activeContestant;
+        if (contestant == null) return;
+        var show = showPlayerInformation ?? (PopUpManager.Instance is { } popups ? popups.ShowPlayerInformation : null);
+        if (show != null) EngineLoop.Observe(show(contestant), nameof(BattlePlayerInfo) + ".ShowPlayerInformation");
+    }
+
     /// <summary>The name a panel shows: escaped, as it comes from another player; the own one marked.</summary>
     public static string PanelName(Contestant c, bool own) =>
         own ? RichText.Escape(c.name) + " (" + UiText.Localize(SelfKey) + ")" : RichText.Escape(c.name);

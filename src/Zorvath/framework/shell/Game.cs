@@ -192,6 +192,7 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         subscribed = true;
         if (battleManager != null) battleManager.onExit += ChangeToMainState;
         foreach (var view in MainExitViews()) if (view != null) view.onExit += ChangeToMainState;
+        if (playerProfile != null) playerProfile.onExit = ChangeToMainState;
         if (profileSettings != null) profileSettings.onExit = ChangeToMainState;
         if (idleTimeInfoPanel != null) idleTimeInfoPanel.onExit += HideIdlePanel;
     }
@@ -202,13 +203,14 @@ public partial class Game : Component, IBackKeyStack, IOfflineNotice, ISaveMessa
         subscribed = false;
         if (battleManager != null) battleManager.onExit -= ChangeToMainState;
         foreach (var view in MainExitViews()) if (view != null) view.onExit -= ChangeToMainState;
+        if (playerProfile != null) playerProfile.onExit = null;
         if (profileSettings != null) profileSettings.onExit = null;
         if (idleTimeInfoPanel != null) idleTimeInfoPanel.onExit -= HideIdlePanel;
     }
 
     /// <summary>The views whose exit leads back to the map.</summary>
     private ViewManager?[] MainExitViews() =>
-        [shop, idleTrainer, spin, workshop, playerProfile, achievementManager, leaderboard, adBoniPanel];
+        [shop, idleTrainer, spin, workshop, achievementManager, leaderboard, adBoniPanel];
 
     protected override void Update(float deltaTime)
     {

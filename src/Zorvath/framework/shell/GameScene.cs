@@ -51,7 +51,7 @@ public static class GameScene
         // on the view's panel, so it shows and hides with the view
         Zorvath.Progression.Leagues.LeagueDisplaysBuilder.BuildLeagueRank(spin.popUpTransition?.panel ?? spin.Transform, new Vector2(0.5f, 0), new Vector2(0, 170));
         var workshop = Zorvath.Battle.Workshop.WorkshopBuilder.Build(views, GameText.TitleWorkshop);
-        var profile = View<OwnPlayerInfo>(views, "PlayerProfile", GameText.TitlePlayerProfile);
+        var profile = PlayerInformationBuilder.BuildOwn(views);
         var settings = ProfileSettingsViewBuilder.Build(views, GameText.TitleProfileSettings);
         var achievements = AchievementScreenBuilder.Build(views, GameText.TitleAchievements);
         var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
@@ -72,6 +72,7 @@ public static class GameScene
         var popups = PopUpManagerBuilder.Build();
         popups.dailyQuestsPopup = DailyQuestsPopupBuilder.Build(popups.Transform, popups.youGetPanel?.Transform);
         popups.idleTrainerPopup = trainer.popUp;
+        popups.playerInfoPopUp = PlayerInformationBuilder.Build(popups.Transform);
         var transition = TransitionBuilder.Build();
         var blocker = ClickBlockerBuilder.Build();
 
@@ -81,6 +82,7 @@ public static class GameScene
         var avatars = managers.AddComponent<AvatarManager>();
         var resources = managers.AddComponent<ResourceManager>();
         TopBarBuilder.Build(overworld.Overworld.Transform, resources);
+        PlayerInformationBuilder.BuildMapWidget(overworld.Overworld.Transform, overworld.Overworld.OpenPlayerProfile);
         var level = managers.AddComponent<PlayerLevel>();
         var rewards = managers.AddComponent<RewardSystem>();
         var emotes = managers.AddComponent<EmoteManager>();
@@ -128,6 +130,7 @@ public static class GameScene
         if (dev) managers.AddComponent<AdBonusDevKeys>();
         if (dev) managers.AddComponent<IdleDevKey>().manager = idle;
         if (dev) managers.AddComponent<LeaderboardDevKey>().manager = leaderboard;
+        if (dev) managers.AddComponent<PlayerCardDevKey>();
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);

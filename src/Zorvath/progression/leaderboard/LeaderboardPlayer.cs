@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorvath.Engine;
+using Zorvath.Framework.Shell;
 using Zorvath.Online;
 
 namespace Zorvath.Progression.Leaderboard;
@@ -39,7 +40,8 @@ public class LeaderboardPlayer : Component
 
     private void ShowPlayerInfo()
     {
-        if (id.Length > 0) PlayerInformationLink.Current?.ShowPlayerInformation(id);
+        if (id.Length > 0 && PopUpManager.Instance is { } popups)
+            EngineLoop.Observe(popups.ShowPlayerInformation(id), nameof(LeaderboardPlayer) + ".ShowPlayerInfo");
     }
 
     /// <summary>Shows a row; a level of 0 is shown (and kept in the row) as 1. The name is shown with its tags escaped.</summary>
