@@ -35,8 +35,10 @@ public class Tracking : Component
 
     public Tracking() => adFailedToShow = (_, _, _) => onTrackAdUnavailable();
 
-    /// <summary>The login routine while it waits.</summary>
-    public Routine? LoginRoutine { get; private set; }
+    private float loginWait = -1f;
+
+    /// <summary>Whether the login still waits for its game time.</summary>
+    public bool LoginPending => loginWait >= 0f;
 
     protected override void Start()
     {
@@ -64,8 +66,19 @@ public class Tracking : Component
         if (ads != null) ads.OnFailedToShowError += adFailedToShow;
         subscribed = true;
 
-        LoginRoutine = StartRoutine(TrackLogin());
+        loginWait = LoginDelaySeconds;
     }
+
+    // the login waits in game time; a timer here rather than a routine keeps the map's frames free of garbage
+    protected override void Update(float deltaTime)
+    {
+        if (loginWait < 0f) return;
+        loginWait -= deltaTime;
+        if (loginWait <= 0f) TrackLogin();
+    }
+
+    // switched off before its time, the bridge sends no login
+    protected override void OnDisable() => loginWait = -1f;
 
     // the store bridge outlives the scene; the others go with it, but none keeps a destroyed listener
     protected override void OnDestroy()
@@ -109,11 +122,10 @@ public class Tracking : Component
         Log.Error("Could not track Transaction " + transactionID + ". No product with PackageID " + productInfo + " could be found!");
     }
 
-    private System.Collections.IEnumerator TrackLogin()
+    private void TrackLogin()
     {
-        yield return new WaitForSeconds(LoginDelaySeconds);
-        LoginRoutine = null;
-        if (!IsActiveAndEnabled) yield break;
+        loginWait = -1f;
+        if (!IsActiveAndEnabled) return;
         Log.Info("Tracking the login");
         tracker?.Track(new LoginTrackable());
     }

@@ -232,6 +232,6 @@ public sealed class TrackingTests : IDisposable
 
         Assert.False(lone.Enabled);
         Assert.False(lone.GameObject.ActiveSelf);
-        Assert.Null(lone.LoginRoutine);
+        Assert.False(lone.LoginPending);
     }
 }
