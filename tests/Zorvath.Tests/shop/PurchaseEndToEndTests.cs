@@ -91,7 +91,8 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         var item = Zorvath.Shop.Shop.Current!.GetShopItemForId(Pack)!;
         Assert.Equal(("z5tkm8", (double?)(double)item.price, item.currencyCode, Save.purchases.grantedTransactions.Single()),
             (row.Token, row.Revenue, row.Currency, row.TransactionId));
-        Assert.Contains("\"puregameID\":\"156\"", row.Params);
+        // the tracker takes the device's player from the store bridge's service settings
+        Assert.Contains("\"userID\":\"" + Bridge.kavrelConfig.UserID.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"puregameID\":\"156\"", row.Params);
 
         // the next start finds nothing to deliver and grants nothing more
         Start(relaunch: true);
