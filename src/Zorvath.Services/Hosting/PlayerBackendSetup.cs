@@ -34,6 +34,7 @@ public static class PlayerBackendSetup
         services.AddSingleton<OpponentService>();
         services.AddSingleton<LeaderboardService>();
         services.AddSingleton<ReportService>();
+        services.AddSingleton<AnalyticsSettings>();
         services.AddSingleton<AnalyticsService>();
     }
 }

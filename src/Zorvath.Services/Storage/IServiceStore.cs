@@ -62,7 +62,11 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>The number of matching reports and the newest <paramref name="limit"/> of them; a null user id matches all.</summary>
     Task<(long Total, IReadOnlyList<StoredReport> Reports)> ListReportsAsync(string? userId, int limit);
 
-    Task AddAnalyticsEventAsync(AnalyticsEventRow row);
+    /// <summary>Adds the event; false, adding nothing, when an event of the same transaction id is stored already.</summary>
+    Task<bool> AddAnalyticsEventAsync(AnalyticsEventRow row);
+
+    /// <summary>The oldest <paramref name="limit"/> events, in the order they were stored.</summary>
+    Task<IReadOnlyList<AnalyticsEventRow>> ListAnalyticsEventsAsync(int limit);
 
     Task<long> CountAnalyticsEventsAsync();
 

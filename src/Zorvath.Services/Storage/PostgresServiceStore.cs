@@ -192,6 +192,12 @@ public sealed partial class PostgresServiceStore : IServiceStore
         CREATE TRIGGER board_keep AFTER INSERT OR DELETE OR UPDATE OF level, rating, public_data, seq ON accounts
             FOR EACH ROW EXECUTE FUNCTION board_keep();
         """,
+        // 4: one analytics row per transaction id; repeats already stored are dropped, the first kept
+        """
+        DELETE FROM analytics_events WHERE transaction_id IS NOT NULL AND seq NOT IN
+            (SELECT MIN(seq) FROM analytics_events WHERE transaction_id IS NOT NULL GROUP BY transaction_id);
+        CREATE UNIQUE INDEX analytics_events_transaction ON analytics_events(transaction_id) WHERE transaction_id IS NOT NULL;
+        """,
     };
 
     // any fixed number; it only has to be the same in every process of this service
@@ -469,23 +475,37 @@ public sealed partial class PostgresServiceStore : IServiceStore
         return (total, list);
     }
 
-    public async Task AddAnalyticsEventAsync(AnalyticsEventRow row)
+    public async Task<bool> AddAnalyticsEventAsync(AnalyticsEventRow row)
     {
         await using var cmd = relaxed.CreateCommand(
-            "INSERT INTO analytics_events (token, params, revenue, currency, transaction_id, created_at) VALUES (@t, @p, @r, @c, @x, @at)");
+            "INSERT INTO analytics_events (token, params, revenue, currency, transaction_id, created_at) VALUES (@t, @p, @r, @c, @x, @at) " +
+            "ON CONFLICT DO NOTHING");
         cmd.Parameters.AddWithValue("t", row.Token);
         AddNullable(cmd, "p", NpgsqlDbType.Text, row.Params);
         AddNullable(cmd, "r", NpgsqlDbType.Double, row.Revenue);
         AddNullable(cmd, "c", NpgsqlDbType.Text, row.Currency);
         AddNullable(cmd, "x", NpgsqlDbType.Text, row.TransactionId);
         cmd.Parameters.AddWithValue("at", row.CreatedAt);
-        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+        return await cmd.ExecuteNonQueryAsync().ConfigureAwait(false) == 1;
     }
 
     public async Task<long> CountAnalyticsEventsAsync()
     {
         await using var cmd = relaxed.CreateCommand("SELECT COUNT(*) FROM analytics_events");
         return (long)(await cmd.ExecuteScalarAsync().ConfigureAwait(false))!;
+    }
+
+    public async Task<IReadOnlyList<AnalyticsEventRow>> ListAnalyticsEventsAsync(int limit)
+    {
+        await using var cmd = durable.CreateCommand(
+            "SELECT token, params, revenue, currency, transaction_id, created_at FROM analytics_events ORDER BY seq LIMIT @limit");
+        cmd.Parameters.AddWithValue("limit", limit);
+        var list = new List<AnalyticsEventRow>();
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await r.ReadAsync().ConfigureAwait(false))
+            list.Add(new AnalyticsEventRow(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetDouble(2),
+                r.IsDBNull(3) ? null : r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5)));
+        return list;
     }
 
     public async Task<PaymentRow?> RecordPaymentAsync(PaymentRow row)

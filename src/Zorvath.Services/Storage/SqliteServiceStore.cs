@@ -159,6 +159,12 @@ public sealed partial class SqliteServiceStore : IServiceStore
                 ON CONFLICT DO UPDATE SET n = n + 1;
         END;
         """,
+        // 4: one analytics row per transaction id; repeats already stored are dropped, the first kept
+        """
+        DELETE FROM analytics_events WHERE transaction_id IS NOT NULL AND seq NOT IN
+            (SELECT MIN(seq) FROM analytics_events WHERE transaction_id IS NOT NULL GROUP BY transaction_id);
+        CREATE UNIQUE INDEX analytics_events_transaction ON analytics_events(transaction_id) WHERE transaction_id IS NOT NULL;
+        """,
     };
 
     private const string PlayerColumns = "id, level, rating, public_data";
@@ -437,12 +443,12 @@ public sealed partial class SqliteServiceStore : IServiceStore
             return (total, list);
         });
 
-    public Task AddAnalyticsEventAsync(AnalyticsEventRow row) =>
-        Write((s, tx) =>
+    public async Task<bool> AddAnalyticsEventAsync(AnalyticsEventRow row) =>
+        await Write((s, tx) =>
         {
             var cmd = s.Cmd(
                 "INSERT INTO analytics_events (token, params, revenue, currency, transaction_id, created_at) " +
-                "VALUES ($t, $p, $r, $c, $x, $at)", tx);
+                "VALUES ($t, $p, $r, $c, $x, $at) ON CONFLICT DO NOTHING", tx);
             Set(cmd, "$t", row.Token);
             Set(cmd, "$p", row.Params);
             Set(cmd, "$r", row.Revenue);
@@ -450,10 +456,23 @@ public sealed partial class SqliteServiceStore : IServiceStore
             Set(cmd, "$x", row.TransactionId);
             Set(cmd, "$at", row.CreatedAt);
             return cmd.ExecuteNonQuery();
-        });
+        }).ConfigureAwait(false) == 1;
 
     public Task<long> CountAnalyticsEventsAsync() =>
         Read(s => (long)s.Cmd("SELECT COUNT(*) FROM analytics_events").ExecuteScalar()!);
+
+    public Task<IReadOnlyList<AnalyticsEventRow>> ListAnalyticsEventsAsync(int limit) =>
+        Read<IReadOnlyList<AnalyticsEventRow>>(s =>
+        {
+            var cmd = s.Cmd("SELECT token, params, revenue, currency, transaction_id, created_at FROM analytics_events ORDER BY seq LIMIT $limit");
+            Set(cmd, "$limit", limit);
+            var list = new List<AnalyticsEventRow>();
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+                list.Add(new AnalyticsEventRow(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetDouble(2),
+                    r.IsDBNull(3) ? null : r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5)));
+            return list;
+        });
 
     public Task<PaymentRow?> RecordPaymentAsync(PaymentRow row) =>
         Write((s, tx) =>

@@ -77,7 +77,8 @@ public sealed class BadInputTests
             "<300 KB report>" => Encoding.UTF8.GetBytes("{\"exception\": \"" + new string('e', 300 * 1024) + "\", \"userId\": \"\"}"),
             _ => Encoding.UTF8.GetBytes(body),
         };
-        var answer = await services.Send(new HttpMethod(method), path.Replace("{me}", me.Id), bytes, me.AuthToken);
+        // analytics bodies are signed, so the body itself is what gets refused
+        var answer = await services.Send(new HttpMethod(method), path.Replace("{me}", me.Id), bytes, me.AuthToken, headers: AnalyticsPosts.For(path, bytes));
 
         answer.AssertFailure();
         Assert.Equal(before, Counts(services));

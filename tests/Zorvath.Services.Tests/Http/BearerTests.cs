@@ -55,7 +55,7 @@ public sealed class BearerTests
         (await services.Get("/time", forged)).AssertSuccess();
         (await services.Get("/version", forged)).AssertSuccess();
         (await services.Post("/game-exceptions", "{\"exception\": \"x\", \"userId\": \"\"}", forged)).AssertSuccess();
-        (await services.Post("/analytics/events", "{\"token\":\"abc123\"}", forged)).AssertSuccess();
+        (await services.Post("/analytics/events", "{\"token\":\"abc123\"}", forged, AnalyticsPosts.Signed("{\"token\":\"abc123\"}"))).AssertSuccess();
     }
 
     [Fact]

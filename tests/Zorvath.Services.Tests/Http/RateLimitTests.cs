@@ -19,8 +19,8 @@ public sealed class RateLimitTests
             o.RateLimits = true;
             o.Settings = name => name == setting ? "3" : null;
         });
-        for (var i = 0; i < 3; i++) (await services.Post(path, body)).AssertSuccess();
-        (await services.Post(path, body)).AssertFailure(429, "too many attempts");
+        for (var i = 0; i < 3; i++) (await services.Post(path, body, headers: AnalyticsPosts.For(path, System.Text.Encoding.UTF8.GetBytes(body)))).AssertSuccess();
+        (await services.Post(path, body, headers: AnalyticsPosts.For(path, System.Text.Encoding.UTF8.GetBytes(body)))).AssertFailure(429, "too many attempts");
         Assert.Equal(3, services.CountRows(table));
         // the other routes and reads are untouched
         (await services.Get("/time")).AssertSuccess();
@@ -35,7 +35,7 @@ public sealed class RateLimitTests
             o.RateLimits = false;
             o.Settings = name => name == setting ? "3" : null;
         });
-        for (var i = 0; i < 10; i++) (await services.Post(path, body)).AssertSuccess();
+        for (var i = 0; i < 10; i++) (await services.Post(path, body, headers: AnalyticsPosts.For(path, System.Text.Encoding.UTF8.GetBytes(body)))).AssertSuccess();
         Assert.Equal(10, services.CountRows(table));
     }
 

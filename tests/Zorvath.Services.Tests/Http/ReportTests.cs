@@ -41,14 +41,4 @@ public sealed class ReportTests
         (await services.Send(HttpMethod.Post, "/game-exceptions", large)).AssertFailure(413);
         Assert.Equal(1, services.CountRows("error_reports"));
     }
-
-    [Fact]
-    public async Task Analytics_events_are_stored_as_rows()
-    {
-        await using var services = await TestServices.StartAsync();
-        (await services.Post("/analytics/events",
-            "{\"token\":\"z5tkm8\",\"params\":{\"userID\":\"12\",\"puregameID\":\"3\"},\"revenue\":1.99,\"currency\":\"EUR\",\"transactionId\":\"t-1\"}")).AssertSuccess();
-        (await services.Post("/analytics/events", "{\"token\":\"k3m9qa\",\"params\":null}")).AssertSuccess();
-        Assert.Equal(2, await services.Store.CountAnalyticsEventsAsync());
-    }
 }

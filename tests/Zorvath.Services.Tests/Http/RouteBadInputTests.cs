@@ -94,7 +94,8 @@ public abstract class RouteBadInputCases
                 break;
         }
         var before = Counts(services);
-        var answer = await services.Send(HttpMethod.Post, path, bytes, fixture.Account.AuthToken, contentType: contentType);
+        // analytics bodies are signed, so what is refused is the body itself
+        var answer = await services.Send(HttpMethod.Post, path, bytes, fixture.Account.AuthToken, contentType: contentType, headers: AnalyticsPosts.For(path, bytes));
 
         answer.AssertFailure();
         Assert.InRange(answer.Status, 400, 499);
@@ -118,7 +119,7 @@ public abstract class RouteBadInputCases
                 : path == "/users/refreshtokens" ? $"{{\"refreshToken\":\"{me.RefreshToken}\"}}"
                 : path.StartsWith(Zorvath.Services.Accounts.SocialRoutes.Prefix, StringComparison.Ordinal) ? Body(fields, i => fields[i] == "token" ? $"\"{proof}\"" : Good(fields[i], kinds[i]))
                 : Body(fields, i => Good(fields[i], kinds[i]));
-            var answer = await services.Post(path, body, me.AuthToken);
+            var answer = await services.Post(path, body, me.AuthToken, AnalyticsPosts.For(path, Utf8(body)));
             // social login knows no such social user yet: a refusal of the proof, not of the body
             if (path == "/users/socialContext/login") answer.AssertFailure(404);
             else answer.AssertSuccess();

@@ -77,8 +77,8 @@ public sealed class TestServices : IAsyncDisposable
 
     public Task<Answer> Get(string path, string? token = null) => Send(HttpMethod.Get, path, (byte[]?)null, token);
 
-    public Task<Answer> Post(string path, string? body, string? token = null) =>
-        Send(HttpMethod.Post, path, body == null ? null : Encoding.UTF8.GetBytes(body), token);
+    public Task<Answer> Post(string path, string? body, string? token = null, IReadOnlyDictionary<string, string>? headers = null) =>
+        Send(HttpMethod.Post, path, body == null ? null : Encoding.UTF8.GetBytes(body), token, headers: headers);
 
     public async Task<Answer> Send(HttpMethod method, string path, byte[]? body, string? token = null, string? authorization = null,
         string? contentType = "application/json", IReadOnlyDictionary<string, string>? headers = null)

@@ -55,7 +55,7 @@ public abstract class WireInputCases
             _ => Encoding.ASCII.GetBytes(bad),
         };
         var body = Encoding.UTF8.GetBytes(template[..at]).Concat(middle).Concat(Encoding.UTF8.GetBytes(template[(at + 1)..])).ToArray();
-        var answer = await services.Send(HttpMethod.Post, path, body, me.AuthToken);
+        var answer = await services.Send(HttpMethod.Post, path, body, me.AuthToken, headers: AnalyticsPosts.For(path, body));
 
         answer.AssertFailure(400);
         Assert.Equal(before, (services.CountRows("accounts"), services.CountRows("error_reports"), services.CountRows("analytics_events")));
@@ -162,9 +162,9 @@ public abstract class WireInputCases
     {
         await using var services = await TestServices.StartAsync(postgres: OnPostgres);
         var body = "{\"token\":\"t\",\"params\":{\"p\":\"" + new string('p', 300 * 1024) + "\"}}";
-        (await services.Post("/analytics/events", body)).AssertFailure(413);
+        (await services.PostEvent(body)).AssertFailure(413);
         Assert.Equal(0, services.CountRows("analytics_events"));
-        (await services.Post("/analytics/events", "{\"token\":\"t\",\"params\":{\"p\":\"" + new string('p', 100 * 1024) + "\"}}")).AssertSuccess();
+        (await services.PostEvent("{\"token\":\"t\",\"params\":{\"p\":\"" + new string('p', 100 * 1024) + "\"}}")).AssertSuccess();
     }
 }
 

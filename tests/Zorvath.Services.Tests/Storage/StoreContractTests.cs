@@ -210,11 +210,20 @@ public abstract partial class StoreContractTests : IAsyncLifetime
     }
 
     [StoreFact]
-    public async Task Analytics_events_are_stored_as_rows()
+    public async Task Analytics_events_are_stored_as_rows_one_per_transaction_id()
     {
-        await Store.AddAnalyticsEventAsync(new AnalyticsEventRow("z5tkm8", "{\"userID\":\"1\"}", 1.99, "EUR", "t-1", Now));
-        await Store.AddAnalyticsEventAsync(new AnalyticsEventRow("abc123", null, null, null, null, Now));
-        Assert.Equal(2, await Store.CountAnalyticsEventsAsync());
+        var purchase = new AnalyticsEventRow("z5tkm8", "{\"userID\":\"1\"}", 1.99, "EUR", "t-1", Now);
+        var plain = new AnalyticsEventRow("abc123", null, null, null, null, Now + 1);
+        Assert.True(await Store.AddAnalyticsEventAsync(purchase));
+        Assert.True(await Store.AddAnalyticsEventAsync(plain));
+        // events without a transaction never collide; a repeated transaction is not stored again, whatever it says
+        Assert.True(await Store.AddAnalyticsEventAsync(plain));
+        Assert.False(await Store.AddAnalyticsEventAsync(purchase with { Revenue = 5, CreatedAt = Now + 2 }));
+        Assert.True(await Store.AddAnalyticsEventAsync(purchase with { TransactionId = "t-2" }));
+
+        Assert.Equal(4, await Store.CountAnalyticsEventsAsync());
+        Assert.Equal(new[] { purchase, plain, plain, purchase with { TransactionId = "t-2" } }, await Store.ListAnalyticsEventsAsync(10));
+        Assert.Equal(new[] { purchase, plain }, await Store.ListAnalyticsEventsAsync(2));
     }
 
     private Task CreateAsync(string id) => Store.TryCreateAccountAsync(id, Bytes("cipher-" + id), "en", clock++, Pair(id));

@@ -303,55 +303,6 @@ public sealed class PaymentModuleTests : IDisposable
         Assert.Equal(new[] { PaymentModule.AppNotKnown }, errors);
     }
 
-    private sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public readonly List<string> Calls = new();
-        public bool Throws;
-
-        public void SetUserId(string userId) => Calls.Add("user " + userId);
-
-        public void Transaction(string productId, decimal localizedPrice, string isoCurrencyCode, string transactionId)
-        {
-            Calls.Add(string.Join(" ", productId, localizedPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), isoCurrencyCode, transactionId));
-            if (Throws) throw new InvalidOperationException("analytics down");
-        }
-    }
-
-    [Fact]
-    public void Finishing_a_transaction_hands_analytics_the_payer_and_one_record_of_it()
-    {
-        var analytics = new RecordingAnalytics();
-        module.Analytics = analytics;
-        using var server = new ScriptedHttpServer("{\"Result\":\"OK\"}");
-        SetUp(server.Url("/payment/testpay.php"));
-        var purchase = BuyAndDeliver();
-        Steps(600, () => successes.Count > 0);
-        // accepted is not finished: nothing is reported until the grant is safe
-        Assert.Empty(analytics.Calls);
-
-        module.SetTransactionAsFinished(successes.Single());
-
-        Assert.Equal(new[] { "user 424242", Product + " 4.99 EUR " + purchase.TransactionId }, analytics.Calls);
-    }
-
-    [Fact]
-    public void A_failing_analytics_service_does_not_stop_the_transaction_from_being_finished()
-    {
-        var analytics = new RecordingAnalytics { Throws = true };
-        module.Analytics = analytics;
-        using var server = new ScriptedHttpServer("{\"Result\":\"OK\"}");
-        SetUp(server.Url("/payment/testpay.php"));
-        var purchase = BuyAndDeliver();
-        Steps(600, () => successes.Count > 0);
-
-        using (Zorvath.Testing.LoggedExceptions.Expect())
-            module.SetTransactionAsFinished(successes.Single());
-
-        Assert.Equal(new[] { purchase.TransactionId }, store.Confirmed);
-        Assert.Null(module.ProductPurchaseInProgress);
-        Assert.True(module.Purchase(Product));
-    }
-
     public static TheoryData<decimal, int, string, bool, float, string> FirstProductCases() => new()
     {
         // first product's price, first item's value, its currency, listed by the store; price per coin, currency symbol

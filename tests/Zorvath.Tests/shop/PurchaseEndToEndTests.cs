@@ -85,14 +85,20 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         Assert.Equal(0, StorePending());
         Assert.Empty(infoShown);
         Assert.Equal(before + PackDiamonds, (await ServerSave()).resources[(int)ResourceType.DIAMOND]);
-        // the finished transaction reached the services' analytics once
-        Assert.True(harness.RunUntil(() => AnalyticsRows() == 1));
+        // the purchase reached the services' analytics once, with the shop item's price and the store's transaction
+        Assert.True(harness.RunUntil(() => AnalyticsEvents().Count == 1));
+        var row = Assert.Single(AnalyticsEvents());
+        var item = Zorvath.Shop.Shop.Current!.GetShopItemForId(Pack)!;
+        Assert.Equal(("z5tkm8", (double?)(double)item.price, item.currencyCode, Save.purchases.grantedTransactions.Single()),
+            (row.Token, row.Revenue, row.Currency, row.TransactionId));
+        // the tracker takes the device's player from the store bridge's service settings
+        Assert.Contains("\"userID\":\"" + Bridge.kavrelConfig.UserID.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"puregameID\":\"156\"", row.Params);
 
         // the next start finds nothing to deliver and grants nothing more
         Start(relaunch: true);
         harness.RunFrames(60);
         Assert.Equal(before + PackDiamonds, Diamonds);
-        Assert.Equal(1, AnalyticsRows());
+        Assert.Single(AnalyticsEvents());
     }
 
     [Fact]
@@ -314,9 +320,9 @@ public sealed class PurchaseEndToEndTests : IAsyncLifetime
         Assert.Equal(PurchaseResult.Granted, Buy());
     }
 
-    private long AnalyticsRows() =>
+    private IReadOnlyList<Zorvath.Services.Storage.AnalyticsEventRow> AnalyticsEvents() =>
         Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<Zorvath.Services.Storage.IServiceStore>(harness.ServiceProvider!)
-            .CountAnalyticsEventsAsync().GetAwaiter().GetResult();
+            .ListAnalyticsEventsAsync(100).GetAwaiter().GetResult().Where(r => r.Token == "z5tkm8").ToList();
 
     private int Logins() => harness.Logs.Entries.Count(e => e.Message is "logged in user succesfull" or "CreateUser successful");
 

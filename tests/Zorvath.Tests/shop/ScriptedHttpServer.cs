@@ -14,6 +14,9 @@ internal sealed class ScriptedHttpServer : IDisposable
     public const string Drop = "\u0000drop";
     public const string Hang = "\u0000hang";
 
+    /// <summary>An answer with this status and an empty JSON object.</summary>
+    public static string Status(int code) => "\u0000status:" + code.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentQueue<string> script;
     private readonly CancellationTokenSource stop = new();
@@ -75,8 +78,14 @@ internal sealed class ScriptedHttpServer : IDisposable
                 catch (OperationCanceledException) { }
                 return;
             }
+            var status = "200 OK";
+            if (answer.StartsWith("\u0000status:", StringComparison.Ordinal))
+            {
+                status = answer[8..] + " Scripted";
+                answer = "{}";
+            }
             var bytes = Encoding.UTF8.GetBytes(answer);
-            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n"));
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n"));
             await stream.WriteAsync(bytes);
         }
     }

@@ -77,6 +77,7 @@ public static class GameScene
         var blocker = ClickBlockerBuilder.Build();
 
         var managers = new GameObject("Managers");
+        BuildAnalytics(managers.Transform);
         var tutorial = managers.AddComponent<TutorialManager>();
         TutorialSceneBuilder.Place(tutorial, overworld.Buttons, battle);
         var avatars = managers.AddComponent<AvatarManager>();
@@ -197,6 +198,18 @@ public static class GameScene
         game.clickBlocker = blocker;
         shellObject.SetActive(true);
         return game;
+    }
+
+    /// <summary>The analytics bridge: the tracker wakes with the service settings of the store bridge, which outlives the scene.</summary>
+    private static void BuildAnalytics(Transform parent)
+    {
+        var analytics = new GameObject("Analytics");
+        analytics.SetActive(false);
+        analytics.Transform.SetParent(parent);
+        var tracker = analytics.AddComponent<Zorvath.Online.Analytics.Tracker>();
+        if (Zorvath.Shop.KavrelShop.Instance is { } store) tracker.kavrelConfig = store.kavrelConfig;
+        analytics.AddComponent<Zorvath.Online.Analytics.Tracking>().tracker = tracker;
+        analytics.SetActive(true);
     }
 
     /// <summary>The idle-time offers configured: the information panel shows one step each.</summary>

@@ -53,6 +53,10 @@ public static class StartScene
         kavrelConfig.SystemLanguageCode = () => LanguageHelper.GetLanguageCode(AppInfo.SystemLanguage);
         kavrelConfig.SetPaymentServer(settings.PaymentServiceUrl);
         kavrelConfig.RatingUrl = settings.RatingUrl;
+        // one SDK for the app: the queue of events outlives a reload of the main scene
+        Zorvath.Online.Analytics.AnalyticsSettings.Current = Zorvath.Online.Analytics.AnalyticsSettings.FromSettings(
+            settings.Settings ?? SettingsReader.ForDataFolder(AppPaths.DataFolder));
+        Zorvath.Online.Analytics.Tracker.Sdk = new Zorvath.Online.Analytics.DesktopAnalytics(settings.AnalyticsUrl);
 
         if (settings.ReportErrors) BuildErrorReporter(settings);
         SoundManagerBuilder.Build();
@@ -89,7 +93,7 @@ public static class StartScene
         gameData.Init(backend);
 
         var shopObject = Inactive("KavrelShop");
-        shopObject.AddComponent<PaymentModule>().Analytics = new DesktopAnalytics(settings.AnalyticsUrl);
+        shopObject.AddComponent<PaymentModule>();
         var shop = shopObject.AddComponent<KavrelShop>();
         shop.kavrelConfig = kavrelConfig;
         shopObject.AddComponent<Zorvath.Shop.Purchase.PurchaseCoordinator>();

@@ -61,9 +61,6 @@ public class PaymentModule : Component, IPaymentModule
     private float watchdogElapsed;
     private bool settingUp;
 
-    /// <summary>Hears of every finished purchase; none unless set.</summary>
-    public IAnalyticsService? Analytics;
-
     /// <summary>The in-app purchase service; the desktop stand-in unless set.</summary>
     public static IStoreService Store { get; set; } = DesktopStore.Shared;
 
@@ -194,24 +191,7 @@ public class PaymentModule : Component, IPaymentModule
     {
         ArgumentNullException.ThrowIfNull(product);
         controller?.ConfirmPendingPurchase(product);
-        Report(product);
         if (SameTransaction(ProductPurchaseInProgress, product)) ProductPurchaseInProgress = null;
-    }
-
-    // analytics must never cost a purchase: whatever it does, the transaction is finished
-    private void Report(StoreProduct product)
-    {
-        var analytics = Analytics;
-        if (analytics == null) return;
-        try
-        {
-            analytics.SetUserId(PlayerId.ToString(CultureInfo.InvariantCulture));
-            analytics.Transaction(product.Id, product.LocalizedPrice, product.IsoCurrencyCode, product.TransactionId);
-        }
-        catch (Exception e)
-        {
-            EngineLoop.ReportUnexpected(e, "Purchase analytics");
-        }
     }
 
     /// <summary>The store product of the first registered item; null before the set-up, for no items, or when the store lacks it.</summary>

@@ -135,6 +135,8 @@ internal sealed class StartupHarness : IAsyncDisposable
         PaymentModule.Store = DesktopStore.Shared;
         BackKey.Current = null;
         GameArt.Reset();
+        Zorvath.Online.Analytics.Tracker.Sdk = null;
+        Zorvath.Online.Analytics.AnalyticsSettings.Current = Zorvath.Online.Analytics.AnalyticsSettings.Defaults;
     }
 
     public async ValueTask DisposeAsync()

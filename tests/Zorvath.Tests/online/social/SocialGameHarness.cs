@@ -154,6 +154,8 @@ internal sealed class SocialGameHarness : IAsyncDisposable
         PaymentModule.Store = DesktopStore.Shared;
         BackKey.Current = null;
         GameArt.Reset();
+        Zorvath.Online.Analytics.Tracker.Sdk = null;
+        Zorvath.Online.Analytics.AnalyticsSettings.Current = Zorvath.Online.Analytics.AnalyticsSettings.Defaults;
     }
 
     public async ValueTask DisposeAsync()
