@@ -192,6 +192,20 @@ public sealed partial class PostgresServiceStore : IServiceStore
         CREATE TRIGGER board_keep AFTER INSERT OR DELETE OR UPDATE OF level, rating, public_data, seq ON accounts
             FOR EACH ROW EXECUTE FUNCTION board_keep();
         """,
+        // 4: the coupon table (codes stored upper case) and its uses
+        """
+        CREATE TABLE coupons (
+            code TEXT PRIMARY KEY,
+            package TEXT NOT NULL,
+            use_limit INTEGER NOT NULL,
+            uses INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE coupon_uses (
+            seq BIGSERIAL PRIMARY KEY,
+            code TEXT NOT NULL,
+            os TEXT NOT NULL,
+            game INTEGER NOT NULL,
+            created_at BIGINT NOT NULL);
+        """,
     };
 
     // any fixed number; it only has to be the same in every process of this service

@@ -159,6 +159,20 @@ public sealed partial class SqliteServiceStore : IServiceStore
                 ON CONFLICT DO UPDATE SET n = n + 1;
         END;
         """,
+        // 4: the coupon table (codes stored upper case) and its uses
+        """
+        CREATE TABLE coupons (
+            code TEXT PRIMARY KEY,
+            package TEXT NOT NULL,
+            use_limit INTEGER NOT NULL,
+            uses INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
+        CREATE TABLE coupon_uses (
+            seq INTEGER PRIMARY KEY,
+            code TEXT NOT NULL,
+            os TEXT NOT NULL,
+            game INTEGER NOT NULL,
+            created_at INTEGER NOT NULL);
+        """,
     };
 
     private const string PlayerColumns = "id, level, rating, public_data";

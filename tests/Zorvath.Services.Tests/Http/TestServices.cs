@@ -121,6 +121,7 @@ public sealed class TestServices : IAsyncDisposable
             "tokens" => "SELECT COUNT(*) FROM tokens",
             "social_links" => "SELECT COUNT(*) FROM social_links",
             "payments" => "SELECT COUNT(*) FROM payments",
+            "coupon_uses" => "SELECT COUNT(*) FROM coupon_uses",
             _ => throw new ArgumentException(table),
         };
         return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
