@@ -53,6 +53,8 @@ public static class StartScene
         kavrelConfig.SystemLanguageCode = () => LanguageHelper.GetLanguageCode(AppInfo.SystemLanguage);
         kavrelConfig.SetPaymentServer(settings.PaymentServiceUrl);
         kavrelConfig.RatingUrl = settings.RatingUrl;
+        kavrelConfig.CouponServerUrl = settings.CouponServiceUrl;
+        kavrelConfig.SupportServerUrl = settings.SupportServiceUrl;
 
         if (settings.ReportErrors) BuildErrorReporter(settings);
         SoundManagerBuilder.Build();
