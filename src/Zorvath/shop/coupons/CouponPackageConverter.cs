@@ -17,7 +17,7 @@ public sealed class CouponPackageConverter : JsonConverter<List<KeyValuePair<str
         if (token is not JObject package) throw new JsonSerializationException("the package is not an object");
         var entries = new List<KeyValuePair<string, double>>(package.Count);
         foreach (var (key, value) in package)
-            entries.Add(new(key, value is { Type: JTokenType.Integer or JTokenType.Float } ? value.Value<double>() : double.NaN));
+            entries.Add(new(key, value is { Type: JTokenType.Integer or JTokenType.Float } ? (double)value : double.NaN));
         return entries;
     }
 
