@@ -42,6 +42,9 @@ public class CouponWindow : Component
         sendButton?.OnClick.AddListener(StartCouponChecking);
         InputField?.OnValueChanged.RemoveAllListeners();
         InputField?.OnValueChanged.AddListener(_ => CheckCode());
+        // Enter sends as the button would, while the button takes a tap
+        InputField?.OnSubmit.RemoveAllListeners();
+        InputField?.OnSubmit.AddListener(_ => { if (!InSupportRole && sendButton is { Interactable: true }) StartCouponChecking(); });
         InSupportRole = false;
         if (sendButton != null) sendButton.Interactable = false;
         if (sendButtonText != null) sendButtonText.Text = UiText.Localize(RedeemKey);

@@ -32,7 +32,6 @@ public static class CouponWindowBuilder
     private static readonly Color FieldColor = Color.FromBytes(60, 52, 96);
     private static readonly Color FieldText = Color.White;
     private static readonly Color PlaceholderColor = Color.FromBytes(170, 160, 210);
-    private static readonly Color MessageColor = Color.FromBytes(70, 60, 110);
 
     public static CouponWindow Build()
     {
@@ -42,7 +41,7 @@ public static class CouponWindowBuilder
         ShellUi.Localized(header, HeaderKey);
         var close = ShellUi.CloseButton(panel, CloseSize, CloseInset);
 
-        var message = ShellUi.Text("MessageText", panel, MessageFontSize, MessageColor);
+        var message = ShellUi.Text("MessageText", panel, MessageFontSize, ShellUi.TextColor);
         ShellUi.Place(message.Transform, new Vector2(0.5f, 0), new Vector2(0, MessageTop), MessageSize);
 
         var back = ShellUi.Stretched("InputField", panel, FieldColor);
