@@ -48,13 +48,15 @@ public abstract class Redeemer : Component
         var module = ModuleManager.GetModule<CouponModule>();
         if (module is not { IsDestroyed: false })
         {
+            // one that went with a reset scene is replaced
+            if (module != null) ModuleManager.UnregisterModule<CouponModule>();
             var holder = new GameObject(nameof(CouponModule));
             GameObject.DontDestroyOnLoad(holder);
             module = holder.AddComponent<CouponModule>();
+            ModuleManager.RegisterModule(module);
         }
+        // a later start of the main scene keeps the registered one and sets it up again
         module.SetCouponModule(couponSalt, paymentGameID, automaticSupportTickets);
-        // a second start of the main scene finds it registered: the registry warns and keeps it
-        ModuleManager.RegisterModule(module);
         module.Redeemer = this;
         Module = module;
 
