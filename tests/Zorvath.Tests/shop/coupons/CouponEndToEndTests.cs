@@ -477,4 +477,29 @@ public sealed class CouponEndToEndTests : IAsyncLifetime
         harness.RunFrames(2);
         Assert.Equal(shown, Popup.IsShowing);
     }
+
+    [Fact]
+    public void A_reload_of_the_main_scene_part_way_grants_what_waits_once_and_keeps_the_one_module()
+    {
+        Start();
+        var gold = Gold;
+        var diamonds = Diamonds;
+        var module = Module;
+        var window = OpenWindow();
+        Send(window, SingleUse);
+        Assert.True(Replied(window));
+        Assert.True(harness.RunUntil(() => Popup.IsShowing, 600));
+
+        SceneManager.LoadScene(Game.MainSceneName);
+        Assert.True(harness.RunUntil(() => Game.Instance is { IsDestroyed: false } && Game.Instance.popUpManager?.youGetPanel != null, 600));
+        harness.RunFrames(60);
+        Assert.Equal((gold + SingleUseGold, diamonds + SingleUseDiamonds), (Gold, Diamonds));
+        Assert.Empty(Save.coupons.pending);
+        Assert.False(Popup.IsShowing);
+        // the module outlives the scene; the new scene's redeemer is its receiver now
+        Assert.Same(module, Module);
+        Assert.Same(GameObject.FindObjectOfType<Zorvath.Shop.Coupons.Coupons>(), Module.Redeemer);
+        Assert.Null(Module.window);
+        Assert.False(harness.Logged("Module cannot be registered"));
+    }
 }
