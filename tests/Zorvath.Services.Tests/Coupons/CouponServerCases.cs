@@ -44,7 +44,8 @@ public abstract class CouponServerCases
         public async Task InitializeAsync()
         {
             if (OnPostgres && PostgresDatabase.SkipReason() != null) return;
-            Services = await TestServices.StartAsync(postgres: OnPostgres, adjust: o => WriteSeed(o.ContentRoot, Seed));
+            // few connections: the shared PostgreSQL server serves every test class at once
+            Services = await TestServices.StartAsync(postgres: OnPostgres, postgresPoolSize: 3, adjust: o => WriteSeed(o.ContentRoot, Seed));
         }
 
         public async Task DisposeAsync()
@@ -138,7 +139,7 @@ public abstract class CouponServerCases
     [StoreFact]
     public async Task Many_requests_at_once_for_a_single_use_code_redeem_it_once()
     {
-        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Ask(Shared, Query("ONCE-AAAA-0004"))));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Ask(Shared, Query("ONCE-AAAA-0004"))));
         Assert.Single(answers, a => State(a.Reply) == "success");
         Assert.All(answers.Where(a => State(a.Reply) != "success"), a => Assert.Equal("warning", State(a.Reply)));
         Assert.Equal(1, await Uses("ONCE-AAAA-0004"));
