@@ -22,6 +22,8 @@ public static class ServiceModules
         Web.AnonymousLimits.Add(services, options);
         Config.ConfigServiceModule.Configure(services, options);
         Payments.PaymentRoutes.Add(services, options);
+        Coupons.CouponRoutes.Add(services, options);
+        Support.SupportRoutes.Add(services, options);
     }
 
     public static void Map(WebApplication app, ServicesOptions options)
@@ -38,6 +40,8 @@ public static class ServiceModules
         ReportRoutes.Map(app);
         AnalyticsRoutes.Map(app);
         Payments.PaymentRoutes.Map(app);
+        Coupons.CouponRoutes.Map(app);
+        Support.SupportRoutes.Map(app);
         Config.ConfigServiceModule.Map(app, options);
         Admin.LobbyRoutes.Map(app);
     }

@@ -165,6 +165,20 @@ public sealed partial class SqliteServiceStore : IServiceStore
             (SELECT MIN(seq) FROM analytics_events WHERE transaction_id IS NOT NULL GROUP BY transaction_id);
         CREATE UNIQUE INDEX analytics_events_transaction ON analytics_events(transaction_id) WHERE transaction_id IS NOT NULL;
         """,
+        // 5: the coupon table (codes stored upper case) and its uses
+        """
+        CREATE TABLE coupons (
+            code TEXT PRIMARY KEY,
+            package TEXT NOT NULL,
+            use_limit INTEGER NOT NULL,
+            uses INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
+        CREATE TABLE coupon_uses (
+            seq INTEGER PRIMARY KEY,
+            code TEXT NOT NULL,
+            os TEXT NOT NULL,
+            game INTEGER NOT NULL,
+            created_at INTEGER NOT NULL);
+        """,
     };
 
     private const string PlayerColumns = "id, level, rating, public_data";

@@ -42,7 +42,7 @@ public sealed class TestServices : IAsyncDisposable
     public bool Postgres => schema != null;
 
     public static async Task<TestServices> StartAsync(bool development = false, string? leagueConfig = null, Action<ServicesOptions>? adjust = null,
-        bool postgres = false)
+        bool postgres = false, int? postgresPoolSize = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zorvath-http-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(folder, "content");
@@ -62,6 +62,8 @@ public sealed class TestServices : IAsyncDisposable
         adjust?.Invoke(options);
         string? schema = null;
         if (postgres) (options.Database, schema) = await Storage.PostgresDatabase.CreateSchemaAsync();
+        // a host kept for a whole test class can hold fewer of the shared server's connections
+        if (postgres && postgresPoolSize is { } pool) options.Database += ";Maximum Pool Size=" + pool;
         return new TestServices(await ServicesHost.StartAsync(options), options, clock, folder) { schema = schema };
     }
 
@@ -121,6 +123,7 @@ public sealed class TestServices : IAsyncDisposable
             "tokens" => "SELECT COUNT(*) FROM tokens",
             "social_links" => "SELECT COUNT(*) FROM social_links",
             "payments" => "SELECT COUNT(*) FROM payments",
+            "coupon_uses" => "SELECT COUNT(*) FROM coupon_uses",
             _ => throw new ArgumentException(table),
         };
         return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);

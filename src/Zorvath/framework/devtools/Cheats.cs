@@ -34,7 +34,7 @@ public class Cheats : Component
     public GameData? gameData;
 
     /// <summary>The package key of the single-coupon test.</summary>
-    public string coupon = "com.kavrel.zorvath.softcurrency";
+    public string coupon = "com.kavrel.zorvath.gold";
 
     public IRatingPopUp? rating;
     public ICoupons? coupons;

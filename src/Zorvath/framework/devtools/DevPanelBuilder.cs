@@ -129,8 +129,8 @@ public static class DevPanelBuilder
         // their services do not exist yet
         grid.Action(nameof(Cheats.ShowRatingPopUp), c.ShowRatingPopUp);
         grid.Action(nameof(Cheats.ShowLooserOffer), c.ShowLooserOffer, enabled: false);
-        grid.Action(nameof(Cheats.TestCouponCode), c.TestCouponCode, enabled: false);
-        grid.Action(nameof(Cheats.TestMultiCoupon), c.TestMultiCoupon, enabled: false);
+        grid.Action(nameof(Cheats.TestCouponCode), c.TestCouponCode);
+        grid.Action(nameof(Cheats.TestMultiCoupon), c.TestMultiCoupon);
         grid.Action(nameof(CheatsPopUp.LockWorkshop), p.LockWorkshop, enabled: false);
     }
 

@@ -1,6 +1,6 @@
 namespace Zorvath.Framework.DevTools;
 
-/// <summary>Coupon grants as the cheats use them; nothing implements it until coupons exist.</summary>
+/// <summary>Coupon grants as the cheats use them; the main scene's coupons implement it.</summary>
 public interface ICoupons
 {
     /// <summary>Grants the reward a package key names; false for a key it does not know or a value of 0.</summary>

@@ -53,6 +53,9 @@ public class SaveData : SaveRecord
     /// <summary>The last rewarded player level; outside the player section, which other players see.</summary>
     public Zorvath.Progression.Level.LevelRewardsData levelRewards;
 
+    /// <summary>Redeemed coupon entries not yet granted; outside the player section.</summary>
+    public Zorvath.Shop.Coupons.CouponsData coupons;
+
     public SaveData(GameVersion version, List<long> resources, PlayerData player, ShopData shop, DailySpinData spin,
         TutorialData tutorial, EmotesData emotes, SpawnEffectsData spawnEffects, IdleData idleData, RatingData ratingData)
     {
@@ -76,6 +79,7 @@ public class SaveData : SaveRecord
         idleTrainer = new IdleTrainerData();
         purchases = new Zorvath.Shop.Purchase.PurchasesData();
         levelRewards = new Zorvath.Progression.Level.LevelRewardsData();
+        coupons = new Zorvath.Shop.Coupons.CouponsData();
     }
 
     // a downloaded record starts with every section absent
@@ -102,6 +106,7 @@ public class SaveData : SaveRecord
         idleTrainer = null!;
         purchases = null!;
         levelRewards = null!;
+        coupons = null!;
     }
 
     /// <summary>An empty record, as a reply without sections would read; for tests and tools.</summary>

@@ -57,6 +57,13 @@ public static class SaveDataRepair
         Step("idleTrainer", () => RepairIdleTrainer(data), () => data.idleTrainer = new IdleTrainerData());
         Step("purchases", () => RepairPurchases(data), () => data.purchases = new Zorvath.Shop.Purchase.PurchasesData());
         Step("levelRewards", () => data.levelRewards ??= new Zorvath.Progression.Level.LevelRewardsData(), () => data.levelRewards = new Zorvath.Progression.Level.LevelRewardsData());
+        Step("coupons", () => RepairCoupons(data), () => data.coupons = new Zorvath.Shop.Coupons.CouponsData());
+    }
+
+    private static void RepairCoupons(SaveData data)
+    {
+        var coupons = data.coupons ??= new Zorvath.Shop.Coupons.CouponsData();
+        coupons.pending = DropNulls(coupons.pending).Where(e => !string.IsNullOrEmpty(e.key)).ToList();
     }
 
     private static void RepairPurchases(SaveData data)

@@ -15,6 +15,7 @@ public sealed class KavrelConfig
     public const string ApiKeySetting = "ZORVATH_API_KEY";
     public const string UploadKeySetting = "ZORVATH_CONFIG_UPLOAD_KEY";
     public const string CouponSaltSetting = "ZORVATH_COUPON_SALT";
+    public const string SupportSecretSetting = "ZORVATH_SUPPORT_SECRET";
     public const string AttributionTokenSetting = "ZORVATH_ATTRIBUTION_TOKEN";
     public const string AttributionSecretSetting = "ZORVATH_ATTRIBUTION_SECRET";
     public const string PaymentHashConstantSetting = "ZORVATH_PAYMENT_HASH_CONSTANT";
@@ -25,6 +26,7 @@ public sealed class KavrelConfig
     public const string DefaultAppIdentifier = "com.kavrel.zorvath";
     public const string DefaultApiKey = "9b3e7d0a41f8c6e2d7a05b19";
     public const string DefaultCouponSalt = "Zv7q2Lm9";
+    public const string DefaultSupportSecret = "Tk8wQe";
     public const string DefaultAttributionAppToken = "r4kq8vn2ty5m";
     public const string DefaultPaymentHashConstant = "Zq7Lm";
     public const string DefaultPaymentSecret = "K4vR9xT";
@@ -52,6 +54,15 @@ public sealed class KavrelConfig
     public string UploadKey { get => uploadKey; set => uploadKey = value ?? ""; }
 
     public string CouponSalt { get => couponSalt; set => couponSalt = value ?? ""; }
+
+    /// <summary>The support page's secret (6 characters), first in the ticket's hash and never sent itself.</summary>
+    public string SupportSecret { get; set; } = DefaultSupportSecret;
+
+    /// <summary>The coupon server's base; its check script lies under it.</summary>
+    public string CouponServerUrl { get; set; } = "http://127.0.0.1/coupons";
+
+    /// <summary>The support site's base; its ticket page lies under it.</summary>
+    public string SupportServerUrl { get; set; } = "http://127.0.0.1/support";
     public string RewardedAdUnitID { get => rewardedAdUnitID; set => rewardedAdUnitID = value ?? ""; }
     public string RewardedAdUnitTestID { get => rewardedAdUnitTestID; set => rewardedAdUnitTestID = value ?? ""; }
     public string AttributionAppToken { get => attributionAppToken; set => attributionAppToken = value ?? ""; }
@@ -121,6 +132,7 @@ public sealed class KavrelConfig
         if (settings.Get(ApiKeySetting) is { } key) config.ApiKey = key;
         if (settings.Get(UploadKeySetting) is { } upload) config.UploadKey = upload;
         if (settings.Get(CouponSaltSetting) is { } salt) config.CouponSalt = salt;
+        if (settings.Get(SupportSecretSetting) is { } supportSecret) config.SupportSecret = supportSecret;
         if (settings.Get(AttributionTokenSetting) is { } token) config.AttributionAppToken = token;
         if (settings.Get(PaymentHashConstantSetting) is { } hashConstant) config.PaymentHashConstant = hashConstant;
         if (settings.Get(PaymentSecretSetting) is { } paymentSecret) config.PaymentSecret = paymentSecret;

@@ -135,6 +135,11 @@ public static class GameScene
         if (dev) managers.AddComponent<Zorvath.Battle.Viewer.AvatarViewerKey>();
         var boosterKey = dev ? managers.AddComponent<Zorvath.Rewards.Booster.BoosterDevKey>() : null;
         if (dev) devPanel = Zorvath.Framework.DevTools.DevPanelBuilder.Build(panels, boosterKey);
+        var coupons = managers.AddComponent<Zorvath.Shop.Coupons.Coupons>();
+        coupons.rewardSystem = rewards;
+        coupons.shop = shop;
+        options.openCouponWindow = coupons.ShowView;
+        if (devPanel?.cheats is { } cheats) cheats.coupons = coupons;
         var rating = managers.AddComponent<Zorvath.Progression.Rating.Rating>();
         rating.popup = Zorvath.Progression.Rating.RatingPopupBuilder.Build(popups.Transform);
         if (devPanel?.cheats is { } ratingCheats) ratingCheats.rating = rating;

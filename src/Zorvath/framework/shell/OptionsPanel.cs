@@ -16,6 +16,10 @@ public class OptionsPanel : Component
     public Button? button_legal;
     public Button? button_impressum;
     public Button? button_credits;
+
+    /// <summary>"Redeem code": opens the coupon window.</summary>
+    public Button? button_coupon;
+    public Action? openCouponWindow;
     public Label? text_versionnumber;
     public PopUpTransition? transition;
     public Toggle? toggle_sound;
@@ -54,6 +58,7 @@ public class OptionsPanel : Component
         button_legal?.OnClick.AddListener(OpenLegal);
         button_impressum?.OnClick.AddListener(OpenImpressum);
         button_credits?.OnClick.AddListener(() => credits?.Show());
+        button_coupon?.OnClick.AddListener(OpenCouponWindow);
         button_developer?.OnClick.AddListener(OpenDeveloperPanel);
         toggle_sound?.OnValueChanged.AddListener(on => ShellAudio.Switches.EffectsOn = on);
         toggle_music?.OnValueChanged.AddListener(on => ShellAudio.Switches.MusicOn = on);
@@ -97,6 +102,12 @@ public class OptionsPanel : Component
         if (openDeveloperPanel == null) return;
         Hide();
         openDeveloperPanel();
+    }
+
+    public void OpenCouponWindow()
+    {
+        if (openCouponWindow == null) Log.Warning("No coupon window to open");
+        else openCouponWindow();
     }
 
     public void OpenPrivacy() => OpenLink(PrivacyLinkKey);

@@ -3,7 +3,7 @@ using Zorvath.Engine;
 
 namespace Zorvath.Framework.Shell;
 
-/// <summary>Lays out the options panel: title, the sound, music and reminder switches, the three legal links, credits and the version line.</summary>
+/// <summary>Lays out the options panel: title, the sound, music and reminder switches, the three legal links, credits, the coupon button and the version line.</summary>
 public static class OptionsPanelBuilder
 {
     public const string TitleKey = "settings_header";
@@ -14,6 +14,7 @@ public static class OptionsPanelBuilder
     public const string TermsKey = "settings_terms";
     public const string ImprintKey = "settings_imprint";
     public const string CreditsKey = "settings_credits";
+    public const string CouponKey = "settings_coupon";
     public const string SwitchOnKey = "settings_switch_on";
     public const string SwitchOffKey = "settings_switch_off";
 
@@ -59,6 +60,7 @@ public static class OptionsPanelBuilder
         var terms = Link(panel, "LegalButton", TermsKey, FirstRowTop + 4 * RowStep);
         var imprint = Link(panel, "ImpressumButton", ImprintKey, FirstRowTop + 5 * RowStep);
         var creditsButton = Link(panel, "CreditsButton", CreditsKey, FirstRowTop + 6 * RowStep);
+        var couponButton = Link(panel, "CouponButton", CouponKey, FirstRowTop + 7 * RowStep);
 
         var version = ShellUi.Text("VersionNumber", panel, VersionFontSize, ShellUi.TextColor);
         ShellUi.Place(version.Transform, new Vector2(0.5f, 1), new Vector2(0, VersionBottom), VersionSize);
@@ -68,6 +70,7 @@ public static class OptionsPanelBuilder
         options.button_legal = terms;
         options.button_impressum = imprint;
         options.button_credits = creditsButton;
+        options.button_coupon = couponButton;
         options.text_versionnumber = version;
         options.transition = transition;
         options.toggle_sound = sound;

@@ -57,6 +57,8 @@ public static class StartScene
         Zorvath.Online.Analytics.AnalyticsSettings.Current = Zorvath.Online.Analytics.AnalyticsSettings.FromSettings(
             settings.Settings ?? SettingsReader.ForDataFolder(AppPaths.DataFolder));
         Zorvath.Online.Analytics.Tracker.Sdk = new Zorvath.Online.Analytics.DesktopAnalytics(settings.AnalyticsUrl);
+        kavrelConfig.CouponServerUrl = settings.CouponServiceUrl;
+        kavrelConfig.SupportServerUrl = settings.SupportServiceUrl;
 
         if (settings.ReportErrors) BuildErrorReporter(settings);
         SoundManagerBuilder.Build();

@@ -37,8 +37,14 @@ public sealed record StartupSettings
 
     public string ReportUrl => ServicesBaseUrl.TrimEnd('/') + "/game-exceptions";
 
+    /// <summary>The coupon server's base; the check script lies under it.</summary>
+    public string CouponServiceUrl => ServicesBaseUrl.TrimEnd('/') + "/coupons";
+
+    /// <summary>The support site's base: the ticket page and the feedback page lie under it.</summary>
+    public string SupportServiceUrl => ServicesBaseUrl.TrimEnd('/') + "/support";
+
     /// <summary>The support service's feedback page; {0} the language code, {1} the game id.</summary>
-    public string RatingUrl => ServicesBaseUrl.TrimEnd('/') + "/support/feedback?lang={0}&game={1}";
+    public string RatingUrl => SupportServiceUrl + "/feedback?lang={0}&game={1}";
 
     public string AnalyticsUrl => ServicesBaseUrl.TrimEnd('/') + "/analytics/events";
 }

@@ -137,8 +137,6 @@ public class DevPanelTests : IDisposable
     [Theory]
     [InlineData(nameof(Cheats.UnlockMenuItem))]
     [InlineData(nameof(Cheats.ShowLooserOffer))]
-    [InlineData(nameof(Cheats.TestCouponCode))]
-    [InlineData(nameof(Cheats.TestMultiCoupon))]
     [InlineData(nameof(CheatsPopUp.LockWorkshop))]
     public void Actions_whose_service_is_not_built_have_their_button_disabled(string action)
     {

@@ -25,7 +25,7 @@ internal static class SaveFixtures
     {
         "version", "resources", "avatars", "player", "shop", "spin", "emotes", "spawnEffects", "achievements",
         "dailyQuests", "weeklyQuests", "tutorial", "idleTime", "rating", "ads", "tipps", "leaderboard", "idleTrainer", "purchases",
-        "levelRewards",
+        "levelRewards", "coupons",
     };
 
     /// <summary>Two box lines (ranks 1 and 2, two steps each) and three offers.</summary>
