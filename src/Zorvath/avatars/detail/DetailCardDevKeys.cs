@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
@@ -29,17 +30,17 @@ public class DetailCardDevKeys : Component
     {
         // digits: typing in a field must not reach these
         if (InputField.AnyFocused) return;
-        if (Input.GetKeyDown(OpenKey))
+        if (DevKey.Down(OpenKey))
         {
             if (Popup is { IsOpen: true, view: { } card }) card.ChangeTab((card.GetActiveTabNumber() + 1) % 3);
             else Open();
         }
-        if (Input.GetKeyDown(ShardsKey) && Popup is { IsOpen: true, view: { config: { } form } shown })
+        if (DevKey.Down(ShardsKey) && Popup is { IsOpen: true, view: { config: { } form } shown })
         {
             shown.manager?.avatarSplitterManager?.AddSplitter(form.FamilyID, DevShards);
             shown.artefaktView?.UpdateInformation(shown.Interactive);
         }
-        if (Input.GetKeyDown(EvolveKey) && Popup?.view?.evolutionView is { } evolution)
+        if (DevKey.Down(EvolveKey) && Popup?.view?.evolutionView is { } evolution)
         {
             // slowed down, so the blink can be watched
             evolution.animationSeconds = SlowEvolutionSeconds;

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Avatars;
 using Zorvath.Battle.Arena;
 using Zorvath.Engine;
@@ -23,10 +24,10 @@ public class EndScreenDevKeys : Component
     protected override void Update(float deltaTime)
     {
         if (manager is not { IsArenaShown: true }) return;
-        if (Input.GetKeyDown(FirstKey)) ShowTest(1);
-        else if (Input.GetKeyDown(SecondKey)) ShowTest(2);
-        else if (Input.GetKeyDown(KnockoutKey)) ShowTest(BattleManager.QuarterfinalLossPlace);
-        else if (Input.GetKeyDown(AbortKey)) Abort();
+        if (DevKey.Down(FirstKey)) ShowTest(1);
+        else if (DevKey.Down(SecondKey)) ShowTest(2);
+        else if (DevKey.Down(KnockoutKey)) ShowTest(BattleManager.QuarterfinalLossPlace);
+        else if (DevKey.Down(AbortKey)) Abort();
     }
 
     /// <summary>The end screen for the place with a random contestant; not while a tournament runs.</summary>

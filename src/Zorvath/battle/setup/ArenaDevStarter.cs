@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Avatars;
 using Zorvath.Engine;
 
@@ -18,7 +19,7 @@ public class ArenaDevStarter : Component
 
     protected override void Update(float deltaTime)
     {
-        if (manager is { IsArenaShown: true } && Input.GetKeyDown(StarterKey)) GiveStarters();
+        if (manager is { IsArenaShown: true } && DevKey.Down(StarterKey)) GiveStarters();
     }
 
     /// <summary>The starters, unless the roster has minions already; false when nothing was given.</summary>

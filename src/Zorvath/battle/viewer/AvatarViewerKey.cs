@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Avatars;
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
@@ -22,7 +23,7 @@ public class AvatarViewerKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(OpenKey)) Open();
+        if (DevKey.Down(OpenKey)) Open();
     }
 
     /// <summary>Shows the viewer; without a catalogue (before the configuration is loaded) it says so and stays closed.</summary>

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 using Zorvath.Progression.Tutorial;
@@ -20,7 +21,7 @@ public class WorkshopDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(StepKey)) Step();
+        if (DevKey.Down(StepKey)) Step();
     }
 
     public void Step()

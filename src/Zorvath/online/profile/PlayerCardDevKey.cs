@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Battle;
 using Zorvath.Engine;
 using Zorvath.Framework.Config;
@@ -19,7 +20,7 @@ public class PlayerCardDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(OpenKey)) return;
+        if (!DevKey.Down(OpenKey)) return;
         var game = Game.Instance;
         if (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift))
         {

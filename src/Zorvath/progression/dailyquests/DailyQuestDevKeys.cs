@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 
 namespace Zorvath.Progression.DailyQuests;
@@ -17,9 +18,9 @@ public class DailyQuestDevKeys : Component
     protected override void Update(float deltaTime)
     {
         if (manager is not { IsInitialized: true } m) return;
-        if (Input.GetKeyDown(RestartKey)) m.RestartQuests();
-        else if (Input.GetKeyDown(RestartStarterKey)) m.RestartStarterQuests();
-        else if (Input.GetKeyDown(FillKey))
+        if (DevKey.Down(RestartKey)) m.RestartQuests();
+        else if (DevKey.Down(RestartStarterKey)) m.RestartStarterQuests();
+        else if (DevKey.Down(FillKey))
         {
             if (m.ActiveQuests.FirstOrDefault(q => !q.IsCompleted) is { } open) open.Progress = open.Goal;
             Zorvath.Framework.Shell.PopUpManager.Instance?.dailyQuestsPopup?.Show();

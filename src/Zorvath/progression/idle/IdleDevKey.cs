@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 
 namespace Zorvath.Progression.Idle;
@@ -12,7 +13,7 @@ public class IdleDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(OfferKey) || manager == null) return;
+        if (!DevKey.Down(OfferKey) || manager == null) return;
         var data = manager.SaveRecord;
         if (data == null) return;
         manager.TryHidePopup();

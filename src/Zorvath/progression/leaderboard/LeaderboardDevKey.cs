@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 
@@ -12,7 +13,7 @@ public class LeaderboardDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(RedeemKey)) return;
+        if (!DevKey.Down(RedeemKey)) return;
         var timer = (manager ??= Game.Instance?.leaderboard)?.reward?.timedActions;
         if (timer == null) return;
         timer.MakeRedeemable();

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 
@@ -12,7 +13,7 @@ public class LevelDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(GrantKey)) return;
+        if (!DevKey.Down(GrantKey)) return;
         var level = playerLevel ?? Game.Instance?.playerLevel;
         if (level == null) return;
         var missing = level.LevelSystem.GetExperienceToNextLevel(level.GetLevel()) - level.GetExperiencePoints();

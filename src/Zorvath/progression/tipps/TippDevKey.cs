@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 
 namespace Zorvath.Progression.Tipps;
@@ -11,7 +12,6 @@ public class TippDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        // a letter: typing in a field must not show tips
-        if (!InputField.AnyFocused && Input.GetKeyDown(ShowKey) && tipps is { IsOpen: false }) tipps.ShowNextTipp();
+        if (DevKey.Down(ShowKey) && tipps is { IsOpen: false }) tipps.ShowNextTipp();
     }
 }

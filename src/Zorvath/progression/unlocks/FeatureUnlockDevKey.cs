@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 
@@ -12,7 +13,7 @@ public class FeatureUnlockDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(ShowKey)) return;
+        if (!DevKey.Down(ShowKey)) return;
         var popup = PopUpManager.Instance?.levelUnlockPopUp;
         if (popup == null || popup.IsShown) return;
         if (evolution) popup.ShowEvolutionUnlock(null, null);

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 using Zorvath.Rewards.Loot;
@@ -28,7 +29,7 @@ public class BoosterDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(ShowKey) || screen != null) return;
+        if (!DevKey.Down(ShowKey) || screen != null) return;
         Zorvath.Rewards.Chest.ChestDevKeys.EndRunningTutorial();
         Show(Rerolls);
     }

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using System.Globalization;
 using Zorvath.Engine;
 using Zorvath.Framework.Config;
@@ -27,8 +28,8 @@ public class ChestDevKeys : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(OpenKey)) { EndRunningTutorial(); OpenNext(); }
-        if (Input.GetKeyDown(OddsKey)) { EndRunningTutorial(); ShowNextOdds(); }
+        if (DevKey.Down(OpenKey)) { EndRunningTutorial(); OpenNext(); }
+        if (DevKey.Down(OddsKey)) { EndRunningTutorial(); ShowNextOdds(); }
     }
 
     /// <summary>A running tutorial's bubble and shield lie over the chest screen: the developer key ends it first.</summary>

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using System.Globalization;
 using Zorvath.Engine;
 using Zorvath.Rewards.Currency;
@@ -19,7 +20,7 @@ public class RewardShowcase : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(ShowKey)) Show();
+        if (DevKey.Down(ShowKey)) Show();
     }
 
     /// <summary>One reward of every kind, currencies first, through the popup.</summary>

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 
@@ -12,7 +13,7 @@ public class DailySpinDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(SpinKey) || (wheel ??= Game.Instance?.spin) is not { } spin) return;
+        if (!DevKey.Down(SpinKey) || (wheel ??= Game.Instance?.spin) is not { } spin) return;
         Game.Instance?.ChangeState(Game.State.DAILYSPIN);
         spin.AddSpins(1);
         spin.canTouchSpinButton = true;

@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 
@@ -17,8 +18,8 @@ public class AdBonusDevKeys : Component
 
     protected override void Update(float deltaTime)
     {
-        if (Input.GetKeyDown(ScreenKey)) OpenScreen();
-        if (Input.GetKeyDown(OfferKey)) ShowOffer();
+        if (DevKey.Down(ScreenKey)) OpenScreen();
+        if (DevKey.Down(OfferKey)) ShowOffer();
     }
 
     private static void OpenScreen()

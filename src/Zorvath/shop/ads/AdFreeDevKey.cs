@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
 
@@ -19,7 +20,7 @@ public class AdFreeDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(GrantKey)) return;
+        if (!DevKey.Down(GrantKey)) return;
         var time = freeAdTime ?? Game.Instance?.freeAdTime;
         if (time == null)
         {

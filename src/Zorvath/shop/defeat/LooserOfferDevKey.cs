@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 
 namespace Zorvath.Shop.Defeat;
@@ -14,7 +15,7 @@ public class LooserOfferDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (offers == null || !Input.GetKeyDown(ShowKey)) return;
+        if (offers == null || !DevKey.Down(ShowKey)) return;
         Zorvath.Rewards.Chest.ChestDevKeys.EndRunningTutorial();
         offers.CreateSpecialOffer();
     }

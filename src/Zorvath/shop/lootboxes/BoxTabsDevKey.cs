@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
@@ -20,7 +21,7 @@ public class BoxTabsDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (!Input.GetKeyDown(GrantKey)) return;
+        if (!DevKey.Down(GrantKey)) return;
         Zorvath.Rewards.Chest.ChestDevKeys.EndRunningTutorial();
         Grant();
         Game.Instance?.OpenShopAvatarBoxes();

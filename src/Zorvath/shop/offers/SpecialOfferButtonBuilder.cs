@@ -14,7 +14,7 @@ namespace Zorvath.Shop.Offers;
 public static class SpecialOfferButtonBuilder
 {
     private static readonly Vector2 Size = new(170, 170);
-    private static readonly Vector2 Position = new(0, 40);
+    private static readonly Vector2 Position = new(0, 200);
     private static readonly Vector2 TimeSize = new(200, 52);
     private static readonly Vector2 TimePosition = new(0, 20);
     private static readonly Vector2 AlertPosition = new(10, -10);

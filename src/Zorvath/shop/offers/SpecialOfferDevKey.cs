@@ -1,3 +1,4 @@
+using Zorvath.Framework.DevTools;
 using Zorvath.Engine;
 
 namespace Zorvath.Shop.Offers;
@@ -11,6 +12,6 @@ public class SpecialOfferDevKey : Component
 
     protected override void Update(float deltaTime)
     {
-        if (manager is { IsSetUp: true } m && Input.GetKeyDown(ExpireKey)) m.ExpireRunningOffers();
+        if (manager is { IsSetUp: true } m && DevKey.Down(ExpireKey)) m.ExpireRunningOffers();
     }
 }

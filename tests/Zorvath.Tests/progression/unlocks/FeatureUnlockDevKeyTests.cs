@@ -50,6 +50,25 @@ public class FeatureUnlockDevKeyTests : IDisposable
     }
 
     [Fact]
+    public void The_key_does_nothing_while_a_text_field_takes_the_typing()
+    {
+        var game = GameScene.Build("", dev: true);
+        host.Step();
+        var field = new GameObject("Field").AddComponent<InputField>();
+        field.ActivateInputField();
+        host.Input.TapKey(FeatureUnlockDevKey.ShowKey);
+        host.Step();
+        host.Step();
+        Assert.False(game.popUpManager!.levelUnlockPopUp!.IsShown);
+
+        field.DeactivateInputField();
+        host.Input.TapKey(FeatureUnlockDevKey.ShowKey);
+        host.Step();
+        host.Step();
+        Assert.True(game.popUpManager.levelUnlockPopUp.IsShown);
+    }
+
+    [Fact]
     public void On_a_new_save_the_main_scene_locks_every_lockable_building_and_leaves_the_others_open()
     {
         var game = GameScene.Build("");
