@@ -44,37 +44,8 @@ public sealed class SocialWindowTests(ITestOutputHelper output) : IAsyncLifetime
     [Fact]
     public void The_sign_in_popup_and_the_signed_in_social_block_are_drawn_in_the_window()
     {
-        var xvfb = VirtualDisplay.FindXvfb();
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display) && xvfb == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb for this test");
-            output.WriteLine("Skipped: no display on this machine.");
-            return;
-        }
-        if (string.IsNullOrEmpty(display) && !OperatingSystem.IsLinux())
-        {
-            output.WriteLine("Skipped: no display on this machine.");
-            return;
-        }
-        using var virtualDisplay = string.IsNullOrEmpty(display) ? VirtualDisplay.Start(xvfb!) : null;
-        // the window library reads the process's own environment, which Environment.SetEnvironmentVariable leaves alone
-        if (virtualDisplay != null && setenv("DISPLAY", virtualDisplay.Display, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set");
-        try
-        {
-            Run();
-        }
-        finally
-        {
-            if (virtualDisplay != null) unsetenv("DISPLAY");
-        }
+        InProcessWindow.Run(output, Run);
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int unsetenv(string name);
 
     private void Run()
     {

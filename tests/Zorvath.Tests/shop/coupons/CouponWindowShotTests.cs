@@ -47,32 +47,8 @@ public sealed class CouponWindowShotTests(ITestOutputHelper output) : IAsyncLife
     [Fact]
     public void The_window_is_drawn_after_a_redeemed_code_and_after_a_refused_one()
     {
-        var xvfb = VirtualDisplay.FindXvfb();
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display) && (xvfb == null || !OperatingSystem.IsLinux()))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI needs Xvfb for this test");
-            output.WriteLine("Skipped: no display on this machine.");
-            return;
-        }
-        using var virtualDisplay = string.IsNullOrEmpty(display) ? VirtualDisplay.Start(xvfb!) : null;
-        // the window library reads the process's own environment, which Environment.SetEnvironmentVariable leaves alone
-        if (virtualDisplay != null && setenv("DISPLAY", virtualDisplay.Display, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set");
-        try
-        {
-            Run();
-        }
-        finally
-        {
-            if (virtualDisplay != null) unsetenv("DISPLAY");
-        }
+        InProcessWindow.Run(output, Run);
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int unsetenv(string name);
 
     private void Run()
     {
