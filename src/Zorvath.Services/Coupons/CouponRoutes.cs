@@ -27,14 +27,7 @@ public static class CouponRoutes
         services.AddHostedService(sp => new SeedStartup(sp.GetRequiredService<IServiceStore>(), options.ContentRoot,
             sp.GetRequiredService<ILogger<CouponService>>()));
         var perMinute = options.RateLimits ? options.ResolvedSettings().Int(CouponSettings.LimitSetting, 30, 0, 1_000_000) : 0;
-        services.Configure<RateLimiterOptions>(limiter => limiter.AddPolicy(Limit, context => perMinute <= 0
-            ? RateLimitPartition.GetNoLimiter("")
-            : RateLimitPartition.GetFixedWindowLimiter(ClientAddress.Key(context), _ => new FixedWindowRateLimiterOptions
-            {
-                PermitLimit = perMinute,
-                Window = TimeSpan.FromMinutes(1),
-                QueueLimit = 0,
-            })));
+        services.Configure<RateLimiterOptions>(limiter => AnonymousLimits.Policy(limiter, Limit, perMinute));
     }
 
     public static void Map(IEndpointRouteBuilder app)

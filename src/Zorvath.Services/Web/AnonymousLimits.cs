@@ -36,7 +36,8 @@ public static class AnonymousLimits
         });
     }
 
-    private static void Policy(RateLimiterOptions limiter, string name, int perMinute) =>
+    /// <summary>A policy of <paramref name="perMinute"/> requests per client address and minute; 0 or less: no limit.</summary>
+    public static void Policy(RateLimiterOptions limiter, string name, int perMinute) =>
         limiter.AddPolicy(name, context => perMinute <= 0
             ? RateLimitPartition.GetNoLimiter("")
             : RateLimitPartition.GetFixedWindowLimiter(ClientAddress.Key(context), _ => new FixedWindowRateLimiterOptions

@@ -18,11 +18,15 @@ public static class ViewBuilder
     private const float ExitInset = 20f;
     private static readonly Color ShadowColor = new(0, 0, 0, 0);
 
-    /// <summary>The built view and the body its content goes into.</summary>
-    public static (T View, Transform Body) Build<T>(Transform parent, string name, string titleKey = "") where T : ViewManager, new()
+    /// <summary>What every full-screen view is laid out in; the root is inactive until its view is wired.</summary>
+    public readonly record struct Frame(GameObject Root, PopUpTransition Transition, Button Exit, Label Title, Transform Body);
+
+    /// <summary>The shadow, the panel with its title and exit cross, and the body; hidden, with nothing on the root yet.</summary>
+    public static Frame BuildFrame(Transform parent, string name)
     {
         var root = ShellUi.Element(name, parent);
         root.Transform.Stretch();
+        // the components wake once everything is wired
         root.SetActive(false);
 
         var frame = ShellUi.Element("ViewFrame", root.Transform);
@@ -46,7 +50,13 @@ public static class ViewBuilder
         transition.panel = panel;
         transition.shadow = shadow;
         frame.SetActive(false);
+        return new Frame(root, transition, exit, title, body);
+    }
 
+    /// <summary>The built view and the body its content goes into.</summary>
+    public static (T View, Transform Body) Build<T>(Transform parent, string name, string titleKey = "") where T : ViewManager, new()
+    {
+        var (root, transition, exit, title, body) = BuildFrame(parent, name);
         var view = root.AddComponent<T>();
         view.popUpTransition = transition;
         view.exitButton = exit;

@@ -23,4 +23,27 @@ public static class VerticalScroll
         scroll.Vertical = true;
         return (scroll, content);
     }
+
+    /// <summary>
+    /// A scrolling column of equal rows over <paramref name="body"/>, <paramref name="reserved"/> units shorter and held
+    /// at <paramref name="pivot"/>; the content grows with its rows.
+    /// </summary>
+    public static (ScrollRect Scroll, Transform Content) Column(Transform body, Vector2 pivot, float reserved, Vector2 cell, Vector2 spacing)
+    {
+        var page = new GameObject("Scroll", body);
+        page.Transform.AnchorMin = Vector2.Zero;
+        page.Transform.AnchorMax = Vector2.One;
+        page.Transform.Pivot = pivot;
+        page.Transform.SizeDelta = new Vector2(0, -reserved);
+        page.Transform.LocalPosition = Vector2.Zero;
+        var (scroll, content) = Make(page);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 1;
+        grid.ChildAlignment = ChildAlignment.UpperCenter;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return (scroll, content);
+    }
 }

@@ -24,8 +24,6 @@ public static class ProfileSettingsViewBuilder
     /// <summary>The longest id or PIN the fields take.</summary>
     public const int MaxFieldLength = PlayerSettings.MaxCredentialLength;
 
-    private const float Margin = 30f;
-    private const float BodyTop = 190f;
     private static readonly Color RowColor = Color.FromBytes(72, 62, 118);
     private static readonly Color FieldColor = Color.FromBytes(40, 34, 70);
     private static readonly Color HintColor = Color.FromBytes(150, 144, 180);
@@ -33,30 +31,8 @@ public static class ProfileSettingsViewBuilder
 
     public static PlayerSettings Build(Transform parent, string titleKey, string name = "ProfileSettings")
     {
-        var root = ShellUi.Element(name, parent);
-        root.Transform.Stretch();
-        // the components wake once everything is wired
-        root.SetActive(false);
-
-        var frame = ShellUi.Element("ViewFrame", root.Transform);
-        frame.Transform.Stretch();
-        var shadow = ShellUi.Stretched("Shadow", frame.Transform, new Color(0, 0, 0, 0));
-        var panel = ShellUi.Framed("Panel", frame.Transform, ShellUi.PanelArt, ShellUi.PanelColor).Transform;
-        panel.Stretch();
-        panel.SizeDelta = new Vector2(-2 * Margin, -2 * Margin);
-        var title = ShellUi.Text("Title", panel, 68f, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(title.Transform, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(760, 120));
+        var (root, transition, exit, title, body) = ViewBuilder.BuildFrame(parent, name);
         ShellUi.Localized(title, titleKey);
-        var exit = ShellUi.CloseButton(panel, 120f, 20f);
-        var body = ShellUi.Element("Body", panel).Transform;
-        body.Stretch();
-        body.SizeDelta = new Vector2(-2 * Margin, -(BodyTop + Margin));
-        body.LocalPosition = new Vector2(0, (BodyTop - Margin) / 2);
-
-        var transition = frame.AddComponent<PopUpTransition>();
-        transition.panel = panel;
-        transition.shadow = shadow;
-        frame.SetActive(false);
 
         var view = root.AddComponent<ProfileSettingsView>();
         view.popUpTransition = transition;

@@ -32,20 +32,7 @@ public static class AchievementScreenBuilder
     {
         var (view, body) = ViewBuilder.Build<AchievementManager>(parent, "Achievements", titleKey);
 
-        var page = ShellUi.Element("Scroll", body);
-        page.Transform.AnchorMin = Vector2.Zero;
-        page.Transform.AnchorMax = Vector2.One;
-        page.Transform.Pivot = Top;
-        page.Transform.SizeDelta = new Vector2(0, -ButtonAreaHeight);
-        page.Transform.LocalPosition = Vector2.Zero;
-        var (scroll, content) = VerticalScroll.Make(page);
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = Cell;
-        grid.Spacing = Spacing;
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = ChildAlignment.UpperCenter;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var (scroll, content) = VerticalScroll.Column(body, Top, ButtonAreaHeight, Cell, Spacing);
 
         var (googlePlay, label) = ShellUi.TextButton("GooglePlayButton", body, ShellUi.SecondButtonArt, 44);
         ShellUi.Localized(label, GooglePlayButtonKey);

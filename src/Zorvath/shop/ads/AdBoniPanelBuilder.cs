@@ -55,20 +55,7 @@ public static class AdBoniPanelBuilder
         var timer = AdFreeTimerBuilder.Build(body);
         ShellUi.Place(timer.Transform, Top, Vector2.Zero, new Vector2(AdFreeTimerBuilder.StripSize.X, StripHeight));
 
-        var page = ShellUi.Element("Scroll", body);
-        page.Transform.AnchorMin = Vector2.Zero;
-        page.Transform.AnchorMax = Vector2.One;
-        page.Transform.Pivot = new Vector2(0.5f, 1);
-        page.Transform.SizeDelta = new Vector2(0, -ListTop);
-        page.Transform.LocalPosition = Vector2.Zero;
-        var (_, content) = VerticalScroll.Make(page);
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = Cell;
-        grid.Spacing = Spacing;
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = ChildAlignment.UpperCenter;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var (_, content) = VerticalScroll.Column(body, new Vector2(0.5f, 1), ListTop, Cell, Spacing);
 
         view.panelParent = content;
         view.panelPrefab = Row;
