@@ -23,6 +23,7 @@ public class PlayerSettings : Component
     public const string ChangeAccountFailKey = PlayerSocialMediaLogin.ChangeAccountFail;
     public const string ErrorHeaderKey = GameText.ErrorHeaderKey;
     public const string UploadFailedLine = "Failed updating profile";
+    public const string UploadContext = "Uploading the profile";
 
     /// <summary>A typed id or PIN is cut to this many characters.</summary>
     public const int MaxCredentialLength = 64;
@@ -319,6 +320,8 @@ public class PlayerSettings : Component
         uploadWaiting = true;
         if (uploads is { IsCompleted: false }) return uploads;
         uploads = RunUploads();
+        // most callers do not await it; a failure in it still shows
+        EngineLoop.Observe(uploads, UploadContext);
         return uploads;
     }
 
@@ -340,7 +343,7 @@ public class PlayerSettings : Component
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, "Uploading the profile");
+                Log.Exception(ex, UploadContext);
             }
             if (reply is { success: true, profile: not null })
             {

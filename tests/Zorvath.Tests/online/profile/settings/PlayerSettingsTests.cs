@@ -215,6 +215,23 @@ public sealed class PlayerSettingsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_failure_after_an_upload_nobody_awaits_is_reported()
+    {
+        Panel();
+        await Settle();
+        routes["POST /users/profiles/self"] = _ => (500, Broken);
+        settings.infoPopUp = () => throw new InvalidOperationException("no popup layer");
+
+        using var seen = LoggedExceptions.Expect();
+        settings.OnClosePanel();
+        await Assert.ThrowsAsync<InvalidOperationException>(() => settings.UploadsIdle.WaitAsync(TimeSpan.FromSeconds(20)));
+        for (var i = 0; i < 100 && !seen.Entries.Any(e => e.Message.Contains("no popup layer", StringComparison.Ordinal)); i++) await Task.Delay(10);
+
+        Assert.Contains(seen.Entries, e => e.Message.StartsWith(PlayerSettings.UploadContext + ": ", StringComparison.Ordinal)
+            && e.Message.Contains("no popup layer", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task Uploads_run_one_at_a_time_and_the_newest_profile_goes_last()
     {
         Panel();
