@@ -101,7 +101,7 @@ public sealed class DesktopAnalytics : IAnalyticsSdk, IDisposable
             startPump = queue.Count == 1;
             if (startPump) idle = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         }
-        if (startPump) _ = Pump();
+        if (startPump) EngineLoop.Observe(Pump(), "Analytics post");
     }
 
     /// <summary>The body as posted: the event's parameters, then the global ones it does not name itself.</summary>

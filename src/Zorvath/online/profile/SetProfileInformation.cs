@@ -49,13 +49,7 @@ public class SetProfileInformation : Component
         listeningTo.onPlayerProfileChanged += listener;
     }
 
-    private void Run() => _ = UpdateGuarded();
-
-    private async Task UpdateGuarded()
-    {
-        try { await UpdateInformation(); }
-        catch (Exception ex) { EngineLoop.ReportUnexpected(ex, "Showing the profile information"); }
-    }
+    private void Run() => EngineLoop.Observe(UpdateInformation(), "Showing the profile information");
 
     private PlayerData? Player => player != null ? player() : profileRessources?.OwnPlayer ?? GameData.Instance?.SaveData?.player;
 
