@@ -39,21 +39,23 @@ public static class WWWHeaders
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(value);
         if (!IsToken(name)) throw new ArgumentException("A header name must be a non-empty HTTP token.", nameof(name));
-        foreach (var c in value)
-        {
-            if (c < ' ' || c > '~')
-                throw new ArgumentException("A header value cannot hold control or non-ASCII characters.", nameof(value));
-        }
+        if (!IsPrintableAscii(value)) throw new ArgumentException("A header value cannot hold control or non-ASCII characters.", nameof(value));
         headers[name] = value;
         return headers;
     }
 
     private static void CheckCredential(string text, string argument)
     {
+        if (!IsPrintableAscii(text)) throw new ArgumentException("Basic credentials must be printable ASCII.", argument);
+    }
+
+    private static bool IsPrintableAscii(string text)
+    {
         foreach (var c in text)
         {
-            if (c < ' ' || c > '~') throw new ArgumentException("Basic credentials must be printable ASCII.", argument);
+            if (c < ' ' || c > '~') return false;
         }
+        return true;
     }
 
     private static bool IsToken(string name)
