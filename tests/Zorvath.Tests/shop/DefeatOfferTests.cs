@@ -238,8 +238,10 @@ public sealed class DefeatOfferTests : IDisposable
     [InlineData("3, 0, 10", "40", "OfferInvervall[1] is 0")]
     [InlineData("-2", "40", "OfferInvervall[0] is -2")]
     [InlineData("1.5", "40", "OfferInvervall[0] is not a whole number")]
+    [InlineData("99999999999999999999", "40", "OfferInvervall[0] is 99999999999999999999")]
     [InlineData("3", "101", "OfferPercentage is 101")]
     [InlineData("3", "-1", "OfferPercentage is -1")]
+    [InlineData("3", "-99999999999999999999", "OfferPercentage is -99999999999999999999")]
     [InlineData("3", "40.5", "OfferPercentage is not a whole number")]
     [InlineData("3", "-", "OfferPercentage is missing")]
     public void A_trigger_that_cannot_run_is_refused_at_load_naming_section_and_key(string intervals, string percentage, string expected)

@@ -171,7 +171,7 @@ public class CouponModule : Component, ICouponModule
                     try { handlers(package); }
                     catch (Exception e) { EngineLoop.ReportUnexpected(e, "CouponRedeemable"); }
                 }
-                if (Redeemer is { IsDestroyed: false } redeemer) Redeemer.Watch(redeemer.RedeemCouponPackage(package), "Redeeming a coupon");
+                if (Redeemer is { IsDestroyed: false } redeemer) EngineLoop.Observe(redeemer.RedeemCouponPackage(package), "Redeeming a coupon");
                 else Log.Error("A coupon was redeemed with no redeemer to grant it");
                 break;
             case "warning" or "error":

@@ -99,7 +99,7 @@ public partial class Coupons : Redeemer, ICoupons
         rewardSystem ??= Game.Instance?.rewardSystem;
         if (rewardSystem is not { IsInitialized: true } || Section is not { } section) return;
         resumed = true;
-        foreach (var entry in section.pending.ToList()) Watch(Enqueue(entry), "Granting a redeemed coupon");
+        foreach (var entry in section.pending.ToList()) EngineLoop.Observe(Enqueue(entry), "Granting a redeemed coupon");
     }
 
     /// <summary>Opens the coupon window; the action of the options panel's button.</summary>

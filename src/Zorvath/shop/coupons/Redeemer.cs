@@ -113,7 +113,4 @@ public abstract class Redeemer : Component
     {
         if (!string.IsNullOrEmpty(value)) url.Append('&').Append(name).Append('=').Append(Escape(value));
     }
-
-    internal static void Watch(Task task, string action) =>
-        task.ContinueWith(t => EngineLoop.ReportUnexpected(t.Exception!, action), TaskContinuationOptions.OnlyOnFaulted);
 }

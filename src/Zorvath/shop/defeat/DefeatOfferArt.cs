@@ -1,6 +1,7 @@
 using Zorvath.Framework.Config;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
+using Zorvath.Rewards;
 using Zorvath.Rewards.Reward;
 
 namespace Zorvath.Shop.Defeat;
@@ -12,26 +13,17 @@ public static class DefeatOfferArt
     {
         ArgumentNullException.ThrowIfNull(config);
         var entries = new List<SpriteIDShop>();
-        foreach (var offer in config.SpecialOffersConfig.looserSpecialOffer.looserSpecialOffers)
-        {
-            if (offer == null) continue;
-            var icon = offer.mainItem == null ? null : rewards?.getRewardItem(offer.mainItem)?.GetRewardIcon();
-            entries.Add(new SpriteIDShop(offer.id ?? "", icon, null, null)
+        void Add(string? id, ItemConfig? mainItem) =>
+            entries.Add(new SpriteIDShop(id ?? "", mainItem == null ? null : rewards?.getRewardItem(mainItem)?.GetRewardIcon(), null, null)
             {
                 backgroundSpriteShop = GameArt.Get(ShopArt.RowArt),
                 backgroundSpriteSpecialOffer = GameArt.Get(ShellUi.PanelArt),
             });
-        }
+        foreach (var offer in config.SpecialOffersConfig.looserSpecialOffer.looserSpecialOffers)
+            if (offer != null) Add(offer.id, offer.mainItem);
         // an offer that names a pack as its reference shows that pack's picture
         foreach (var pack in config.DiamondsConfig.diamondsShopItemsConfigs)
-        {
-            if (pack?.mainItem == null) continue;
-            entries.Add(new SpriteIDShop(pack.id ?? "", rewards?.getRewardItem(pack.mainItem)?.GetRewardIcon(), null, null)
-            {
-                backgroundSpriteShop = GameArt.Get(ShopArt.RowArt),
-                backgroundSpriteSpecialOffer = GameArt.Get(ShellUi.PanelArt),
-            });
-        }
+            if (pack?.mainItem != null) Add(pack.id, pack.mainItem);
         return new SpriteIDLibShop("DefeatOfferSprites", entries.ToArray());
     }
 }

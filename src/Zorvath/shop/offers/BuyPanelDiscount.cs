@@ -142,11 +142,13 @@ public class BuyPanelDiscount : Component
     public double GetTime() => shopItem?.RemainingAvailabilityDuration ?? 0;
 
     /// <summary>A remaining time as days, hours, minutes and seconds, e.g. 1:02:03:04; a time that has run out is 0:00:00:00.</summary>
-    public static string FormatTimeLeft(double milliseconds)
-    {
-        var seconds = double.IsFinite(milliseconds) && milliseconds > 0 ? Math.Floor(Math.Min(milliseconds, TimeSpan.MaxValue.TotalMilliseconds / 2) / 1000d) : 0;
-        return TimeSpan.FromSeconds(seconds).ToString(TimeFormat, CultureInfo.InvariantCulture);
-    }
+    public static string FormatTimeLeft(double milliseconds) => FormatSeconds(WholeSeconds(milliseconds));
+
+    private static string FormatSeconds(long seconds) => TimeSpan.FromSeconds(seconds).ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>A remaining time in whole seconds: 0 for one that has run out or is not a number, capped where a time span ends.</summary>
+    public static long WholeSeconds(double milliseconds) =>
+        double.IsFinite(milliseconds) && milliseconds > 0 ? (long)Math.Floor(Math.Min(milliseconds, TimeSpan.MaxValue.TotalMilliseconds / 2) / 1000d) : 0;
 
     /// <summary>What the price line says: the store's text for money, else the amount and the currency's picture.</summary>
     public static string PriceText(ShopItem item)
@@ -165,11 +167,10 @@ public class BuyPanelDiscount : Component
     {
         if (shopItem == null || text_time_left == null) return;
         // the text changes once a second, so it is made only then
-        var ms = GetTime();
-        var seconds = double.IsFinite(ms) && ms > 0 ? (long)Math.Floor(Math.Min(ms, 1e15) / 1000d) : 0;
+        var seconds = WholeSeconds(GetTime());
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        text_time_left.Text = FormatTimeLeft(ms);
+        text_time_left.Text = FormatSeconds(seconds);
     }
 
     /// <summary>The space between the amount's text and the extra amount beside it.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Zorvath.Framework.Persistence;
@@ -56,16 +58,20 @@ public partial class ConfigData
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i].Type != JTokenType.Integer) return prefix + OfferIntervalKey + "[" + i + "] is not a whole number";
-            var entry = (long)list[i];
+            var entry = Whole(list[i]);
             if (entry < 1 || entry > int.MaxValue) return prefix + OfferIntervalKey + "[" + i + "] is " + entry + "; an interval must be 1 knockout or more";
         }
         var percentage = config[OfferPercentageKey];
         if (percentage == null || percentage.Type == JTokenType.Null) return prefix + OfferPercentageKey + " is missing";
         if (percentage.Type != JTokenType.Integer) return prefix + OfferPercentageKey + " is not a whole number";
-        var value = (long)percentage;
+        var value = Whole(percentage);
         if (value < 0 || value > 100) return prefix + OfferPercentageKey + " is " + value + "; it must lie between 0 and 100";
         return null;
     }
+
+    // a whole number past the range of long reads as a big integer; a cast would throw instead of naming the key
+    private static BigInteger Whole(JToken number) =>
+        BigInteger.Parse(number.ToString(Formatting.None), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
     /// <summary>What keeps the offer slots from running, naming section and key; null when they can.</summary>
     public static string? SlotProblem(IReadOnlyList<SpecialOfferSlot?> slots)

@@ -26,8 +26,7 @@ public class SpecialOfferButton : Component
         var running = specialOfferPanel?.shopItem != null;
         if (content != null && content.ActiveSelf != running) content.SetActive(running);
         if (!running || timeText == null || timeFormatter == null) return;
-        var ms = specialOfferPanel!.GetTime();
-        var seconds = double.IsFinite(ms) && ms > 0 ? (int)Math.Min(Math.Floor(ms / 1000d), int.MaxValue) : 0;
+        var seconds = (int)Math.Min(BuyPanelDiscount.WholeSeconds(specialOfferPanel!.GetTime()), int.MaxValue);
         timeText.Text = greedy.For(seconds, timeFormatter);
     }
 }
