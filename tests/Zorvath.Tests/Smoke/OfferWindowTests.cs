@@ -76,8 +76,8 @@ public class OfferWindowTests(ITestOutputHelper output) : IDisposable
             Thread.Sleep(1500);
             Tool(window.Xdotool, env, "search", "--sync", "--name", "^Zorvath$", "key", "--window", "%1", "Escape");
             Thread.Sleep(1000);
-            // the featured offer sits under the shop, in the lower left of the map as it opens
-            Tool(window.Xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1", "120", "750", "click", "1");
+            // the featured offer sits under the shop's name, in the lower left of the map as it opens
+            Tool(window.Xdotool, env, "search", "--sync", "--name", "^Zorvath$", "mousemove", "--window", "%1", "120", "835", "click", "1");
             Thread.Sleep(1500);
         }, null);
 
