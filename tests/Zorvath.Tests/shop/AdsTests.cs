@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Zorvath.Engine;
 using Zorvath.Shop.Ads;
+using Zorvath.Testing;
 
 namespace Zorvath.Tests.Shop;
 
@@ -241,6 +242,17 @@ public class AdsTests : IDisposable
         Assert.DoesNotContain(main, sdkThreads);
         Assert.NotEmpty(gameThreads);
         Assert.All(gameThreads, t => Assert.Equal(main, t));
+    }
+
+    [Fact]
+    public void A_failure_in_the_answer_of_a_delayed_load_is_reported_not_lost()
+    {
+        var broken = new DesktopAds { LoadSeconds = 0.01f, Deliver = _ => throw new InvalidOperationException("delivery broke") };
+        var ad = broken.CreateRewardedAd("unit");
+        using var expected = LoggedExceptions.Expect();
+        ad.LoadAd();
+        Assert.True(SpinWait.SpinUntil(() => expected.Entries.Count > 0, TimeSpan.FromSeconds(20)));
+        Assert.Contains(expected.Entries, e => e.Message.Contains("delivery broke"));
     }
 
     private bool Until(Func<bool> done) =>

@@ -15,6 +15,7 @@ public class AdBoniItemPanel : Component
     public const string MinutesKey = "ad_boni_minutes";
     // the inline sprite is named after the currency
     public static readonly string DiamondSprite = nameof(Zorvath.Rewards.Currency.ResourceType.DIAMOND);
+    private static readonly string DiamondTag = "<sprite name=\"" + DiamondSprite + "\">";
     public const string RewardSound = "Heal";
     public const string InactiveTimerText = "0:00:00";
 
@@ -65,12 +66,12 @@ public class AdBoniItemPanel : Component
         var config = bonus.config;
 
         if (text_description != null) text_description.Text = Description(UiText.Localize(config.description), config.bonusValueInPercent / 100d);
-        if (text_buyDiamonds != null) text_buyDiamonds.Text = DiamondPrice(config.diamondCost) + "<size=150%> <sprite name=\"" + DiamondSprite + "\">";
+        if (text_buyDiamonds != null) text_buyDiamonds.Text = DiamondPrice(config.diamondCost) + "<size=150%> " + DiamondTag;
         if (text_title != null) text_title.Text = UiText.Localize(config.title);
         if (text_boniTime != null)
             text_boniTime.Text = "+ " + config.useTimePerAdInMinutes.ToString("0.##", CultureInfo.CurrentCulture) + " " + UiText.Localize(MinutesKey);
-        if (text_buyAd != null) text_buyAd.Text = DiamondPrice(config.diamondCostWatch) + " <sprite name=\"" + DiamondSprite + "\"> +";
-        if (text_buyFreeAd != null) text_buyFreeAd.Text = DiamondPrice(config.diamondCostWatch) + " <sprite name=\"" + DiamondSprite + "\">";
+        if (text_buyAd != null) text_buyAd.Text = DiamondPrice(config.diamondCostWatch) + " " + DiamondTag + " +";
+        if (text_buyFreeAd != null) text_buyFreeAd.Text = DiamondPrice(config.diamondCostWatch) + " " + DiamondTag;
         if (image_icon != null) image_icon.Sprite = bonus.Icon ?? image_icon.Sprite;
 
         button_buyDiamonds?.OnClick.SetListener(() => EngineLoop.Observe(bonus.OnBuy(), "AdBoniItem.OnBuy"));

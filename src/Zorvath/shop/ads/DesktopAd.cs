@@ -1,3 +1,5 @@
+using Zorvath.Engine;
+
 namespace Zorvath.Shop.Ads;
 
 /// <summary>One advert of the desktop stand-in: it loads after the stand-in's wait and shows once as the placeholder.</summary>
@@ -35,7 +37,9 @@ public sealed class DesktopAd : IRewardedAd
         var failure = !owner.Available ? DesktopAds.NoFillMessage : owner.LoadFails ? DesktopAds.LoadFailedMessage : null;
         var wait = owner.LoadSeconds;
         if (wait <= 0) Answer(failure);
-        else _ = Task.Delay(TimeSpan.FromSeconds(wait)).ContinueWith(_ => Answer(failure), TaskScheduler.Default);
+        else
+            EngineLoop.Observe(Task.Delay(TimeSpan.FromSeconds(wait)).ContinueWith(_ => Answer(failure), TaskScheduler.Default),
+                "desktop advert load of " + UnitId);
     }
 
     private void Answer(string? failure)
