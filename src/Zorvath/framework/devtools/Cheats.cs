@@ -99,7 +99,7 @@ public class Cheats : Component
         if (Need(coupons, "coupons") is not { } c) return;
         var package = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var (key, amount) in MultiCouponPackage) package[key] = amount;
-        Watch(c.RedeemCouponPackage(package), "TestMultiCoupon");
+        EngineLoop.Observe(c.RedeemCouponPackage(package), "Cheat TestMultiCoupon");
     }
 
     public void ResetAddActivation()
@@ -149,7 +149,4 @@ public class Cheats : Component
         if (target == null) Log.Warning("Cheat: no " + what + "; nothing changed");
         return target;
     }
-
-    internal static void Watch(Task task, string action) =>
-        task.ContinueWith(t => EngineLoop.ReportUnexpected(t.Exception!, "Cheat " + action), TaskContinuationOptions.OnlyOnFaulted);
 }

@@ -136,7 +136,7 @@ public class CheatsPopUp : Component
         if (Cheats.Need(data?.SaveData?.idleTrainer, "idle-trainer section") is not { } trainer) return Task.CompletedTask;
         trainer.slots = null;
         var done = QuitAfter(data!.SaveAsync());
-        Cheats.Watch(done, nameof(ResetIdleTrainerSlots));
+        EngineLoop.Observe(done, "Cheat " + nameof(ResetIdleTrainerSlots));
         return done;
     }
 
