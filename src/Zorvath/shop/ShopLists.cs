@@ -25,4 +25,24 @@ public static class ShopLists
         }
         content.SizeDelta = content.SizeDelta with { Y = Gap + panels.Count * (PanelHeight + Gap) };
     }
+
+    /// <summary>The same for panels of their own heights; a panel without one takes <paramref name="defaultHeight"/>.</summary>
+    public static void Arrange<T>(Transform? content, IReadOnlyList<T> panels, float defaultHeight) where T : Component
+    {
+        if (content == null) return;
+        var y = Gap;
+        for (var i = 0; i < panels.Count; i++)
+        {
+            var t = panels[i].Transform;
+            var height = t.SizeDelta.Y > 0 ? t.SizeDelta.Y : defaultHeight;
+            t.SiblingIndex = i;
+            t.AnchorMin = new Vector2(0.5f, 0);
+            t.AnchorMax = new Vector2(0.5f, 0);
+            t.Pivot = new Vector2(0.5f, 0);
+            t.SizeDelta = new Vector2(PanelWidth, height);
+            t.LocalPosition = new Vector2(0, y);
+            y += height + Gap;
+        }
+        content.SizeDelta = content.SizeDelta with { Y = y };
+    }
 }

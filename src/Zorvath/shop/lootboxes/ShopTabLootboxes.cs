@@ -142,23 +142,5 @@ public class ShopTabLootboxes : TabScollList
     }
 
     /// <summary>The panels in list order from the top; the premium panel is taller.</summary>
-    private void Arrange()
-    {
-        var content = panelParent;
-        if (content == null) return;
-        var y = ShopLists.Gap;
-        for (var i = 0; i < panels.Count; i++)
-        {
-            var t = panels[i].Transform;
-            var height = t.SizeDelta.Y > 0 ? t.SizeDelta.Y : ShopLists.PanelHeight;
-            t.SiblingIndex = i;
-            t.AnchorMin = new Vector2(0.5f, 0);
-            t.AnchorMax = new Vector2(0.5f, 0);
-            t.Pivot = new Vector2(0.5f, 0);
-            t.SizeDelta = new Vector2(ShopLists.PanelWidth, height);
-            t.LocalPosition = new Vector2(0, y);
-            y += height + ShopLists.Gap;
-        }
-        content.SizeDelta = content.SizeDelta with { Y = y };
-    }
+    private void Arrange() => ShopLists.Arrange(panelParent, panels, ShopLists.PanelHeight);
 }

@@ -130,22 +130,5 @@ public class ShopTabDiscount : TabScollList
         UpdateWatchedShopItems();
     }
 
-    private void Arrange()
-    {
-        if (panelParent == null) return;
-        var y = ShopLists.Gap;
-        for (var i = 0; i < discounts.Count; i++)
-        {
-            var t = discounts[i].Transform;
-            var height = t.SizeDelta.Y > 0 ? t.SizeDelta.Y : BuyPanelDiscountBuilder.PanelHeight;
-            t.SiblingIndex = i;
-            t.AnchorMin = new Vector2(0.5f, 0);
-            t.AnchorMax = new Vector2(0.5f, 0);
-            t.Pivot = new Vector2(0.5f, 0);
-            t.SizeDelta = new Vector2(ShopLists.PanelWidth, height);
-            t.LocalPosition = new Vector2(0, y);
-            y += height + ShopLists.Gap;
-        }
-        panelParent.SizeDelta = panelParent.SizeDelta with { Y = y };
-    }
+    private void Arrange() => ShopLists.Arrange(panelParent, discounts, BuyPanelDiscountBuilder.PanelHeight);
 }
