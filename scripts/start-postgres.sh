@@ -32,6 +32,17 @@ for _ in $(seq 1 30); do
 done
 psql_admin -tAc "select 1" >/dev/null 2>&1 || fail "cluster $version/$name does not answer on port $port"
 
+# the test projects run side by side, each test with its own pools: the default limit of 100 is too tight
+if [ "$(psql_admin -tAc "show max_connections")" -lt 300 ]; then
+  psql_admin -c "alter system set max_connections = 300" >&2 || fail "could not raise max_connections"
+  pg_ctlcluster "$version" "$name" restart >&2 || fail "could not restart cluster $version/$name"
+  for _ in $(seq 1 30); do
+    psql_admin -tAc "select 1" >/dev/null 2>&1 && break
+    sleep 1
+  done
+  psql_admin -tAc "select 1" >/dev/null 2>&1 || fail "cluster $version/$name does not answer after its restart"
+fi
+
 # the names are fixed above or come from the caller's environment; keep them to safe characters
 [[ "$role" =~ ^[a-z_][a-z0-9_]*$ && "$database" =~ ^[a-z_][a-z0-9_]*$ ]] || fail "role and database names must be lower-case identifiers"
 [[ "$password" != *"'"* ]] || fail "the password must not hold a quote"

@@ -1,4 +1,5 @@
 using Zorvath.Avatars;
+using Zorvath.Battle.Workshop;
 using Lane = Zorvath.Battle.Battle;
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
@@ -184,7 +185,7 @@ public class Spawner
         foreach (var record in team) publicTeam.Add(PublicForm(record));
         contestant.publicGameData = new PublicGameData { player = player, teamData = new List<AvatarData>(team), team = publicTeam };
 
-        var template = effects?.GetSpawnEffectPrefab(effects.GetSelectedEffectID());
+        var template = SpawnEffectVisuals.ArenaTemplate(effects, effects?.GetSelectedEffectID() ?? 0);
         var deck = new List<BattleAvatar?>(Math.Max(team.Count, 3));
         foreach (var record in team)
         {
@@ -217,7 +218,7 @@ public class Spawner
             };
             var list = data.strongest is { Count: > 0 } ? data.strongest : data.team!;
             Shuffle(list);
-            var template = effects?.GetSpawnEffectPrefab(record.spawnEffectID);
+            var template = SpawnEffectVisuals.ArenaTemplate(effects, record.spawnEffectID);
             var deck = new BattleAvatar?[list.Count];
             var usable = true;
             for (var i = 0; i < list.Count && usable; i++)
@@ -424,7 +425,7 @@ public class Spawner
     }
 
     private GameObject? RandomEffectTemplate() =>
-        effects == null ? null : effects.GetSpawnEffectPrefab(effects.GetRandomEffectID(Random));
+        effects == null ? null : SpawnEffectVisuals.ArenaTemplate(effects, effects.GetRandomEffectID(Random));
 
     private void Shuffle<T>(IList<T> list)
     {

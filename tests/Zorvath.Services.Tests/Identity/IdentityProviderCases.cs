@@ -58,7 +58,7 @@ public abstract class IdentityProviderCases
         (await services.Post("/identity/fb/sessions", "{\"id\":\"" + ann.Id + "\",\"password\":\"wrong\"}")).AssertFailure(401, "invalid credentials");
         (await services.WithSession(HttpMethod.Post, "/identity/googlePlay/proofs", ann.Session)).AssertFailure(401);
         (await services.WithSession(HttpMethod.Post, "/identity/fb/proofs", null)).AssertFailure(401);
-        (await services.WithSession(HttpMethod.Post, "/identity/fb/proofs", "A" + ann.Session[1..])).AssertFailure(401);
+        (await services.WithSession(HttpMethod.Post, "/identity/fb/proofs", (ann.Session[0] == 'A' ? "B" : "A") + ann.Session[1..])).AssertFailure(401);
 
         services.Clock.Advance(TimeSpan.FromDays(59));
         var renewed = (await services.WithSession(HttpMethod.Post, "/identity/fb/proofs", ann.Session)).AssertSuccess();
@@ -163,8 +163,9 @@ public abstract class IdentityProviderCases
         var id = list.Single(a => a!["totalSteps"]!.GetValue<int>() == 10000)!["id"]!.GetValue<string>();
         var path = $"/identity/googlePlay/achievements/{id}/";
         (await services.WithSession(HttpMethod.Post, path + "steps", ben.Session, "{\"steps\":1}")).AssertSuccess();
-        await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
+        var sent = await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
             services.WithSession(HttpMethod.Post, path + (i % 3 == 0 ? "steps" : "increment"), ben.Session, "{\"steps\":" + (i % 3 == 0 ? 1 : 5) + "}")));
+        foreach (var answer in sent) answer.AssertSuccess();
         var after = (await services.WithSession(HttpMethod.Post, path + "increment", ben.Session, "{\"steps\":0}")).AssertSuccess();
         // the first step and sixteen increments of 5; the set-at-least calls of 1 never take any back
         Assert.Equal(81, after.Json["achievement"]!["currentSteps"]!.GetValue<int>());

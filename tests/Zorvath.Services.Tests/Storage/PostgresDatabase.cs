@@ -32,7 +32,8 @@ public static class PostgresDatabase
             await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
             await cmd.ExecuteNonQueryAsync();
         }
-        var builder = new NpgsqlConnectionStringBuilder(baseString) { SearchPath = schema };
+        // tests run side by side on one server: a small pool each keeps them under its connection limit
+        var builder = new NpgsqlConnectionStringBuilder(baseString) { SearchPath = schema, MaxPoolSize = 6 };
         return (builder.ConnectionString, schema);
     }
 

@@ -58,6 +58,26 @@ public class ContestantBuilderTests
     }
 
     [Fact]
+    public void Fighters_enter_the_arena_with_the_effect_their_owner_picked_and_an_unknown_one_with_the_default()
+    {
+        var t = TournamentFixture.Make();
+        t.Save.player.spawnEffectID = 2;
+        var opponents = Enumerable.Range(0, 7).Select(i => (OpponentProfile?)Opponent("o" + i, Team((1, 1)),
+            player: new PlayerData { fullplayerName = "", spawnEffectID = i == 0 ? 3 : 999 })).ToList();
+        t.Matchmaking.opponents = _ => Task.FromResult<List<OpponentProfile?>?>(opponents);
+        t.Manager.StartBattle(5);
+
+        var arena = t.Effects.spawnEffectPrefabs;
+        Assert.Equal(t.Config.spawnEffects!.effects.Count, arena.Count);
+        Assert.All(arena.Effects, e => Assert.Equal(SpawnEffect.DefaultSound, e!.GetComponent<SpawnEffect>()!.soundID));
+        Assert.All(t.Manager.contestants[0]!.deck, f => Assert.Same(arena[2], f!.spawnEffectPrefab));
+        Assert.All(t.Manager.contestants.Single(c => c!.id == "o0")!.deck, f => Assert.Same(arena[3], f!.spawnEffectPrefab));
+        Assert.All(t.Manager.contestants.Single(c => c!.id == "o1")!.deck, f => Assert.Same(arena[0], f!.spawnEffectPrefab));
+        // the menus keep their own, larger set
+        Assert.NotSame(arena[2], Zorvath.Battle.Workshop.SpawnEffectVisuals.MenuTemplate(t.Effects, 2));
+    }
+
+    [Fact]
     public void Contestants_carry_the_whole_picture_choice_with_another_players_bad_id_repaired()
     {
         var t = TournamentFixture.Make();
