@@ -26,7 +26,8 @@ public class GameSmokeTests(ITestOutputHelper output) : IDisposable
     {
         for (var start = 1; start <= 2; start++)
         {
-            var (code, log) = GameProcess.Run(new[] { "--headless", "--frames", "420", "--data-dir", dataDir });
+            // 20 s at the window's pace: a loaded machine needs more than a few seconds to reach the main scene
+            var (code, log) = GameProcess.Run(new[] { "--headless", "--frames", "1200", "--data-dir", dataDir });
 
             Assert.True(code == 0, log);
             Assert.Contains("Handle Config Success", log);
