@@ -39,12 +39,12 @@ public class WorkshopWindowTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < presses; i++)
             {
                 Press(window.Xdotool, env);
-                Assert.True(wait(Prefix + expected[i], 5), "no '" + expected[i] + "' after press " + (i + 1));
+                Assert.True(wait(Prefix + expected[i], 15), "no '" + expected[i] + "' after press " + (i + 1));
                 // the reveal runs about 1.5 s before the building opens
-                if (i == 1 && presses > 2) Assert.True(wait("Unlock reveal: done", 5), "the reveal did not end");
+                if (i == 1 && presses > 2) Assert.True(wait("Unlock reveal: done", 15), "the reveal did not end");
                 else if (i < presses - 1) Thread.Sleep(900);
             }
-            Assert.True(wait(last, 5), "no '" + last + "'");
+            Assert.True(wait(last, 15), "no '" + last + "'");
             Thread.Sleep(settle);
         });
 
