@@ -32,6 +32,39 @@ public class StartupRecoveryTests
         }
     }
 
+    public static TheoryData<string> CredentialDamage => new() { "data garbage", "data empty", "data missing", "key missing", "key truncated" };
+
+    /// <summary>
+    /// With the error reporter on, as in the game: its report of the unreadable file asks for the account id, which
+    /// once read the files again from inside the store's own error and overflowed the stack.
+    /// </summary>
+    [ExpectsLoggedExceptions]
+    [Theory]
+    [MemberData(nameof(CredentialDamage))]
+    public async Task A_damaged_or_lost_credential_file_stops_at_the_new_account_offer_and_makes_no_account(string damage)
+    {
+        await using var h = await StartupHarness.StartAsync();
+        h.Launch();
+        Assert.True(h.RunUntil(() => h.InMainScene), "the first start did not reach the main scene: " + h.Status);
+        var data = AppPaths.Combine(ProtectedCredentialStore.DataFileName);
+        var key = AppPaths.Combine(ProtectedCredentialStore.KeyFileName);
+        Action harm = damage switch
+        {
+            "data garbage" => () => File.WriteAllBytes(data, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33]),
+            "data empty" => () => File.WriteAllBytes(data, []),
+            "data missing" => () => File.Delete(data),
+            "key missing" => () => File.Delete(key),
+            _ => () => File.WriteAllBytes(key, File.ReadAllBytes(key)[..16]),
+        };
+
+        h.Relaunch(_ => harm(), reportErrors: true);
+        Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no popup: " + h.Status);
+        Assert.StartsWith(Text(Initializer.MessageLoginUnreadable)[..20], h.PopupMessage);
+        Assert.Equal(Text(Initializer.ButtonNewAccount), h.Popup.text_confirm!.Text);
+        Assert.False(h.Logged("CreateUser"));
+        Assert.Equal(1, h.Logs.Entries.Count(e => e.Message.StartsWith("Stored credentials could not be read", StringComparison.Ordinal)));
+    }
+
     [ExpectsLoggedExceptions]
     [Fact]
     public async Task A_login_the_server_does_not_know_offers_a_new_account_after_a_confirmation_and_backs_the_old_one_up()
