@@ -79,12 +79,14 @@ public static class DesktopApp
 
         SetUpSocial(options.Dev, servicesUrl, AppPaths.DataFolder, settings);
 
+        // held until the process ends: a second game on this folder stops at its first start-up step
+        using var folderLock = new DataFolderLock(AppPaths.DataFolder);
         int code;
         try
         {
             // objects marked for development only are removed unless the developer tools are on
             Kavrel.Helper.DevBuildOnly.DeveloperTools = options.Dev;
-            var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
+            var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings, ClaimDataFolder = folderLock.TryClaim });
             code = RunGame(launcher, options, sounds, font, services);
             // decoding never blocks the loop; a fault other than an unreadable picture surfaces here
             pictures.GetAwaiter().GetResult();

@@ -43,6 +43,7 @@ public class Initializer : Component
     public const string MessageSaveUnreadable = "popup_message_savegame_unreadable";
     public const string MessageUnknownAccount = "popup_message_unknown_account";
     public const string MessageLoginUnreadable = "popup_message_login_unreadable";
+    public const string MessageAlreadyRunning = "popup_message_already_running";
     public const string HeaderNewAccount = "popup_header_new_account";
     public const string MessageNewAccount = "popup_message_new_account";
     public const string ButtonNewAccount = "popup_button_new_account";
@@ -69,6 +70,8 @@ public class Initializer : Component
     public string playStoreURL = "";
     public bool useDevPlayerBackend;
     public bool initialized;
+    /// <summary>Takes the data folder for this game; false while another game runs on it. Null: nothing to take.</summary>
+    public Func<bool>? claimDataFolder;
 
     // each run of the sequence (Initialize and every Retry) has its number; answers of older runs are ignored
     private int run;
@@ -129,6 +132,12 @@ public class Initializer : Component
             loader.EnsureStoredTranslation(fallback_localization);
         }
         localizer.Load();
+        if (claimDataFolder != null && !claimDataFolder())
+        {
+            // a second game would send its older record over the first one's progress
+            ShowError(Localize(MessageAlreadyRunning));
+            return;
+        }
         SetStatus(StatusTranslations);
         var thisRun = run;
         loader.Load(t => { if (thisRun == run) HandleTranslationSuccess(t); }, e => { if (thisRun == run) HandleTranslationError(e); });

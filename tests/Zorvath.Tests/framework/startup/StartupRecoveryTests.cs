@@ -32,6 +32,32 @@ public class StartupRecoveryTests
         }
     }
 
+    [Fact]
+    public async Task A_second_game_on_the_same_data_folder_stops_before_the_login_until_the_first_one_ends()
+    {
+        await using var h = await StartupHarness.StartAsync();
+        var first = new DataFolderLock(Path.Combine(h.Folder, "game"));
+        Assert.True(first.TryClaim());
+        using var second = new DataFolderLock(Path.Combine(h.Folder, "game"));
+        h.Launch(i => i.claimDataFolder = second.TryClaim);
+        Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no popup: " + h.Status);
+        Assert.Equal(Text(Initializer.MessageAlreadyRunning), h.PopupMessage);
+        h.RunFrames(120);
+        Assert.False(h.Logged("Request "), "the second game sent a request");
+        Assert.False(second.Held);
+
+        // Retry while the first still runs asks again; once it has ended the start-up goes on
+        h.Click(h.Popup.button_abort!);
+        Assert.True(h.RunUntil(() => h.Initializer.Runs == 2 && h.ErrorPopupShown));
+        Assert.Equal(Text(Initializer.MessageAlreadyRunning), h.PopupMessage);
+        first.Dispose();
+        h.Click(h.Popup.button_abort!);
+        Assert.True(h.RunUntil(() => h.InMainScene), "no main scene after the first game ended: " + h.Status);
+        Assert.True(second.Held);
+        using var third = new DataFolderLock(Path.Combine(h.Folder, "game"));
+        Assert.False(third.TryClaim());
+    }
+
     public static TheoryData<string> CredentialDamage => new() { "data garbage", "data empty", "data missing", "key missing", "key truncated" };
 
     /// <summary>
