@@ -123,6 +123,7 @@ public static class StartScene
         initializer.playStoreURL = settings.StorePageUrl;
         initializer.useDevPlayerBackend = settings.Dev;
         initializer.claimDataFolder = settings.ClaimDataFolder;
+        initializer.servicesFailure = settings.ServicesFailure;
         // the start-up outlives the start scene: its last steps run after the main scene replaced it
         GameObject.DontDestroyOnLoad(initializerObject);
         initializerObject.SetActive(true);

@@ -1,6 +1,7 @@
 using Zorvath.Testing;
 using Microsoft.Data.Sqlite;
 using Zorvath.Engine.Platform;
+using Zorvath.Framework.Localization;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Startup;
@@ -56,6 +57,27 @@ public class StartupRecoveryTests
         Assert.True(second.Held);
         using var third = new DataFolderLock(Path.Combine(h.Folder, "game"));
         Assert.False(third.TryClaim());
+    }
+
+    [ExpectsLoggedExceptions]
+    [Fact]
+    public async Task Services_of_the_game_that_could_not_start_are_named_in_the_popup_and_on_every_Retry()
+    {
+        await using var h = await StartupHarness.StartAsync(servicesUp: false);
+        h.Launch(i =>
+        {
+            i.servicesFailure = () => new IOException("SQLite Error 26: 'file is not a database'.");
+            // the set an older version of the game stored, without this text
+            var older = BuiltInTranslation.Text()!.Replace("\"" + Initializer.MessageServicesFailed + "\"", "\"older_key\"");
+            Assert.True(Localizer.Instance!.GetComponent<LocalizationLoader>()!.TryStoreTranslation(older, null));
+        });
+        Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no popup: " + h.Status);
+        var expected = BuiltInTranslation.Load()!["en", Initializer.MessageServicesFailed].Replace("{0}", "SQLite Error 26: 'file is not a database'.");
+        Assert.Equal(expected, h.PopupMessage);
+
+        h.Click(h.Popup.button_abort!);
+        Assert.True(h.RunUntil(() => h.Initializer.Runs == 2 && h.ErrorPopupShown));
+        Assert.Equal(expected, h.PopupMessage);
     }
 
     public static TheoryData<string> CredentialDamage => new() { "data garbage", "data empty", "data missing", "key missing", "key truncated" };
