@@ -79,12 +79,14 @@ public static class DesktopApp
 
         SetUpSocial(options.Dev, servicesUrl, AppPaths.DataFolder, settings);
 
+        // held until the process ends: a second game on this folder stops at its first start-up step
+        using var folderLock = new DataFolderLock(AppPaths.DataFolder);
         int code;
         try
         {
             // objects marked for development only are removed unless the developer tools are on
             Kavrel.Helper.DevBuildOnly.DeveloperTools = options.Dev;
-            var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings });
+            var launcher = GameLauncher.Start(new StartupSettings { ServicesBaseUrl = servicesUrl, Dev = options.Dev, Settings = settings, ClaimDataFolder = folderLock.TryClaim, ServicesFailure = () => services?.StartFailure });
             code = RunGame(launcher, options, sounds, font, services);
             // decoding never blocks the loop; a fault other than an unreadable picture surfaces here
             pictures.GetAwaiter().GetResult();
@@ -166,8 +168,9 @@ public static class DesktopApp
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, loop));
             // the window plays sound when a device exists; headless stays silent
             if (!options.Headless) AudioEngine.Current = new AudioEngine(RaylibAudioBackend.CreateOrSilent());
-            // services that cannot start end the game; the caller reports why
-            services?.Started.ContinueWith(_ => loop.Context.Post(_ => loop.RequestQuit(), null),
+            // services that cannot start end a headless game; the caller reports why. A window stays open with the
+            // start-up's error popup, which names the failure, so the player is told why it ends
+            if (options.Headless) services?.Started.ContinueWith(_ => loop.Context.Post(_ => loop.RequestQuit(), null),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
             host.MaxFrames = options.Frames ?? 0;
             host.ScreenshotPath = options.Screenshot;

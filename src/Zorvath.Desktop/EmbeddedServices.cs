@@ -116,10 +116,11 @@ public sealed class EmbeddedServices : IAsyncDisposable
         try
         {
             await Started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-            if (!Started.IsCompletedSuccessfully) return;
+            // a game that ends before its services listen (a short --frames run) has nothing to warm up
+            if (!Started.IsCompletedSuccessfully || Volatile.Read(ref disposed)) return;
             using var request = new HttpRequestMessage(HttpMethod.Get, BaseUrl + "/time");
             var reply = await GameHttp.SendAsync(request, TimeSpan.FromSeconds(5)).ConfigureAwait(false);
-            if (!reply.IsSuccess) Log.Warning("The services' warm-up request failed: " + reply.ErrorText);
+            if (!reply.IsSuccess && !Volatile.Read(ref disposed)) Log.Warning("The services' warm-up request failed: " + reply.ErrorText);
         }
         catch (Exception e)
         {
@@ -130,8 +131,8 @@ public sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>Waits for a start still running, then stops the services if they started.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (disposed) return;
-        disposed = true;
+        if (Volatile.Read(ref disposed)) return;
+        Volatile.Write(ref disposed, true);
         await ((Task)starting).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         if (starting.IsCompletedSuccessfully) await starting.Result.DisposeAsync().ConfigureAwait(false);
     }

@@ -76,6 +76,20 @@ public sealed class EmbeddedServicesTests : IDisposable
         }
     }
 
+    /// <summary>A short run (--frames) often ends before the warm-up request goes out; that is no warning.</summary>
+    [Fact]
+    public async Task A_warm_up_after_the_game_stopped_its_services_stays_quiet()
+    {
+        var services = EmbeddedServices.Begin(folder, SettingsReader.ForDataFolder(folder, _ => null), dev: false);
+        await services.Started;
+        await services.DisposeAsync();
+        using var logs = new LogCapture();
+
+        await services.WarmUpAsync();
+
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= Zorvath.Engine.LogLevel.Warning);
+    }
+
     [Fact]
     public async Task Services_that_cannot_start_say_why_and_requests_are_refused()
     {

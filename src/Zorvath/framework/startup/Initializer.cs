@@ -43,6 +43,8 @@ public class Initializer : Component
     public const string MessageSaveUnreadable = "popup_message_savegame_unreadable";
     public const string MessageUnknownAccount = "popup_message_unknown_account";
     public const string MessageLoginUnreadable = "popup_message_login_unreadable";
+    public const string MessageAlreadyRunning = "popup_message_already_running";
+    public const string MessageServicesFailed = "popup_message_services_failed";
     public const string HeaderNewAccount = "popup_header_new_account";
     public const string MessageNewAccount = "popup_message_new_account";
     public const string ButtonNewAccount = "popup_button_new_account";
@@ -69,6 +71,10 @@ public class Initializer : Component
     public string playStoreURL = "";
     public bool useDevPlayerBackend;
     public bool initialized;
+    /// <summary>Takes the data folder for this game; false while another game runs on it. Null: nothing to take.</summary>
+    public Func<bool>? claimDataFolder;
+    /// <summary>Why the game's own services could not start, else null: then no step can succeed, and the popup says why.</summary>
+    public Func<Exception?>? servicesFailure;
 
     // each run of the sequence (Initialize and every Retry) has its number; answers of older runs are ignored
     private int run;
@@ -129,6 +135,12 @@ public class Initializer : Component
             loader.EnsureStoredTranslation(fallback_localization);
         }
         localizer.Load();
+        if (claimDataFolder != null && !claimDataFolder())
+        {
+            // a second game would send its older record over the first one's progress
+            ShowError(StartupText(MessageAlreadyRunning));
+            return;
+        }
         SetStatus(StatusTranslations);
         var thisRun = run;
         loader.Load(t => { if (thisRun == run) HandleTranslationSuccess(t); }, e => { if (thisRun == run) HandleTranslationError(e); });
@@ -432,6 +444,8 @@ public class Initializer : Component
     /// <summary>The error popup: Quit ends the app, Retry starts again from the translations.</summary>
     private void ShowError(string message)
     {
+        if (servicesFailure?.Invoke() is { } failure)
+            message = StartupText(MessageServicesFailed).Replace("{0}", failure.Message);
         Log.Warning("Start-up stopped: " + message.Replace('\n', ' '));
         if (popUp == null)
         {
@@ -490,4 +504,17 @@ public class Initializer : Component
     }
 
     private static string Localize(string key) => UiText.Localize(key);
+
+    /// <summary>
+    /// A text of a failure met before the translations are fetched, when the stored set (from an older version of
+    /// the game) may lack it: then the built-in set's.
+    /// </summary>
+    private static string StartupText(string key)
+    {
+        var localizer = Localizer.Instance;
+        if (localizer == null || localizer.IsDestroyed) return key;
+        if (localizer.LanguageCode.Length > 0 && localizer.Data[localizer.LanguageCode]?.ContainsKey(key) == true) return localizer.Localize(key);
+        var builtIn = localizer.builtInTranslation?.Invoke()?[localizer.fallbackLanguage];
+        return builtIn != null && builtIn.TryGetValue(key, out var text) ? text : Localize(key);
+    }
 }

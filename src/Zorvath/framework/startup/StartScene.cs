@@ -122,6 +122,8 @@ public static class StartScene
         initializer.playerBackendProd = settings.PlayerBackendUrl;
         initializer.playStoreURL = settings.StorePageUrl;
         initializer.useDevPlayerBackend = settings.Dev;
+        initializer.claimDataFolder = settings.ClaimDataFolder;
+        initializer.servicesFailure = settings.ServicesFailure;
         // the start-up outlives the start scene: its last steps run after the main scene replaced it
         GameObject.DontDestroyOnLoad(initializerObject);
         initializerObject.SetActive(true);

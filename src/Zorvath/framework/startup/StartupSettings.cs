@@ -26,6 +26,12 @@ public sealed record StartupSettings
     /// <summary>The error reporter sends reports (tests switch it off).</summary>
     public bool ReportErrors { get; init; } = true;
 
+    /// <summary>Takes the data folder for this game before the start-up begins; false while another game runs on it.</summary>
+    public Func<bool>? ClaimDataFolder { get; init; }
+
+    /// <summary>Why the game's own services could not start; null while they run or when others are used.</summary>
+    public Func<Exception?>? ServicesFailure { get; init; }
+
     public string PlayerBackendUrl => ServicesBaseUrl.TrimEnd('/');
 
     public string ConfigServiceUrl => ServicesBaseUrl.TrimEnd('/');

@@ -113,7 +113,13 @@ public sealed class ProtectedCredentialStore
 
     private Dictionary<string, string> Read()
     {
-        if (!File.Exists(dataPath)) return new Dictionary<string, string>();
+        if (!File.Exists(dataPath))
+        {
+            // the key is first written with the account's credential file: the key without that file means the
+            // credentials were lost (other stores sharing the key, the social sessions, may simply have none yet)
+            if (Path.GetFileName(dataPath) == DataFileName && File.Exists(keyPath)) Unread("the credential data file is missing");
+            return values ??= new Dictionary<string, string>();
+        }
         try
         {
             if (!File.Exists(keyPath)) throw new CryptographicException("the credential key file is missing");
@@ -132,10 +138,20 @@ public sealed class ProtectedCredentialStore
         catch (Exception e)
         {
             // never overwrite what cannot be read: a later write goes to the same files only after this error was logged
-            Log.Error("Stored credentials could not be read: " + e.GetType().Name + " " + e.Message);
-            unreadable = true;
-            return new Dictionary<string, string>();
+            Unread(e.GetType().Name + " " + e.Message);
+            return values!;
         }
+    }
+
+    /// <summary>
+    /// Marks the store unreadable and empty before saying so: a log listener (the error reporter) asks for the
+    /// account id, which must find the answer instead of reading the files again.
+    /// </summary>
+    private void Unread(string why)
+    {
+        values = new Dictionary<string, string>();
+        unreadable = true;
+        Log.Error("Stored credentials could not be read: " + why);
     }
 
     private void Write()

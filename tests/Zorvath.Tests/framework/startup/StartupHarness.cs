@@ -60,7 +60,7 @@ internal sealed class StartupHarness : IAsyncDisposable
     }
 
     /// <summary>Builds the start scene as the game does; <paramref name="prepare"/> runs before the first frame.</summary>
-    public void Launch(Action<Initializer>? prepare = null, string? servicesUrl = null)
+    public void Launch(Action<Initializer>? prepare = null, string? servicesUrl = null, bool reportErrors = false)
     {
         ResetStatics();
         AppPaths.SetDataFolder(Path.Combine(Folder, "game"));
@@ -68,7 +68,7 @@ internal sealed class StartupHarness : IAsyncDisposable
         PersistentData.Folder = AppPaths.DataFolder;
         Logs = new LogCapture();
         Host = new HeadlessHost { FrameTime = Frame };
-        var settings = new StartupSettings { ServicesBaseUrl = servicesUrl ?? BaseUrl, ShowLogo = false, ReportErrors = false };
+        var settings = new StartupSettings { ServicesBaseUrl = servicesUrl ?? BaseUrl, ShowLogo = false, ReportErrors = reportErrors };
         StartScene.Register(settings);
         GameScene.Register(settings.StorePageUrl);
         SceneManager.LoadScene(StartScene.Name);
@@ -118,10 +118,10 @@ internal sealed class StartupHarness : IAsyncDisposable
     }
 
     /// <summary>Ends this run of the game and starts the next one on the same data folder and services.</summary>
-    public void Relaunch(Action<Initializer>? prepare = null)
+    public void Relaunch(Action<Initializer>? prepare = null, bool reportErrors = false)
     {
         Logs.Dispose();
-        Launch(prepare);
+        Launch(prepare, reportErrors: reportErrors);
     }
 
     private static void ResetStatics()

@@ -1,6 +1,7 @@
 using Zorvath.Testing;
 using Microsoft.Data.Sqlite;
 using Zorvath.Engine.Platform;
+using Zorvath.Framework.Localization;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Startup;
@@ -30,6 +31,86 @@ public class StartupRecoveryTests
             Assert.False(h.Logged("CreateUser"));
             Assert.True(h.Logged("logged in user succesfull"));
         }
+    }
+
+    [Fact]
+    public async Task A_second_game_on_the_same_data_folder_stops_before_the_login_until_the_first_one_ends()
+    {
+        await using var h = await StartupHarness.StartAsync();
+        var first = new DataFolderLock(Path.Combine(h.Folder, "game"));
+        Assert.True(first.TryClaim());
+        using var second = new DataFolderLock(Path.Combine(h.Folder, "game"));
+        h.Launch(i => i.claimDataFolder = second.TryClaim);
+        Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no popup: " + h.Status);
+        Assert.Equal(Text(Initializer.MessageAlreadyRunning), h.PopupMessage);
+        h.RunFrames(120);
+        Assert.False(h.Logged("Request "), "the second game sent a request");
+        Assert.False(second.Held);
+
+        // Retry while the first still runs asks again; once it has ended the start-up goes on
+        h.Click(h.Popup.button_abort!);
+        Assert.True(h.RunUntil(() => h.Initializer.Runs == 2 && h.ErrorPopupShown));
+        Assert.Equal(Text(Initializer.MessageAlreadyRunning), h.PopupMessage);
+        first.Dispose();
+        h.Click(h.Popup.button_abort!);
+        Assert.True(h.RunUntil(() => h.InMainScene), "no main scene after the first game ended: " + h.Status);
+        Assert.True(second.Held);
+        using var third = new DataFolderLock(Path.Combine(h.Folder, "game"));
+        Assert.False(third.TryClaim());
+    }
+
+    [ExpectsLoggedExceptions]
+    [Fact]
+    public async Task Services_of_the_game_that_could_not_start_are_named_in_the_popup_and_on_every_Retry()
+    {
+        await using var h = await StartupHarness.StartAsync(servicesUp: false);
+        h.Launch(i =>
+        {
+            i.servicesFailure = () => new IOException("SQLite Error 26: 'file is not a database'.");
+            // the set an older version of the game stored, without this text
+            var older = BuiltInTranslation.Text()!.Replace("\"" + Initializer.MessageServicesFailed + "\"", "\"older_key\"");
+            Assert.True(Localizer.Instance!.GetComponent<LocalizationLoader>()!.TryStoreTranslation(older, null));
+        });
+        Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no popup: " + h.Status);
+        var expected = BuiltInTranslation.Load()!["en", Initializer.MessageServicesFailed].Replace("{0}", "SQLite Error 26: 'file is not a database'.");
+        Assert.Equal(expected, h.PopupMessage);
+
+        h.Click(h.Popup.button_abort!);
+        Assert.True(h.RunUntil(() => h.Initializer.Runs == 2 && h.ErrorPopupShown));
+        Assert.Equal(expected, h.PopupMessage);
+    }
+
+    public static TheoryData<string> CredentialDamage => new() { "data garbage", "data empty", "data missing", "key missing", "key truncated" };
+
+    /// <summary>
+    /// With the error reporter on, as in the game: its report of the unreadable file asks for the account id, which
+    /// once read the files again from inside the store's own error and overflowed the stack.
+    /// </summary>
+    [ExpectsLoggedExceptions]
+    [Theory]
+    [MemberData(nameof(CredentialDamage))]
+    public async Task A_damaged_or_lost_credential_file_stops_at_the_new_account_offer_and_makes_no_account(string damage)
+    {
+        await using var h = await StartupHarness.StartAsync();
+        h.Launch();
+        Assert.True(h.RunUntil(() => h.InMainScene), "the first start did not reach the main scene: " + h.Status);
+        var data = AppPaths.Combine(ProtectedCredentialStore.DataFileName);
+        var key = AppPaths.Combine(ProtectedCredentialStore.KeyFileName);
+        Action harm = damage switch
+        {
+            "data garbage" => () => File.WriteAllBytes(data, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33]),
+            "data empty" => () => File.WriteAllBytes(data, []),
+            "data missing" => () => File.Delete(data),
+            "key missing" => () => File.Delete(key),
+            _ => () => File.WriteAllBytes(key, File.ReadAllBytes(key)[..16]),
+        };
+
+        h.Relaunch(_ => harm(), reportErrors: true);
+        Assert.True(h.RunUntil(() => h.ErrorPopupShown), "no popup: " + h.Status);
+        Assert.StartsWith(Text(Initializer.MessageLoginUnreadable)[..20], h.PopupMessage);
+        Assert.Equal(Text(Initializer.ButtonNewAccount), h.Popup.text_confirm!.Text);
+        Assert.False(h.Logged("CreateUser"));
+        Assert.Equal(1, h.Logs.Entries.Count(e => e.Message.StartsWith("Stored credentials could not be read", StringComparison.Ordinal)));
     }
 
     [ExpectsLoggedExceptions]
