@@ -24,6 +24,8 @@ public static class PlayerBackendSetup
         services.AddHostedService<StoreStartup>();
         services.AddSingleton(_ => new PinCipher(ServerKey.Load(
             options.ServerKey ?? options.ResolvedSettings().Text(ServerKey.EnvironmentVariable), options.DataFolder)));
+        // read at start: a damaged key file stops the services naming it, instead of failing every login later
+        services.AddHostedService<ResolvedAtStart<PinCipher>>();
         services.AddSingleton<AccountService>();
         BearerAuthentication.Add(services);
         services.AddSingleton<SocialService>();
@@ -36,5 +38,16 @@ public static class PlayerBackendSetup
         services.AddSingleton<ReportService>();
         services.AddSingleton<AnalyticsSettings>();
         services.AddSingleton<AnalyticsService>();
+    }
+
+    private sealed class ResolvedAtStart<T>(IServiceProvider services) : IHostedService where T : notnull
+    {
+        public Task StartAsync(CancellationToken cancellationToken)
+        {
+            services.GetRequiredService<T>();
+            return Task.CompletedTask;
+        }
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

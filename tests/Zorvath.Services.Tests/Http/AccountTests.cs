@@ -73,6 +73,21 @@ public sealed class AccountTests
         (await services.Post("/users/login", Login(account.Id, account.Pin))).AssertFailure(401);
     }
 
+    [Theory]
+    [InlineData("not a key at all")]
+    [InlineData("AAAA")]
+    [InlineData("")]
+    public async Task A_damaged_key_file_stops_the_start_naming_it_instead_of_failing_every_login(string text)
+    {
+        await using var services = await TestServices.StartAsync();
+        var keyFile = Path.Combine(services.Options.DataFolder, ServerKey.FileName);
+        await services.CreateAccountAsync();
+        await File.WriteAllTextAsync(keyFile, text);
+
+        var e = await Assert.ThrowsAnyAsync<Exception>(() => services.RestartAsync());
+        Assert.Contains(keyFile, e.ToString());
+    }
+
     [Fact]
     public async Task Repeated_wrong_pins_lock_that_account_id_for_a_minute()
     {
