@@ -54,6 +54,7 @@ public static class GameScene
         var profile = PlayerInformationBuilder.BuildOwn(views);
         var settings = ProfileSettingsViewBuilder.Build(views, GameText.TitleProfileSettings);
         var achievements = AchievementScreenBuilder.Build(views, GameText.TitleAchievements);
+        achievements.alert = overworld.Overworld.GetAlert("achievementButton");
         var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
         var adBoni = AdBoniPanelBuilder.Build(views, GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);

@@ -11,7 +11,8 @@ public static class ViewBuilder
 {
     private const float Margin = 30f;
     private static readonly Vector2 TitlePosition = new(0, 40);
-    private static readonly Vector2 TitleSize = new(760, 120);
+    // narrow enough that a long title, shrunk to fit, keeps clear of the exit cross
+    private static readonly Vector2 TitleSize = new(720, 120);
     private const float TitleFontSize = 68f;
     private const float BodyTop = 190f;
     private const float ExitSize = 120f;

@@ -109,6 +109,8 @@ public static class LeaderboardBuilder
         var (overview, overviewLabel) = ShellUi.TextButton("Overview", panel.Transform, ShellUi.ButtonArt, 30);
         ShellUi.Place(overview.Transform, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(200, 80));
         ShellUi.Localized(overviewLabel, OverviewKey);
+        // one word on a small button: shrink it to fit rather than break it inside the word
+        overviewLabel.WordWrap = false;
 
         var timer = panel.AddComponent<LeaderboardRewardTimer>();
         timer.button_take = take;

@@ -16,13 +16,13 @@ public static class LeaderboardText
     }
 
     /// <summary>
-    /// Another player's published team power, whole and abbreviated like a place; a negative value or one that is
-    /// not a number shows 0, one past the 32-bit range shows that range's end.
+    /// Another player's published team power, rounded up like the power on the map and the profile, abbreviated
+    /// like a place; a negative value or one that is not a number shows 0, one past the 32-bit range shows that range's end.
     /// </summary>
     public static string Power(float power)
     {
         if (float.IsNaN(power) || power <= 0) return "0";
-        var whole = power >= int.MaxValue ? int.MaxValue : (int)power;
+        var whole = power >= int.MaxValue ? int.MaxValue : (int)MathF.Ceiling(power);
         return whole < 10_000 ? whole.ToString(CultureInfo.InvariantCulture) : Place(whole);
     }
 }

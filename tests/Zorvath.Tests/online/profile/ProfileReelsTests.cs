@@ -66,6 +66,21 @@ public sealed class ProfileReelsTests : IDisposable
     }
 
     [Fact]
+    public void Every_name_sits_one_entry_below_the_one_before_the_last_included()
+    {
+        scroller.Initialize();
+        host.Step();
+
+        foreach (var reel in new[] { scroller.firstNameButtons, scroller.secondNameButtons })
+        {
+            var rects = reel.Select(l => RectMath.GetCanvasRect(l.Transform)).ToList();
+            Assert.All(rects, r => Assert.Equal(ProfileScroller.NameHeight, r.Height, 2));
+            for (var i = 1; i < rects.Count; i++)
+                Assert.Equal(ProfileScroller.NameHeight, MathF.Abs(rects[i].Center.Y - rects[i - 1].Center.Y), 2);
+        }
+    }
+
+    [Fact]
     public void A_picture_only_result_leaves_the_name_and_a_reel_without_a_match_stays_put()
     {
         scroller.Initialize();

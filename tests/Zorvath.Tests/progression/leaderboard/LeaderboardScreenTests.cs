@@ -39,6 +39,20 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.True(manager.buttons_league[1].Selected);
     }
 
+    // the German "Belohnungen" is wider than the button: it must shrink on one line, not break inside the word
+    [Fact]
+    public void The_overview_button_keeps_a_long_word_on_one_line()
+    {
+        var manager = LeaderboardBuilder.Build(new GameObject("Views").Transform, "view_title_leaderboard");
+        var label = manager.reward!.button_overview!.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Text = "B";
+        var oneLine = label.PreferredHeight;
+
+        label.Text = "Belohnungen";
+
+        Assert.True(label.PreferredHeight <= oneLine + 0.01f, $"{label.PreferredHeight} high, one line is {oneLine}");
+    }
+
     [Fact]
     public void The_overview_shows_each_league_s_range_and_marks_the_player_s()
     {

@@ -35,6 +35,17 @@ public class LeaderboardTextTests
         Assert.Equal(text, LeaderboardText.Power(power));
     }
 
+    // the own row's power must read as the map and the profile show it (rounded up there)
+    [Theory]
+    [InlineData(333.19354f)]
+    [InlineData(999.2f)]
+    [InlineData(1500f)]
+    [InlineData(9_999.4f)]
+    public void A_team_power_reads_as_on_the_map_and_the_profile(float power)
+    {
+        Assert.Equal(Zorvath.Progression.Idle.IdleEarnings.FormatPower(power), LeaderboardText.Power(power));
+    }
+
     [Theory]
     // the own row's top and bottom edge in the view (0 its start, 1 its end), pin
     [InlineData(-0.3f, -0.2f, LeaderboardPin.Top)]

@@ -21,16 +21,21 @@ public class ButtonAnimation : Component, IPointerEnterHandler, IPointerExitHand
 
     private Transform Target => trans ?? Transform;
 
+    private Tween? press;
+
     public void OnPointerEnter(PointerEventData eventData) => pointerEnter = true;
 
     public void OnPointerExit(PointerEventData eventData) => pointerEnter = false;
 
-    // tweens already running are left alone: the newest one wins where they overlap
-    public void OnPointerDown(PointerEventData eventData) => Target.TweenScale(PressedScale, PressSeconds);
+    // other tweens already running are left alone: the newest one wins where they overlap
+    public void OnPointerDown(PointerEventData eventData) => press = Target.TweenScale(PressedScale, PressSeconds);
 
     public void OnPointerUp(PointerEventData eventData)
     {
         var t = Target;
+        // a tap is shorter than the shrink: left running, it would outlast the release and keep the button small
+        press?.Kill();
+        press = null;
         if (!pointerEnter)
         {
             t.TweenScale(1f, PressSeconds);

@@ -28,8 +28,8 @@ public static class ProfileReelsBuilder
             label.Color = ShellUi.TextColor;
             label.Alignment = TextAlignment.MiddleCenter;
             label.Overflow = TextOverflow.Shrink;
+            // the label sits on the reel's own entry, whose place the reel lays out
             label.RaycastTarget = false;
-            label.Transform.Stretch();
         };
 
         var listObject = new GameObject("FrameSelection", listArea);

@@ -58,6 +58,27 @@ public class ButtonEffectTests : IDisposable
         Assert.False(TweenManager.IsTweening(t));
     }
 
+    // a tap is shorter than the half second the press takes to shrink the button: the release must still end at full size
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void A_tap_shorter_than_the_press_tween_ends_at_full_size(float held)
+    {
+        var button = ShellButton();
+        var t = button.Transform;
+        shell.Host.Input.MoveTo(Centre(button));
+        shell.Host.Step();
+        shell.Host.Input.PointerDown();
+        Watch(t, held);
+
+        shell.Host.Input.PointerUp();
+        Watch(t, 0.8f);
+
+        Assert.Equal(1f, t.LocalScale.X, 4);
+        Assert.False(TweenManager.IsTweening(t));
+    }
+
     [Fact]
     public void A_press_dragged_off_the_button_settles_back_to_one_in_half_a_second_without_the_bounce()
     {
