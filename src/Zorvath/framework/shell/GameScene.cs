@@ -58,6 +58,7 @@ public static class GameScene
         var leaderboard = LeaderboardBuilder.Build(views, GameText.TitleLeaderboard, overworld.Overworld.GetAlert("leaderboardButton"));
         var adBoni = AdBoniPanelBuilder.Build(views, GameText.TitleAdBonus);
         var trainer = IdleTrainerViewBuilder.Build(views, GameText.TitleTrainer);
+        trainer.alert = overworld.Overworld.GetAlert(TutorialContent.TrainingBuildingField);
         var minions = Zorvath.Avatars.Trainer.AvatarTrainerBuilder.Build(views);
         if (overworld.Buttons.TryGetValue(Zorvath.Avatars.Trainer.AvatarTrainerBuilder.MapButtonField, out var minionsButton))
             minionsButton.OnClick.AddListener(minions.Show);

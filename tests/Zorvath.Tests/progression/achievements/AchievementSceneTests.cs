@@ -15,7 +15,7 @@ using static Zorvath.Tests.Progression.DailyQuests.DailyFixture;
 
 namespace Zorvath.Tests.Progression.Achievements;
 
-/// <summary>The main scene: the achievements building's badge follows the rows that can be collected.</summary>
+/// <summary>The main scene's map badges: the achievements building's and the training building's.</summary>
 public sealed class AchievementSceneTests : IDisposable
 {
     private const float Frame = 0.02f;
@@ -80,5 +80,23 @@ public sealed class AchievementSceneTests : IDisposable
         game.achievementManager!.PanelFor(first.id)!.OnCollect();
         host.RunFrames(5);
         Assert.False(badge.isActive);
+    }
+
+    [Fact]
+    public void A_training_that_ended_while_away_lights_the_training_buildings_badge()
+    {
+        var record = new GameData().DefaultSaveData;
+        record.player.id = "me";
+        record.tutorial.tutorials = TutorialIds.Tutorials.Select(id => new TutorialUnlockData(id) { state = (int)Unlockable.State.finished }).ToList();
+        record.avatars.avatars.Add(new Zorvath.Avatars.AvatarData(3, 0, 100f) { workPlace = Zorvath.Avatars.AvatarData.WorkPlace.Trainer });
+        record.avatars.nextID = 4;
+        record.idleTrainer.slots = new List<Zorvath.Avatars.IdleTrainer.IdleTrainerSlotData>
+        {
+            new() { index = 0, unlocked = true, job = new Zorvath.Avatars.IdleTrainer.IdleTrainerJob { minionId = 3, trainingSince = 1d, trainingUntil = 2d, gain = 50 } },
+        };
+        var game = Start(record);
+        host.RunFrames(25);
+
+        Assert.True(game.overworld!.GetAlert(TutorialContent.TrainingBuildingField)!.isActive);
     }
 }
