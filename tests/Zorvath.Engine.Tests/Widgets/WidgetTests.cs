@@ -215,6 +215,28 @@ public class WidgetTests : UiFixture
     }
 
     [Theory]
+    [InlineData(TextAlignment.MiddleLeft, 0f)]
+    [InlineData(TextAlignment.MiddleCenter, 0.5f)]
+    [InlineData(TextAlignment.MiddleRight, 1f)]
+    public void The_caret_stands_after_the_typed_text_however_the_label_is_aligned(TextAlignment alignment, float free)
+    {
+        var field = MakeField(out var label);
+        label.Alignment = alignment;
+        label.WordWrap = false;
+        field.ActivateInputField();
+        field.Insert("abc");
+        Host.Step();
+        var caret = label.GameObject.GetComponentInChildren<InputCaret>(true)!;
+        caret.BlinkPeriod = 0;
+
+        var list = new DrawList { Rect = new RectF(0, 0, 500, 80) };
+        caret.Draw(list);
+
+        var width = label.Measure(float.PositiveInfinity, label.FontSize).Size.X;
+        Assert.Equal((500 - width) * free + width, list.Vertices[0].Position.X, 1f);
+    }
+
+    [Theory]
     [InlineData(InputContentType.IntegerNumber, "-12a-3.4", "-1234")]
     [InlineData(InputContentType.DecimalNumber, "1.2.3x", "1.23")]
     [InlineData(InputContentType.Pin, "12-34 56", "123456")]

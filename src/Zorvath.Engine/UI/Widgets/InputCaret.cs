@@ -17,9 +17,13 @@ public sealed class InputCaret : Graphic
         // visible for the first half of each blink period
         if (BlinkPeriod > 0 && Time.RealtimeSinceStartup % BlinkPeriod > BlinkPeriod / 2) return;
         var rect = context.Rect;
-        var prefix = field.DisplayText[..Math.Clamp(field.CaretPosition, 0, field.DisplayText.Length)];
+        var shown = field.DisplayText;
+        var prefix = shown[..Math.Clamp(field.CaretPosition, 0, shown.Length)];
         var settings = new TextLayoutSettings { Font = label.EffectiveFont, Wrap = false, BaseSize = label.FontSize, CharacterSpacing = label.CharacterSpacing };
-        var x = rect.X + TextLayout.Layout(prefix, label.FontSize, settings, label.FontStyle, false).Size.X;
+        // the line starts where the label puts it: centred and right-aligned text starts inside the rect
+        var full = TextLayout.Layout(shown, label.FontSize, settings, label.FontStyle, false).Size.X;
+        var start = ((int)label.Alignment % 3) switch { 0 => rect.X, 1 => rect.X + (rect.Width - full) / 2f, _ => rect.Right - full };
+        var x = start + TextLayout.Layout(prefix, label.FontSize, settings, label.FontStyle, false).Size.X;
         var h = label.FontSize * 1.2f;
         var y = rect.Y + (rect.Height - h) / 2;
         var c = field.CaretColor;
