@@ -37,6 +37,7 @@ public class AvatarDetailsPopUp : Component, IAvatarDetailPopUp
     {
         view?.holdableButtons.StopHold();
         view?.evolutionView?.StopEvolveAnimation();
+        view?.reinkarnationPopUp?.Hide();
         if (transition != null && transition.isOpen) transition.Hide();
         Pop();
     }

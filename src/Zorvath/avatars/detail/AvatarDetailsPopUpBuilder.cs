@@ -24,6 +24,8 @@ public static class AvatarDetailsPopUpBuilder
     private static readonly Vector2 PictureSize = new(420, 540);
     private const float StatsLeft = 490f;
     private const float StatsWidth = 470f;
+    private const float SmallStatColumn = 240f;
+    private const float SmallCaptionWidth = 160f;
     private const float TabsTop = 900f;
     private static readonly Vector2 TabSize = new(300, 100);
     private const float PageTop = 1010f;
@@ -177,10 +179,15 @@ public static class AvatarDetailsPopUpBuilder
         };
         for (var i = 0; i < small.Length; i++)
         {
-            var x = i % 2 * 240f;
+            var x = i % 2 * SmallStatColumn;
             var y = 345f + i / 2 * 44f;
-            ShellUi.Localized(Row(small[i].Name + "Caption", y, 26, ShellUi.HeaderColor, TextAlignment.MiddleLeft, x, 160), small[i].Key);
-            small[i].Keep(Row(small[i].Name, y, 28, Color.White, TextAlignment.MiddleLeft, x + 165, 70));
+            // a lone last caption takes the free column too; its value stays in line with the right column's
+            var lone = i == small.Length - 1 && i % 2 == 0;
+            var captionWidth = lone ? SmallStatColumn + SmallCaptionWidth : SmallCaptionWidth;
+            var caption = ShellUi.Localized(Row(small[i].Name + "Caption", y, 26, ShellUi.HeaderColor, TextAlignment.MiddleLeft, x, captionWidth), small[i].Key);
+            // one line of whole words: a long word shrinks rather than breaking into the row below
+            caption.WordWrap = false;
+            small[i].Keep(Row(small[i].Name, y, 28, Color.White, TextAlignment.MiddleLeft, x + captionWidth + 5, 70));
         }
         var arrow = Picture("ReincarnationArrow", box, ArrowArt, Vector2.Zero, new Vector2(300, 500), new Vector2(48, 48));
         card.reincarnationArrow = arrow.GameObject;

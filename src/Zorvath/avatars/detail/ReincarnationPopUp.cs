@@ -15,6 +15,9 @@ public class ReincarnationPopUp : Component
     public Button? closeButton;
 
     private bool wired;
+    private Action? closeAction;
+    private bool shown;
+    private IBackKeyStack? pushedOn;
 
     protected override void Awake() => Wire();
 
@@ -41,12 +44,28 @@ public class ReincarnationPopUp : Component
 
     public bool IsOpen => transition?.isOpen ?? false;
 
-    public void Show() => transition?.Show();
+    public void Show()
+    {
+        shown = true;
+        transition?.Show();
+        // it lies over the card, so the back key closes it first
+        if (pushedOn == null && BackKey.Current is { } keys)
+        {
+            keys.PushBackAction(CloseAction);
+            pushedOn = keys;
+        }
+    }
 
     public void Hide()
     {
-        if (transition != null && transition.isOpen) transition.Hide();
+        // also while it is still opening
+        if (transition != null && (shown || transition.isOpen)) transition.Hide();
+        shown = false;
+        pushedOn?.PopBackAction(CloseAction);
+        pushedOn = null;
     }
+
+    private Action CloseAction => closeAction ??= Hide;
 
     private static void Set(Label? label, string text)
     {

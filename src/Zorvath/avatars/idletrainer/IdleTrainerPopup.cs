@@ -116,6 +116,10 @@ public class IdleTrainerPopup : ViewManager
             selector.AvatarsLoaded = () =>
             {
                 UpdateMaxLevels();
+                // the selector loads the arena team into its slot: one at the level limit cannot train here, so it
+                // leaves the slot rather than offer a start that is refused
+                if (selector.selected.FirstOrDefault() is { } loaded && loaded.avatar?.avatarData is { } record && record.level >= MaxLevel)
+                    selector.HandleClick(loaded);
                 // a minion the selector put in its slot itself gets its own price, time and gain
                 if (Picked is { } p && p.id != minionId) TrySetMinion(p.id);
             };

@@ -102,39 +102,40 @@ public static class IdleTrainerViewBuilder
         ShellUi.Place(upgrade.Transform, new Vector2(1, 0), new Vector2(-60, 255), new Vector2(340, 120));
 
         var area = ShellUi.Element("SelectorArea", panel).Transform;
-        ShellUi.Place(area, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(920, 910));
+        // tall enough that the list under the slot and its filters shows one whole card row
+        ShellUi.Place(area, new Vector2(0.5f, 0), new Vector2(0, 385), new Vector2(920, 1020));
         var selector = AvatarSelectorBuilder.Build(area, 1, name: "TrainerSelector");
 
-        Caption("CostCaption", panel, CostCaptionKey, new Vector2(0.5f, 0), new Vector2(0, 1310), new Vector2(600, 50));
-        var min = IconButton("MinCost", panel, ShellUi.SecondButtonArt, MinArt, null, new Vector2(-330, 1365));
-        var decrease = IconButton("DecreaseCost", panel, ShellUi.ButtonArt, null, "-", new Vector2(-190, 1365));
+        Caption("CostCaption", panel, CostCaptionKey, new Vector2(0.5f, 0), new Vector2(0, 1410), new Vector2(600, 50));
+        var min = IconButton("MinCost", panel, ShellUi.SecondButtonArt, MinArt, null, new Vector2(-330, 1465));
+        var decrease = IconButton("DecreaseCost", panel, ShellUi.ButtonArt, null, "-", new Vector2(-190, 1465));
         var cost = ShellUi.Text("Cost", panel, 60, ShellUi.HeaderColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(cost.Transform, new Vector2(0.5f, 0), new Vector2(0, 1365), new Vector2(220, 110));
+        ShellUi.Place(cost.Transform, new Vector2(0.5f, 0), new Vector2(0, 1465), new Vector2(220, 110));
         var potion = ShellUi.Element("Potion", panel).AddComponent<Image>();
         potion.Sprite = GameArt.Get(Zorvath.Rewards.Currency.ResourceType.HEALING.ToString());
         potion.PreserveAspect = true;
         potion.RaycastTarget = false;
-        ShellUi.Place(potion.Transform, new Vector2(0.5f, 0), new Vector2(-95, 1390), new Vector2(60, 60));
-        var increase = IconButton("IncreaseCost", panel, ShellUi.ButtonArt, null, "+", new Vector2(190, 1365));
-        var max = IconButton("MaxCost", panel, ShellUi.SecondButtonArt, MaxArt, null, new Vector2(330, 1365));
+        ShellUi.Place(potion.Transform, new Vector2(0.5f, 0), new Vector2(-95, 1490), new Vector2(60, 60));
+        var increase = IconButton("IncreaseCost", panel, ShellUi.ButtonArt, null, "+", new Vector2(190, 1465));
+        var max = IconButton("MaxCost", panel, ShellUi.SecondButtonArt, MaxArt, null, new Vector2(330, 1465));
 
         var clock = ShellUi.Element("Clock", panel).AddComponent<Image>();
         clock.Sprite = GameArt.Get(IdleSlotManagerBuilder.ClockArt);
         clock.PreserveAspect = true;
         clock.RaycastTarget = false;
-        ShellUi.Place(clock.Transform, new Vector2(0, 0), new Vector2(80, 1510), new Vector2(70, 70));
+        ShellUi.Place(clock.Transform, new Vector2(0, 0), new Vector2(80, 1610), new Vector2(70, 70));
         var duration = ShellUi.Text("Duration", panel, 52, ShellUi.TextColor, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(duration.Transform, new Vector2(0, 0), new Vector2(165, 1505), new Vector2(200, 80));
+        ShellUi.Place(duration.Transform, new Vector2(0, 0), new Vector2(165, 1605), new Vector2(200, 80));
         var slider = FillBarBuilder.Build(panel, new Vector2(520, 36), GainColor, "DurationBar");
-        ShellUi.Place(slider.Transform, new Vector2(1, 0), new Vector2(-80, 1527), new Vector2(520, 36));
+        ShellUi.Place(slider.Transform, new Vector2(1, 0), new Vector2(-80, 1627), new Vector2(520, 36));
 
         var gain = ShellUi.Text("Gain", panel, 46, GainColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(gain.Transform, new Vector2(0, 1), new Vector2(50, -45), new Vector2(280, 130));
+        ShellUi.Place(gain.Transform, new Vector2(0, 1), new Vector2(50, -30), new Vector2(280, 130));
         var levelUp = ShellUi.Text("LevelUp", panel, 38, LevelUpColor, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(levelUp.Transform, new Vector2(1, 1), new Vector2(-50, -75), new Vector2(260, 70));
+        ShellUi.Place(levelUp.Transform, new Vector2(1, 1), new Vector2(-50, -60), new Vector2(260, 70));
         var (start, startLabel) = ShellUi.TextButton("StartButton", panel, ShellUi.ButtonArt, 54);
         ShellUi.Localized(startLabel, StartKey);
-        ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(380, 130));
+        ShellUi.Place(start.Transform, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(380, 130));
 
         var popup = root.AddComponent<IdleTrainerPopup>();
         popup.popUpTransition = transition;

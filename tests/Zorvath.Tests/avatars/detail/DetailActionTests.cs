@@ -126,6 +126,47 @@ public sealed class DetailActionTests : IDisposable
         Assert.Equal(0, fx.Get(ResourceType.GOLD));
     }
 
+    [Fact]
+    public void The_back_key_closes_the_reincarnation_info_before_the_card_and_closing_the_card_closes_it_too()
+    {
+        var keys = new Zorvath.Tests.Framework.Shell.FakeBackKeys();
+        BackKey.Current = keys;
+        try
+        {
+            var owned = fx.Own(0, level: 1);
+            fx.Open(owned);
+            Card.ShowReincarnationPopUp();
+            fx.Cards.Economy.Shell.Run(0.5f);
+            Assert.True(Card.reinkarnationPopUp!.IsOpen);
+
+            keys.PressBack();
+            fx.Cards.Economy.Shell.Run(0.5f);
+            Assert.False(Card.reinkarnationPopUp.IsOpen);
+            Assert.True(fx.Popup.IsOpen);
+            keys.PressBack();
+            fx.Cards.Economy.Shell.Run(0.5f);
+            Assert.False(fx.Popup.IsOpen);
+            Assert.Empty(keys.Stack);
+
+            // its own close button gives the back key back; a card closed under it takes it along
+            fx.Open(owned);
+            Card.ShowReincarnationPopUp();
+            Card.reinkarnationPopUp.closeButton!.Press();
+            fx.Cards.Economy.Shell.Run(0.5f);
+            Assert.Single(keys.Stack);
+            Card.ShowReincarnationPopUp();
+            fx.Popup.Hide();
+            fx.Cards.Economy.Shell.Run(0.5f);
+            Assert.False(Card.reinkarnationPopUp.IsOpen);
+            Assert.Empty(keys.Stack);
+            Assert.Equal(0, keys.WrongPops);
+        }
+        finally
+        {
+            BackKey.Current = null;
+        }
+    }
+
     [Theory]
     [InlineData(1, 30)]
     [InlineData(3, 0)]

@@ -243,4 +243,60 @@ public class IdleTrainerPopupTests : IDisposable
         Assert.Equal(0, t.Slots[0].upgrade);
         Assert.True(Popup.popupUpgrade.visible);
     }
+    [Theory]
+    [InlineData(10, false, false)]
+    [InlineData(3, true, false)]
+    [InlineData(3, false, true)]
+    public void An_arena_team_minion_the_popup_loads_is_picked_only_when_it_may_train(int level, bool working, bool kept)
+    {
+        // the popup's slot loads the arena team's first minion; one at the limit or busy cannot train here
+        var member = t.Minion(level: level, place: working ? AvatarData.WorkPlace.Quest : AvatarData.WorkPlace.None);
+        t.Avatars.AvatarsData!.team = new List<long> { member.id };
+        t.Fx.Set(ResourceType.HEALING, 20);
+        trainer = t.BuildShown();
+        Open();
+
+        Assert.Equal(kept, Popup.HasPick);
+        Assert.Equal(kept, Popup.selector!.hasSelection);
+        Assert.Equal(kept, Popup.btStartTraining!.Interactable);
+        if (kept) return;
+        Assert.Equal(("0", "XP\n+0"), (Popup.txtCost!.Text, Popup.txtGain!.Text));
+        // a minion that may train is still picked by a tap
+        var other = t.Minion(level: 2);
+        Popup.ResetAvatarSelector();
+        t.Fx.Shell.Run(0.1f);
+        Pick(other);
+        Assert.True(Popup.HasPick);
+        Assert.True(Popup.btStartTraining.Interactable);
+    }
+
+    [Fact]
+    public void The_pick_list_shows_a_whole_card_row_and_the_rows_under_it_do_not_overlap()
+    {
+        var minion = t.Minion();
+        trainer = t.BuildShown();
+        Open();
+        t.Fx.Shell.Run(0.1f);
+        var list = Popup.selector!.sortView!;
+        var viewport = RectMath.GetCanvasRect(list.scrollRect!.ViewTransform);
+        var card = RectMath.GetCanvasRect(Item(minion).Transform);
+        // a player reads the level at the card's foot before picking
+        Assert.True(viewport.Height >= card.Height, $"the list shows {viewport.Height} of a {card.Height} high card");
+
+        RectF Of(string name) => RectMath.GetCanvasRect(Popup.Transform.SelfAndDescendants().Single(x => x.GameObject.Name == name));
+        var panel = RectMath.GetCanvasRect(Popup.btStartTraining!.Transform.Parent!);
+        // top to bottom: the list, the potion caption, the potion buttons, the time row, the start row
+        var rows = new[]
+        {
+            ("list", viewport),
+            ("caption", Of("CostCaption")),
+            ("potions", Of("MinCost")),
+            ("time", Of("DurationBar")),
+            ("start", RectMath.GetCanvasRect(Popup.btStartTraining.Transform)),
+        };
+        for (var i = 1; i < rows.Length; i++)
+            Assert.True(rows[i - 1].Item2.Bottom <= rows[i].Item2.Y + 0.5f, $"{rows[i - 1].Item1} ends at {rows[i - 1].Item2.Bottom}, {rows[i].Item1} starts at {rows[i].Item2.Y}");
+        Assert.True(Of("Clock").Bottom <= Of("StartButton").Y + 0.5f && Of("Duration").Bottom <= Of("Gain").Y + 0.5f, "the time row runs into the start row");
+        Assert.True(rows[^1].Item2.Bottom <= panel.Bottom, "the start button leaves the panel");
+    }
 }
