@@ -73,6 +73,24 @@ public class ShopWindowTests : IDisposable
         Assert.False(fx.Shop.moneyTab.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Ressourcen")]
+    [InlineData("Angebote")]
+    [InlineData("Resources")]
+    public void A_tab_label_longer_than_its_tab_shrinks_on_one_line_and_never_breaks_inside_the_word(string text)
+    {
+        fx.Open();
+        foreach (var tab in fx.Shop.shopWindow!.tabs)
+        {
+            var label = tab.button_tab!.GameObject.GetComponentInChildren<Label>()!;
+            label.Text = text;
+            fx.Economy.Shell.Host.Step();
+            var layout = label.GetLayout();
+            Assert.Single(layout.Lines);
+            Assert.True(layout.Size.X <= label.CanvasRect.Width + 0.5f, $"\"{text}\" is {layout.Size.X} wide in a tab label of {label.CanvasRect.Width}");
+        }
+    }
+
     [Fact]
     public void A_tab_the_player_picks_while_the_shop_opens_stays()
     {
