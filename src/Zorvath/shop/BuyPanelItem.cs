@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zorvath.Engine;
 using Zorvath.Framework.Shell;
+using Zorvath.Rewards.Reward;
 
 namespace Zorvath.Shop;
 
@@ -41,7 +42,7 @@ public class BuyPanelItem : Component
         if (text_description != null) text_description.Text = item.Description;
         if (text_title != null) text_title.Text = item.Title;
         if (image_icon != null) image_icon.Sprite = item.Icon;
-        if (text_amount != null) text_amount.Text = string.Format(CultureInfo.CurrentCulture, "+{0:n0}", item.Value);
+        if (text_amount != null) text_amount.Text = AmountText(item);
         if (button_buy != null)
         {
             button_buy.OnClick.AddListener(Buy);
@@ -74,6 +75,11 @@ public class BuyPanelItem : Component
         sleeve?.SetActive(ribbon);
         if (ribbon && text_ribbon != null) text_ribbon.Text = UiText.Localize(item.SleeveText);
     }
+
+    /// <summary>"+1,000" of the item's amount; ad-free time for ever (an amount of -1) is named, never shown as "+-1".</summary>
+    public static string AmountText(ShopItem item) => item.MainItem is RewardAdFree { rewardAmount: RewardAdFree.ForEver } forEver
+        ? forEver.AmountText()
+        : string.Format(CultureInfo.CurrentCulture, "+{0:n0}", item.Value);
 
     // the bonus follows the amount's text where it ends, so "+1,000" and "+200" never touch
     private void KeepBonusApart()

@@ -56,6 +56,8 @@ public static class ShopBuilder
         {
             var (button, label) = ShellUi.TextButton("Tab" + i, barT, ShellUi.SecondButtonArt, TabFontSize);
             ShellUi.Localized(label, TabKeys[i]);
+            // a name wider than its tab shrinks on one line; wrapped, a long word ("Ressourcen") broke inside itself
+            label.WordWrap = false;
             var t = button.Transform;
             t.AnchorMin = new Vector2((float)i / TabKeys.Length, 0);
             t.AnchorMax = new Vector2((float)(i + 1) / TabKeys.Length, 1);

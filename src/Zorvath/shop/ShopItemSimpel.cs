@@ -1,4 +1,5 @@
 using Zorvath.Engine;
+using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
 using Zorvath.Framework.Widgets;
 using Zorvath.Rewards;
@@ -169,15 +170,25 @@ public class ShopItemSimpel : ShopItem
 
     public override void OnInfo() { }
 
-    /// <summary>Shows the rewards in the reward popup (granted when taken) and counts an offer's buys down.</summary>
+    /// <summary>
+    /// Counts an offer's buys down, grants the rewards and saves them with the payment, then shows them in the reward
+    /// popup; the buy counts as taken when the popup is. A game that ends while the popup shows has lost nothing it
+    /// paid for.
+    /// </summary>
     public void OnPay()
     {
         var list = new List<RewardItem>();
         if (mainItem != null) list.Add(mainItem);
         if (bonusItems is { Count: > 0 }) list.AddRange(bonusItems);
-        var rewards = Rewards();
-        if (rewards == null) Log.Error("No reward system: the rewards of " + packageId + " are lost");
-        else rewards.GiveVisualRewardsToPlayer(list, RaiseOnBought);
         if (specialOffer?.data is { numberOfBuysLeft: > 0 } record) record.numberOfBuysLeft--;
+        var rewards = Rewards();
+        if (rewards == null)
+        {
+            Log.Error("No reward system: the rewards of " + packageId + " are lost");
+            return;
+        }
+        rewards.GiveRewardsToPlayer(list);
+        (rewards.gameData ?? GameData.Instance)?.Save();
+        PurchaseCoordinator.ShowGranted(rewards, list, RaiseOnBought);
     }
 }

@@ -1,4 +1,6 @@
 using Zorvath.Engine;
+using Zorvath.Rewards;
+using Zorvath.Rewards.Reward;
 using Zorvath.Shop;
 using Zorvath.Shop.Config;
 
@@ -33,5 +35,24 @@ public sealed class BuyPanelItemTests
             $"the bonus starts at {bonusLeft}, the amount ends at {amountBox.X + drawn}");
         // and it stays inside the panel
         Assert.True(bonusText.CanvasRect.X + bonusText.GetLayout().Size.X <= panel.image_background!.CanvasRect.Right + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(24, "+24")]
+    [InlineData(168, "+168")]
+    [InlineData(RewardAdFree.ForEver, RewardAdFree.ForeverKey)]
+    public void An_ad_free_item_for_ever_says_so_instead_of_a_negative_amount(int hours, string shown)
+    {
+        using var shop = new ShopFixture();
+        var config = new SingleShopItemConfig
+        {
+            id = "com.kavrel.zorvath.premium",
+            amount = hours,
+            mainItem = new ItemConfig(RewardItemType.adfree, 0, hours),
+        };
+        var panel = BuyPanelItemBuilder.Build(new GameObject("Tab").Transform);
+        panel.Initialize(new ShopItemSimpel(config, null, shop.Rewards, localize: k => k));
+
+        Assert.Equal(shown, panel.text_amount!.Text);
     }
 }

@@ -1,5 +1,6 @@
 using Zorvath.Engine;
 using Zorvath.Rewards.Currency;
+using Zorvath.Rewards.Reward;
 using Zorvath.Shop;
 
 namespace Zorvath.Tests.Shop;
@@ -71,6 +72,24 @@ public class ShopWindowTests : IDisposable
         fx.Shop.OpenOther();
         Assert.Equal((int)Zorvath.Shop.Shop.ShopTab.Other, fx.Shop.ActiveTabNumber);
         Assert.False(fx.Shop.moneyTab.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Ressourcen")]
+    [InlineData("Angebote")]
+    [InlineData("Resources")]
+    public void A_tab_label_longer_than_its_tab_shrinks_on_one_line_and_never_breaks_inside_the_word(string text)
+    {
+        fx.Open();
+        foreach (var tab in fx.Shop.shopWindow!.tabs)
+        {
+            var label = tab.button_tab!.GameObject.GetComponentInChildren<Label>()!;
+            label.Text = text;
+            fx.Economy.Shell.Host.Step();
+            var layout = label.GetLayout();
+            Assert.Single(layout.Lines);
+            Assert.True(layout.Size.X <= label.CanvasRect.Width + 0.5f, $"\"{text}\" is {layout.Size.X} wide in a tab label of {label.CanvasRect.Width}");
+        }
     }
 
     [Fact]
@@ -163,6 +182,34 @@ public class ShopWindowTests : IDisposable
         Assert.Equal(2 * 120 * 60, fx.Idle.addedIdleCapSec);
         // interleaved again: the idle offer left leads its kind's group
         Assert.Equal(new[] { ShopFixture.IdleOfferTwo, ShopFixture.AdFreeDay, ShopFixture.AdFreeWeek }, fx.Shown(fx.Shop.otherTab.panels));
+    }
+
+    [Fact]
+    public void What_is_paid_for_in_game_currency_is_in_the_same_save_as_the_payment_while_its_reward_popup_waits()
+    {
+        var youGet = YouGetBuilder.Build(fx.Economy.Shell.Root.Transform);
+        fx.Rewards.youGet = youGet;
+        fx.Economy.Set(ResourceType.GOLD, 1000);
+        fx.Open();
+        fx.Shop.OpenOther();
+        fx.Economy.ClearScheduledSave();
+        var before = fx.Economy.Server.Uploads.Count;
+
+        fx.Panel(fx.Shop.otherTab!.panels, ShopFixture.IdleOffer).button_buy!.Press();
+        fx.Economy.Pump();
+        Assert.True(youGet.IsShowing);
+        // the game ends while the popup still shows: what was saved must hold the goods beside the payment
+        fx.Economy.ClearScheduledSave();
+        var saved = fx.Economy.Server.Uploads.Skip(before).Select(u => Zorvath.Framework.Persistence.WireJson.Read<Zorvath.Framework.Save.SaveData>(u.Body)!).ToList();
+        Assert.NotEmpty(saved);
+        Assert.All(saved, r => Assert.Equal((700L, 120d * 60), (r.resources[(int)ResourceType.GOLD], r.idleTime.addedIdleCapSec)));
+
+        // taking the popup grants nothing more and counts the buy
+        youGet.TakeButtonClick();
+        fx.Economy.Shell.Run(YouGet.TakeDelay + 0.5f);
+        fx.Economy.Pump();
+        Assert.Equal((700L, 120d * 60), (E[ResourceType.GOLD], fx.Idle.addedIdleCapSec));
+        Assert.Equal(1, fx.Idle.shopOfferData[0].buyAmount);
     }
 
     [Fact]

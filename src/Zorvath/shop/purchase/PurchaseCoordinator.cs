@@ -257,17 +257,24 @@ public class PurchaseCoordinator : Component
         if (buying == grant.packageId) End(PurchaseResult.Granted, null);
     }
 
-    private static void Show(RewardSystem rewards, List<RewardItem> items)
+    private static void Show(RewardSystem rewards, List<RewardItem> items) => ShowGranted(rewards, items, null);
+
+    /// <summary>Shows goods already granted in the reward popup, which only shows them; <paramref name="onTaken"/> runs once the last part is taken.</summary>
+    internal static void ShowGranted(RewardSystem rewards, List<RewardItem> items, Action? onTaken)
     {
         var popup = rewards.youGet ?? PopUpManager.Instance?.youGetPanel;
         var size = popup?.MaxRewards ?? 0;
-        if (popup == null || size == 0 || items.Count == 0) return;
-        // already granted: the popup only shows them
+        if (popup == null || size == 0 || items.Count == 0)
+        {
+            onTaken?.Invoke();
+            return;
+        }
         for (var start = 0; start < items.Count; start += size)
         {
             var part = items.GetRange(start, Math.Min(size, items.Count - start));
-            if (part.Count == 1) popup.Show(part[0], YouGet.Categories.basic, null, null);
-            else popup.ShowMulti(part, null, null);
+            YouGet.onAnimationfinishedDelegate? end = start + size >= items.Count && onTaken != null ? () => onTaken() : null;
+            if (part.Count == 1) popup.Show(part[0], YouGet.Categories.basic, end, null);
+            else popup.ShowMulti(part, end, null);
         }
     }
 
