@@ -14,6 +14,7 @@ using Zorvath.Progression.Tutorial;
 using Zorvath.Progression.Unlocks;
 using Zorvath.Rewards.Reward;
 using Zorvath.Tests.Framework.Save;
+using Zorvath.Tests.Framework.Shell;
 using static Zorvath.Tests.Progression.DailyQuests.DailyFixture;
 
 namespace Zorvath.Tests.Progression.Leaderboard;
@@ -21,63 +22,22 @@ namespace Zorvath.Tests.Progression.Leaderboard;
 /// <summary>The main scene on a manual clock: the rank reward through its popup and the reward popup, and over a restart.</summary>
 public sealed class LeaderboardSceneTests : IDisposable
 {
-    private const float Frame = 0.02f;
-    private readonly HeadlessHost host = new() { FrameTime = Frame };
-    private readonly ManualClock clock = new(new DateTime(2026, 6, 10, 21, 59, 0, DateTimeKind.Utc), Central);   // 23:59 local
-    private readonly FakeSaveBackend backend = new();
+    // 23:59 local
+    private readonly MainSceneHarness scene = new(0.02f, new DateTime(2026, 6, 10, 21, 59, 0, DateTimeKind.Utc));
 
-    private sealed class HeldConfig : ConfigDataRepository
-    {
-        public override void Load() { }
-    }
-
-    public LeaderboardSceneTests()
-    {
-        Reset();
-    }
-
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
-
-    private static void Reset()
-    {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-    }
+    public void Dispose() => scene.Dispose();
 
     private static SaveData NewRecord(bool unlocked)
     {
-        var record = new GameData().DefaultSaveData;
-        record.player.id = "me";
+        var record = MainSceneHarness.Record();
         record.player.level = 3;
-        record.tutorial.tutorials = TutorialIds.Tutorials.Select(id => new TutorialUnlockData(id) { state = (int)Unlockable.State.finished }).ToList();
         record.tutorial.menuItems = unlocked ? new List<TutorialUnlockData> { new(UnlockableIds.Leaderboard) { state = (int)Unlockable.State.finished } } : new();
         return record;
     }
 
     /// <summary>A started main scene over the record the fake backend hands out.</summary>
-    private Game Start(Func<UserGameDataResponse> download, bool dev = false)
+    private Game Start(Func<UserGameDataResponse> download, bool dev = false) => scene.Start(download, dev, game =>
     {
-        var time = new GameObject("Time").AddComponent<TimeService>();
-        time.Clock = clock;
-        var config = new GameObject("Config").AddComponent<GameConfig>();
-        var repository = new HeldConfig();
-        repository.Set(DefaultConfig());
-        config.Repository = repository;
-        config.Load();
-        var data = new GameObject("GameData").AddComponent<GameData>();
-        backend.NextDownload = download;
-        data.backend = backend;
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "me";
-        Assert.True(data.Load().IsCompletedSuccessfully);
-        var game = GameScene.Build(dev: dev);
         var board = game.leaderboard!;
         board.leaderboardSource = _ => Task.FromResult(new LeaderBoardResponse
         {
@@ -89,11 +49,9 @@ public sealed class LeaderboardSceneTests : IDisposable
             }).ToList(),
         });
         board.rankSource = (_, _) => Task.FromResult(new UserRankResponse { success = true, error = "" });
-        host.Step();
-        return game;
-    }
+    });
 
-    private void Run(float seconds) => host.RunFrames((int)MathF.Round(seconds / Frame));
+    private void Run(float seconds) => scene.Run(seconds);
 
     private static MapAlert Alert(Game game) => game.overworld!.GetAlert("leaderboardButton")!;
 
@@ -126,7 +84,7 @@ public sealed class LeaderboardSceneTests : IDisposable
         var youGet = game.popUpManager.youGetPanel!;
         Assert.True(youGet.IsShowing);
         // the next time is set as the grant is queued: 04:00 local, 4 h 1 min of real time later
-        Assert.Equal(new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds() + (4 * 60 + 1) * 60_000, GameData.Instance.SaveData.leaderboard.rewardTime);
+        Assert.Equal(new DateTimeOffset(scene.Clock.UtcNow).ToUnixTimeMilliseconds() + (4 * 60 + 1) * 60_000, GameData.Instance.SaveData.leaderboard.rewardTime);
         Assert.False(reward.button_take.GameObject.ActiveSelf);
         youGet.buttonAccept!.Press();
         Run(YouGet.TakeDelay + 0.5f);
@@ -136,17 +94,17 @@ public sealed class LeaderboardSceneTests : IDisposable
 
         // the grant's save carries the new time; a restart reads it and offers nothing
         // saves go one at a time: answer each until the newest record is up
-        for (var answered = 0; answered < backend.Uploads.Count; answered++)
+        for (var answered = 0; answered < scene.Backend.Uploads.Count; answered++)
         {
-            backend.Answer(answered);
+            scene.Backend.Answer(answered);
             Run(0.1f);
         }
-        var upload = backend.Uploads.Last();
+        var upload = scene.Backend.Uploads.Last();
         var saved = WireJson.Read<SaveData>(upload.Body)!;
         Assert.Equal(GameData.Instance.SaveData.leaderboard.rewardTime, saved.leaderboard.rewardTime);
         Assert.Equal(gold + amounts.Gold, saved.resources[0]);
 
-        Reset();
+        MainSceneHarness.Reset();
         game = Start(() => new UserGameDataResponse { success = true, data = WireJson.Read<SaveData>(upload.Body) });
         Run(0.5f);
         Assert.False(game.leaderboard!.reward!.timedActions!.IsRedeemable());
@@ -156,7 +114,7 @@ public sealed class LeaderboardSceneTests : IDisposable
         Assert.False(game.leaderboard.reward.button_take!.GameObject.ActiveSelf);
 
         // at 04:00 local it comes back
-        clock.Advance(TimeSpan.FromMinutes(4 * 60 + 1));
+        scene.Clock.Advance(TimeSpan.FromMinutes(4 * 60 + 1));
         Run(0.5f);
         Assert.True(game.leaderboard.reward.button_take.GameObject.ActiveSelf);
     }
@@ -167,11 +125,11 @@ public sealed class LeaderboardSceneTests : IDisposable
     public void The_developer_key_makes_a_taken_reward_redeemable_only_with_the_developer_tools(bool dev)
     {
         var record = NewRecord(unlocked: true);
-        record.leaderboard.rewardTime = new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds() + 3_600_000;
+        record.leaderboard.rewardTime = new DateTimeOffset(scene.Clock.UtcNow).ToUnixTimeMilliseconds() + 3_600_000;
         var game = Start(() => FakeSaveBackend.Holding(record), dev);
         Run(0.2f);
         Assert.False(game.leaderboard!.reward!.timedActions!.IsRedeemable());
-        host.PressKey(LeaderboardDevKey.RedeemKey);
+        scene.Host.PressKey(LeaderboardDevKey.RedeemKey);
         Run(0.2f);
         Assert.Equal(dev, game.leaderboard.reward.timedActions.IsRedeemable());
         Assert.Equal(dev, Alert(game).isActive == true);

@@ -1,77 +1,31 @@
 using Zorvath.Engine;
-using Zorvath.Engine.Platform;
-using Zorvath.Engine.Tweens;
 using Zorvath.Framework.Config;
-using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
-using Zorvath.Framework.Time;
 using Zorvath.Framework.Widgets;
 using Zorvath.Online;
-using Zorvath.Progression.Tutorial;
-using Zorvath.Progression.Unlocks;
-using Zorvath.Tests.Framework.Save;
-using static Zorvath.Tests.Progression.DailyQuests.DailyFixture;
+using Zorvath.Tests.Framework.Shell;
 
 namespace Zorvath.Tests.Online.Profile.Cards;
 
 /// <summary>The main scene: the profile state opens the own popup after its rank, and the developer key opens a bot's card.</summary>
 public sealed class ProfileSceneTests : IDisposable
 {
-    private const float Frame = 0.02f;
-    private readonly HeadlessHost host = new() { FrameTime = Frame };
-    private readonly ManualClock clock = new(new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc), Central);
-    private readonly FakeSaveBackend backend = new();
+    private readonly MainSceneHarness scene = new(0.02f, new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc));
     private TaskCompletionSource<int> rank = new();
 
-    private sealed class HeldConfig : ConfigDataRepository
-    {
-        public override void Load() { }
-    }
-
-    public ProfileSceneTests()
-    {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-    }
-
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
     private Game Start(bool dev = false)
     {
-        var record = new GameData().DefaultSaveData;
-        record.player.id = "me";
+        var record = MainSceneHarness.Record();
         record.player.level = 3;
         record.player.firstName = "<b>Me";
         record.player.lastName = "</b>";
         record.player.fullplayerName = "<b>Me</b>";
-        record.tutorial.tutorials = TutorialIds.Tutorials.Select(id => new TutorialUnlockData(id) { state = (int)Unlockable.State.finished }).ToList();
-        var time = new GameObject("Time").AddComponent<TimeService>();
-        time.Clock = clock;
-        var config = new GameObject("Config").AddComponent<GameConfig>();
-        var repository = new HeldConfig();
-        repository.Set(DefaultConfig());
-        config.Repository = repository;
-        config.Load();
-        var data = new GameObject("GameData").AddComponent<GameData>();
-        backend.NextDownload = () => FakeSaveBackend.Holding(record);
-        data.backend = backend;
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "me";
-        Assert.True(data.Load().IsCompletedSuccessfully);
-        var game = GameScene.Build(dev: dev);
-        game.playerProfile!.playerRank = () => rank.Task;
-        host.Step();
-        return game;
+        return scene.Start(record, dev, game => game.playerProfile!.playerRank = () => rank.Task);
     }
 
-    private void Run(float seconds) => host.RunFrames((int)MathF.Round(seconds / Frame));
+    private void Run(float seconds) => scene.Run(seconds);
 
     [Fact]
     public void The_profile_state_opens_the_own_popup_only_if_it_lasts_until_the_rank_arrives()
@@ -104,7 +58,7 @@ public sealed class ProfileSceneTests : IDisposable
         Assert.Equal("<b>Me</b>", RichText.StripTags(Assert.Single(onMap).text_playerName!.Text));
 
         // the back key leaves the profile for the map
-        host.PressKey(Key.Escape);
+        scene.Host.PressKey(Key.Escape);
         Run(0.5f);
         Assert.Equal(Game.State.MAIN, game.state);
         Assert.False(own.IsShown);
@@ -126,7 +80,7 @@ public sealed class ProfileSceneTests : IDisposable
     {
         var game = Start(dev);
         var card = game.popUpManager!.playerInfoPopUp!;
-        host.PressKey(PlayerCardDevKey.OpenKey);
+        scene.Host.PressKey(PlayerCardDevKey.OpenKey);
         Run(0.5f);
         Assert.Equal(dev, card.IsShown);
         if (!dev) return;
