@@ -72,11 +72,23 @@ public class LootCreator : Component
         OnTaken = onTaken;
         numberOfRerolls = loot.GetRerollAmount();
         opening = true;
-        // an action rather than a block: a popup opened above the screen pushes its own and closes on the key
-        holding = backKeys ?? BackKey.Current ?? Game.Instance;
-        // only the take ends an opening
-        holding?.PushBackAction(holdAction ??= () => Log.Info("Back key: the opening of " + activeLootBox?.boxID + " waits for its take"));
+        Hold();
         CalculateLootOpening();
+    }
+
+    // an action rather than a block: a popup opened above the screen pushes its own and closes on the key; only the
+    // take ends an opening
+    private void Hold()
+    {
+        holding = backKeys ?? BackKey.Current ?? Game.Instance;
+        holding?.PushBackAction(holdAction ??= () => Log.Info("Back key: the opening of " + activeLootBox?.boxID + " waits for its take"));
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        if (!opening) return;
+        // the shell clears its stack on its way to the map (a box reopened at start-up opens before that): hold again
+        if (holding == null || (holding is Game game && holdAction != null && !game.BackActions.Contains(holdAction))) Hold();
     }
 
     /// <summary>Rolls the active box, leaving out one kind of the roll before, and shows the cards on a new screen.</summary>

@@ -94,6 +94,33 @@ public class LootMainSceneTests : IDisposable
     }
 
     [Fact]
+    public void An_opening_that_outlasts_the_shells_way_back_to_the_map_still_holds_the_back_key()
+    {
+        var game = GameScene.Build();
+        host.Step();
+        var creator = game.lootCreator!;
+        var gold = new List<Zorvath.Rewards.Loot.LootSelectionRatio>
+        {
+            new(Zorvath.Rewards.RewardItemType.resource, (int)Zorvath.Rewards.Currency.ResourceType.GOLD, 10, 10, 1),
+        };
+        creator.GetNewLoot(Zorvath.Rewards.Loot.LootBoxes.Build(gold, 1, 0, "box_gold", game.rewardSystem!));
+        host.Step();
+
+        // the way to the map drops every close action left on the stack (a box reopened at start-up meets this)
+        game.ChangeState(Game.State.SHOP);
+        host.RunFrames(120);
+        game.ChangeState(Game.State.MAIN);
+        host.RunFrames(120);
+        Assert.Equal(Game.State.MAIN, game.state);
+        host.Input.TapKey(Key.Escape);
+        host.RunFrames(30);
+
+        Assert.True(creator.IsOpening);
+        Assert.NotNull(creator.ActiveScreen);
+        Assert.False(PopUpManager.Instance!.infoPopUp!.IsOpen, "the back key asked to leave the game over the chest screen");
+    }
+
+    [Fact]
     public void Without_them_the_main_scene_has_its_loot_creator_and_no_keys()
     {
         var game = GameScene.Build();
