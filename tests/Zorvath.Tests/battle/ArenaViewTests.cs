@@ -206,6 +206,31 @@ public sealed class ArenaViewTests : IDisposable
         Assert.True(view.tournamentButton.Interactable);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_open_bracket_closes_on_the_back_key_as_on_its_close_button_and_gives_the_key_back(bool byBackKey)
+    {
+        var below = () => { };
+        shell.Keys.PushBackAction(below);
+        view.ShowUI(false);
+        view.ShowTournamentTree();
+        view.ShowTournamentTree();
+        Assert.True(Tree.Visible);
+        Assert.Equal(2, shell.Keys.Stack.Count);
+
+        if (byBackKey) shell.Keys.PressBack();
+        else Tree.closeButton!.Press();
+
+        Assert.False(Tree.Visible);
+        Assert.Same(below, Assert.Single(shell.Keys.Stack));
+        Assert.Equal(0, shell.Keys.WrongPops);
+        Assert.True(view.cancelButton!.GameObject.ActiveSelf);
+        // closed already: a second hide takes nothing more off the stack
+        view.HideTournamentTree();
+        Assert.Same(below, Assert.Single(shell.Keys.Stack));
+    }
+
     [Fact]
     public void During_a_tutorial_the_cancel_button_stays_hidden_and_the_warning_is_logged()
     {

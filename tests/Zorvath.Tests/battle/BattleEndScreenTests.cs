@@ -342,4 +342,25 @@ public class BattleEndScreenTests
         Assert.Equal(BattleManager.BattleState.none, r.T.Manager.state);
         Assert.Equal(1, saves);
     }
+
+    [Fact]
+    public void A_fighter_rows_level_sits_clear_of_its_bar_name_and_gain_inside_the_row()
+    {
+        var screen = BattleEndScreenBuilder.Build(new GameObject("Arena").Transform);
+        Assert.Equal(BattleEndScreenBuilder.FighterViews, screen.avatarViews.Count);
+        foreach (var view in screen.avatarViews)
+        {
+            var rowSize = view.Transform.SizeDelta;
+            var row = new RectF(0, 0, rowSize.X, rowSize.Y);
+            RectF In(Transform t) => t.LocalRect(row);
+            var level = In(view.text_level!.Transform);
+            var others = new[] { ("bar", In(view.bar!.Transform.Parent!)), ("name", In(view.text_name!.Transform)), ("gain", In(view.text_gain!.Transform)) };
+            Assert.True(level.X >= 0 && level.Y >= 0 && level.Right <= row.Width && level.Bottom <= row.Height, "level outside its row: " + level);
+            foreach (var (what, rect) in others)
+            {
+                var overlap = level.Intersect(rect);
+                Assert.True(overlap.Width <= 0 || overlap.Height <= 0, "level over the " + what + ": " + level + " / " + rect);
+            }
+        }
+    }
 }

@@ -107,6 +107,40 @@ public sealed class PresentationTests : IDisposable
         Assert.True(hud.LastText.GameObject.IsDestroyed);
     }
 
+    // where a fighter stands, in lane units from the centre: both entries, a step in from them, the middle
+    [Theory]
+    [InlineData(-ArenaLayout.SpawnDistance)]
+    [InlineData(ArenaLayout.SpawnDistance)]
+    [InlineData(-5f)]
+    [InlineData(4.5f)]
+    [InlineData(0f)]
+    public void A_battle_sentence_stays_whole_inside_the_arena_wherever_its_fighter_stands(float laneX)
+    {
+        var canvas = new RectF(0, 0, ArenaLayout.Width, 1920);
+        var row = new GameObject("Lane0", shell.Root.Transform);
+        row.Transform.AnchorMin = row.Transform.AnchorMax = row.Transform.Pivot = Vector2.Zero;
+        row.Transform.SizeDelta = new Vector2(ArenaLayout.Width, ArenaLayout.LaneHeight);
+        row.Transform.LocalPosition = new Vector2(0, ArenaLayout.LaneTop(0));
+        var model = new GameObject("Model", row.Transform);
+        model.Transform.AnchorMin = model.Transform.AnchorMax = Vector2.Zero;
+        model.Transform.LocalPosition = new Vector2(ArenaLayout.CentreX + laneX * ArenaLayout.UnitScale, ArenaLayout.FloorY);
+        var hud = BattleAvatarUI.Build("LeftHud", row.Transform);
+        hud.target = model.Transform;
+
+        hud.ShowBattleSentence("I am the monster under your bed!");
+        shell.Run(2f);
+
+        var rowRect = row.Transform.LocalRect(canvas);
+        var hudRect = hud.Transform.LocalRect(rowRect);
+        var bubble = hud.sentencePanel!.Transform.LocalRect(hudRect);
+        Assert.True(hud.sentencePanel.ActiveSelf);
+        Assert.InRange(bubble.X, 0f, ArenaLayout.Width - bubble.Width);
+        // as near over its fighter as the edges allow
+        var fighterX = model.Transform.LocalPosition.X;
+        var nearest = Math.Clamp(fighterX, bubble.Width / 2 + BattleAvatarUI.SentenceMargin, ArenaLayout.Width - bubble.Width / 2 - BattleAvatarUI.SentenceMargin);
+        Assert.Equal(nearest, bubble.Center.X, 1);
+    }
+
     [Fact]
     public void A_spawn_grows_the_model_and_one_cut_short_still_ends_full_grown()
     {

@@ -104,7 +104,8 @@ public class RewardViewTests : IDisposable
 
     public static TheoryData<string?, float, string> Boosts => new()
     {
-        { null, 0f, RewardBoostText.NoEffect },
+        // the workshop's translated line, never a fixed German one in every language
+        { null, 0f, Zorvath.Framework.Shell.UiText.Localize(Zorvath.Battle.Workshop.WorkshopEntry.NoEffectKey) },
         { "Attack", 0.125f, "Attack: <b><color=\"yellow\">+13%</color></b>" },
         { "Gold", 0.1f, "Gold: <b><color=\"yellow\">+10%</color></b>" },
         { "Hp", 0.07f, "Hp: <b><color=\"yellow\">+7%</color></b>" },
@@ -143,7 +144,7 @@ public class RewardViewTests : IDisposable
         Assert.False(speech.text!.GameObject.ActiveSelf);
         Assert.True(speech.image_icon!.GameObject.ActiveSelf);
         Assert.Same(GameArt.Get(RewardEmote.KindName), speech.image_icon.Sprite);
-        Assert.Equal(RewardBoostText.NoEffect, speech.text_boost!.Text);
+        Assert.Equal(Zorvath.Framework.Shell.UiText.Localize(Zorvath.Battle.Workshop.WorkshopEntry.NoEffectKey), speech.text_boost!.Text);
     }
 
     [Fact]

@@ -20,6 +20,13 @@ public static class BattleEndScreenBuilder
     private const float CardScale = 0.5f;
     private const float RowTop = 640;
     private const float RowStep = 190;
+    // a fighter row, from its top left: the name over the bar, the level right of the bar, the gain at the right end
+    private static readonly Vector2 NameAt = new(180, 15);
+    private static readonly Vector2 NameSize = new(440, 60);
+    private static readonly Vector2 XpBarAt = new(180, 95);
+    private static readonly Vector2 XpBarSize = new(340, 44);
+    private static readonly Vector2 LevelAt = new(530, 77);
+    private static readonly Vector2 LevelSize = new(110, 80);
 
     public static BattleEndScreen Build(Transform parent)
     {
@@ -106,10 +113,11 @@ public static class BattleEndScreenBuilder
         ShellUi.Place(view.card.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), AvatarCardViewBuilder.Size);
         view.card.Transform.LocalScale = new Vector2(CardScale, CardScale);
         view.text_level = ShellUi.Text("Level", row.Transform, 56, Color.White, TextAlignment.MiddleCenter, FontStyle.Bold);
-        ShellUi.Place(view.text_level.Transform, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(100, 100));
+        // beside the bar, on its line: over it, the bar hid the number's lower half
+        ShellUi.Place(view.text_level.Transform, Vector2.Zero, LevelAt, LevelSize);
         view.text_name = ShellUi.Text("Name", row.Transform, 40, Color.White, TextAlignment.MiddleLeft, FontStyle.Bold);
-        ShellUi.Place(view.text_name.Transform, new Vector2(0, 0), new Vector2(180, 15), new Vector2(440, 60));
-        view.bar = Bar("Bar", row.Transform, new Vector2(180, 95), new Vector2(440, 44), BarFill);
+        ShellUi.Place(view.text_name.Transform, Vector2.Zero, NameAt, NameSize);
+        view.bar = Bar("Bar", row.Transform, XpBarAt, XpBarSize, BarFill);
         view.text_gain = ShellUi.Text("Gain", row.Transform, 40, ShellUi.HeaderColor, TextAlignment.MiddleRight, FontStyle.Bold);
         ShellUi.Place(view.text_gain.Transform, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(280, 80));
         row.GameObject.SetActive(false);

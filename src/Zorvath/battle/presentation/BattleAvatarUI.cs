@@ -22,6 +22,11 @@ public class BattleAvatarUI : Component, IFighterHud
     public static readonly Vector2 HealthBarScale = new(0.5f, 0.5f);
     public static readonly Vector2 AttackBarScale = new(0.4f, 0.2f);
     public static readonly Vector2 Above = new(0, -190);
+    public const float SentenceWidth = 380f;
+    public const float SentenceHeight = 70f;
+    public const float SentenceY = -70f;
+    /// <summary>Room the bubble keeps from the arena's side edges.</summary>
+    public const float SentenceMargin = 10f;
 
     public BattleAvatar? fighter;
     public Transform? target;
@@ -136,7 +141,18 @@ public class BattleAvatarUI : Component, IFighterHud
 
     private void Follow()
     {
-        if (target != null) Transform.LocalPosition = target.LocalPosition + Above;
+        if (target == null) return;
+        var at = target.LocalPosition + Above;
+        Transform.LocalPosition = at;
+        // a fighter enters near the arena's edge, closer than half the bubble: the bubble slides inwards to stay whole
+        if (sentencePanel != null) sentencePanel.Transform.LocalPosition = new Vector2(SentenceShift(at.X), SentenceY);
+    }
+
+    /// <summary>How far the bubble of a display at <paramref name="x"/> (from the lane's left edge) moves to keep on screen.</summary>
+    public static float SentenceShift(float x)
+    {
+        var half = SentenceWidth / 2 + SentenceMargin;
+        return Math.Clamp(0f, half - x, ArenaLayout.Width - half - x);
     }
 
     private Label Float(string text, Color color)
@@ -180,7 +196,7 @@ public class BattleAvatarUI : Component, IFighterHud
         (ui.healthBarRoot, ui.healthBar) = Bar("Health", t, new Vector2(0, 0), new Vector2(300, 40), new Color(0.3f, 0.9f, 0.35f));
         (ui.attackBarRoot, ui.attackBar) = Bar("Attack", t, new Vector2(0, 26), new Vector2(300, 40), new Color(1f, 0.8f, 0.25f));
         var bubble = ShellUi.Element("Sentence", t);
-        ShellUi.Place(bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(380, 70));
+        ShellUi.Place(bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, SentenceY), new Vector2(SentenceWidth, SentenceHeight));
         bubble.Transform.Pivot = new Vector2(0.5f, 0.5f);
         bubble.AddComponent<Image>().Color = new Color(1, 1, 1, 0.92f);
         ui.sentencePanel = bubble;

@@ -106,11 +106,20 @@ public sealed class BattleView : Component, IArenaView, ITournamentBracket
     /// <summary>The start button while no tournament runs.</summary>
     public void ShowStart() => startButton?.GameObject.SetActive(true);
 
+    // the open bracket's close action on the back-key stack, like its close button
+    private IBackKeyStack? treeKeys;
+    private Action? closeTree;
+
     public void ShowTournamentTree()
     {
         tournamentTree?.Show();
         cancelButton?.GameObject.SetActive(false);
         if (tournamentButton != null) tournamentButton.Interactable = false;
+        if (treeKeys == null && tournamentTree != null && BackKey.Current is { } keys)
+        {
+            keys.PushBackAction(closeTree ??= HideTournamentTree);
+            treeKeys = keys;
+        }
     }
 
     public void HideTournamentTree()
@@ -118,6 +127,15 @@ public sealed class BattleView : Component, IArenaView, ITournamentBracket
         tournamentTree?.Hide();
         if (buttonParent is { ActiveSelf: true } && !tutorial) cancelButton?.GameObject.SetActive(true);
         if (tournamentButton != null) tournamentButton.Interactable = true;
+        ReleaseTreeKey();
+    }
+
+    private void ReleaseTreeKey()
+    {
+        if (treeKeys == null || closeTree == null) return;
+        var keys = treeKeys;
+        treeKeys = null;
+        keys.PopBackAction(closeTree);
     }
 
     // ---- panels ----
@@ -303,6 +321,7 @@ public sealed class BattleView : Component, IArenaView, ITournamentBracket
 
     protected override void OnDestroy()
     {
+        ReleaseTreeKey();
         infoSequence?.Kill();
         panelSequence?.Kill();
         finalSequence?.Kill();

@@ -19,11 +19,12 @@ public class BoosterDevKey : Component
     /// <summary>Where the screens go; a layer of their own at the chest screen's order unless set.</summary>
     public Transform? parent;
 
-    /// <summary>The back-key stack blocked while a screen shows; the shell's unless set.</summary>
+    /// <summary>The back-key stack that holds the screen's do-nothing action while it shows; the shell's unless set.</summary>
     public IBackKeyStack? backKeys;
 
     private BoosterOpeningControl? screen;
-    private IBackKeyStack? blocked;
+    private IBackKeyStack? holding;
+    private Action? holdAction;
 
     public BoosterOpeningControl? Screen => screen;
 
@@ -37,10 +38,11 @@ public class BoosterDevKey : Component
     public BoosterOpeningControl Show(int rerolls)
     {
         parent ??= ShellUi.Layer("BoosterOpening", null, LootScene.ChestOrder).Transform;
-        if (blocked == null)
+        if (holding == null)
         {
-            blocked = backKeys ?? BackKey.Current ?? Game.Instance;
-            blocked?.BlockBackButton(this);
+            // an action rather than a block: a popup opened above the screen still closes on the key; only Take ends it
+            holding = backKeys ?? BackKey.Current ?? Game.Instance;
+            holding?.PushBackAction(holdAction ??= () => Log.Info("Back key: the booster waits for its take (" + screen?.RewardCount + " rewards)"));
         }
         var old = screen;
         var next = BoosterOpeningControlBuilder.Build(parent);
@@ -59,13 +61,14 @@ public class BoosterDevKey : Component
         GameObject.Destroy(control.GameObject);
         if (screen != control) return;
         screen = null;
-        blocked?.AllowBackButton(this);
-        blocked = null;
+        Release();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Release();
+
+    private void Release()
     {
-        blocked?.AllowBackButton(this);
-        blocked = null;
+        if (holding != null && holdAction != null) holding.PopBackAction(holdAction);
+        holding = null;
     }
 }

@@ -8,8 +8,8 @@ namespace Zorvath.Rewards.Loot;
 
 /// <summary>
 /// The main scene's one loot-box opener: it rolls a box, shows the rolled cards on a chest-opening screen, rerolls
-/// on the screen's request and grants exactly the cards shown when the player takes them. The back key is blocked
-/// while an opening lasts; a box handed over during an opening opens after its take.
+/// on the screen's request and grants exactly the cards shown when the player takes them. The back key does nothing to
+/// an opening, but still closes a popup shown above it; a box handed over during an opening opens after its take.
 /// </summary>
 public class LootCreator : Component
 {
@@ -25,7 +25,7 @@ public class LootCreator : Component
     /// <summary>Where each screen is placed; the creator's own object unless set.</summary>
     public Transform? parent;
 
-    /// <summary>The back-key stack that is blocked while an opening lasts; the shell's unless set.</summary>
+    /// <summary>The back-key stack that holds the opening's do-nothing action while it lasts; the shell's unless set.</summary>
     public IBackKeyStack? backKeys;
 
     /// <summary>The save holder the take saves through; the shared one unless set.</summary>
@@ -41,7 +41,8 @@ public class LootCreator : Component
 
     private readonly Queue<(LootBox Box, Action? OnTaken)> waiting = new();
     private ChestOpeningControl? screen;
-    private IBackKeyStack? blocked;
+    private IBackKeyStack? holding;
+    private Action? holdAction;
     private bool opening;
 
     /// <summary>Called once when the loot of the current opening is taken, after its grants; cleared then.</summary>
@@ -71,9 +72,23 @@ public class LootCreator : Component
         OnTaken = onTaken;
         numberOfRerolls = loot.GetRerollAmount();
         opening = true;
-        blocked = backKeys ?? BackKey.Current ?? Game.Instance;
-        blocked?.BlockBackButton(this);
+        Hold();
         CalculateLootOpening();
+    }
+
+    // an action rather than a block: a popup opened above the screen pushes its own and closes on the key; only the
+    // take ends an opening
+    private void Hold()
+    {
+        holding = backKeys ?? BackKey.Current ?? Game.Instance;
+        holding?.PushBackAction(holdAction ??= () => Log.Info("Back key: the opening of " + activeLootBox?.boxID + " waits for its take"));
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        if (!opening) return;
+        // the shell clears its stack on its way to the map (a box reopened at start-up opens before that): hold again
+        if (holding == null || (holding is Game game && holdAction != null && !game.BackActions.Contains(holdAction))) Hold();
     }
 
     /// <summary>Rolls the active box, leaving out one kind of the roll before, and shows the cards on a new screen.</summary>
@@ -172,8 +187,8 @@ public class LootCreator : Component
             try { reward.GetReward(); }
             catch (Exception ex) { Log.Exception(ex, "Granting loot " + reward.GetType().Name); }
         }
-        blocked?.AllowBackButton(this);
-        blocked = null;
+        if (holding != null && holdAction != null) holding.PopBackAction(holdAction);
+        holding = null;
         if (save) (gameData ?? GameData.Instance)?.Save();
     }
 

@@ -104,6 +104,9 @@ public static class DailySpinBuilder
         view.text_timeToNextAdText = refill;
 
         view.anim = view.GameObject.AddComponent<Animator>();
+        // the view sets both on every spin; an animator without them warns about each
+        view.anim.AddParameter(DailySpin.SpinTrigger, AnimatorParameterType.Trigger);
+        view.anim.AddParameter(DailySpin.WinTrigger, AnimatorParameterType.Trigger);
 
         if (mapButton != null)
         {

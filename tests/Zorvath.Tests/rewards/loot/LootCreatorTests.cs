@@ -17,6 +17,18 @@ public class LootCreatorTests : IDisposable
         screen.Cards.Select(c => long.Parse(RewardView.AmountOf(c.RewardCardViewControl.RewardView!)!, System.Globalization.NumberStyles.Number,
             System.Globalization.CultureInfo.CurrentCulture)).ToList();
 
+    /// <summary>The back key leaves the opening on screen and asks no exit question.</summary>
+    private void AssertBackKeyHeld()
+    {
+        var screen = fx.Screen;
+        var keys = fx.Economy.Shell.Keys;
+        Assert.NotEmpty(keys.Stack);
+        keys.PressBack();
+        Assert.Same(screen, fx.Creator.ActiveScreen);
+        Assert.True(fx.Creator.IsOpening);
+        Assert.False(screen.GameObject == null || screen.GameObject.IsDestroyed);
+    }
+
     [Fact]
     public void The_take_grants_exactly_the_amounts_on_the_cards_once_then_saves_and_calls_back()
     {
@@ -26,7 +38,7 @@ public class LootCreatorTests : IDisposable
         var callbacks = 0;
 
         fx.Creator.GetNewLoot(box, () => { callbacks++; goldAtCallback = fx.Get(ResourceType.GOLD); });
-        Assert.Contains(fx.Creator, fx.Economy.Shell.Keys.Blockers);
+        AssertBackKeyHeld();
         var screen = fx.Screen;
         fx.OpenAndTurnAll();
         var shown = Shown(screen);
@@ -42,7 +54,7 @@ public class LootCreatorTests : IDisposable
         Assert.Equal(goldBefore + shown.Sum(), goldAtCallback);
         Assert.Equal(1, callbacks);
         Assert.True(fx.Uploads > uploadsBefore, "no save followed the take");
-        Assert.DoesNotContain(fx.Creator, fx.Economy.Shell.Keys.Blockers);
+        Assert.Empty(fx.Economy.Shell.Keys.Stack);
         Assert.Null(fx.Creator.ActiveScreen);
         Assert.True(screen.GameObject == null || screen.GameObject.IsDestroyed);
 
@@ -165,7 +177,7 @@ public class LootCreatorTests : IDisposable
 
         Assert.Equal(new[] { "first" }, calls);
         Assert.Same(second, fx.Creator.activeLootBox);
-        Assert.Contains(fx.Creator, fx.Economy.Shell.Keys.Blockers);
+        AssertBackKeyHeld();
         fx.OpenAndTurnAll();
         Assert.Equal(2, fx.Screen.Cards.Count);
         fx.Screen._takeButton!.Press();
@@ -173,7 +185,7 @@ public class LootCreatorTests : IDisposable
         Assert.Equal(new[] { "first", "second" }, calls);
         Assert.Equal(gold + 5, fx.Get(ResourceType.GOLD));
         Assert.Equal(souls + 6, fx.Get(ResourceType.SOUL));
-        Assert.DoesNotContain(fx.Creator, fx.Economy.Shell.Keys.Blockers);
+        Assert.Empty(fx.Economy.Shell.Keys.Stack);
     }
 
     [Fact]
@@ -197,7 +209,7 @@ public class LootCreatorTests : IDisposable
         Assert.Equal(souls + 9, fx.Get(ResourceType.SOUL));
         Assert.Equal(2, calls);
         Assert.True(screen.GameObject == null || screen.GameObject.IsDestroyed);
-        Assert.DoesNotContain(fx.Creator, fx.Economy.Shell.Keys.Blockers);
+        Assert.Empty(fx.Economy.Shell.Keys.Stack);
     }
 
     [Fact]

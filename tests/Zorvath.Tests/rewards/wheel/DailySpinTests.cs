@@ -235,6 +235,29 @@ public sealed class DailySpinTests : IDisposable
     }
 
     [Fact]
+    public void A_spin_from_its_tap_to_its_prize_logs_no_warning()
+    {
+        var warnings = new List<string>();
+        void Record(Zorvath.Engine.LogEntry e)
+        {
+            if (e.Level >= Zorvath.Engine.LogLevel.Warning) warnings.Add(e.Message);
+        }
+        w.Fx.Set(ResourceType.SPIN, 1);
+        DrawFirstSegment();
+        w.Open();
+        Zorvath.Engine.Log.EntryLogged += Record;
+        try
+        {
+            Tap();
+            w.Frames(30f);
+            Assert.True(w.Popup.IsShowing);
+            w.Take();
+        }
+        finally { Zorvath.Engine.Log.EntryLogged -= Record; }
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
     public void With_ad_free_time_no_spins_and_advert_spins_left_a_tap_spins_at_once_without_an_advert()
     {
         w.AdFree = true;
