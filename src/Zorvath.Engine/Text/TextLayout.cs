@@ -73,7 +73,12 @@ public static class TextLayout
                     carry = line.GetRange(lastBreak + 1, line.Count - lastBreak - 1);
                     line.RemoveRange(lastBreak + 1, line.Count - lastBreak - 1);
                 }
-                else carry = new List<LayoutItem>();
+                else
+                {
+                    carry = new List<LayoutItem>();
+                    // no break opportunity since the line began: the break lands inside a word
+                    result.BrokeWord = true;
+                }
                 lines.Add(line);
                 line = new List<LayoutItem>();
                 x = 0; lastBreak = -1;
@@ -81,6 +86,7 @@ public static class TextLayout
                 if (line.Count > 0 && x + item.Advance > maxWidth + 0.01f)
                 {
                     // the carried word alone is too wide: break it here
+                    result.BrokeWord = true;
                     lines.Add(line);
                     line = new List<LayoutItem>();
                     x = 0; lastBreak = -1;

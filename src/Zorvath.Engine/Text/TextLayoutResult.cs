@@ -10,4 +10,6 @@ public sealed class TextLayoutResult
     public Vector2 Size { get; internal set; }
     public int CharacterCount { get; internal set; }
     public float FontSize { get; internal set; }
+    /// <summary>True when a word wider than the line had to be broken inside.</summary>
+    public bool BrokeWord { get; internal set; }
 }

@@ -89,7 +89,8 @@ public class Label : Graphic
         if (Overflow == TextOverflow.Shrink)
         {
             var size = FontSize;
-            while (size > FontSizeMin && (layout.Size.Y > rect.Height + 0.01f || (!WordWrap && layout.Size.X > rect.Width + 0.01f)))
+            // smaller until it fits, and until no word is broken inside, as far as the smallest size allows
+            while (size > FontSizeMin && (layout.Size.Y > rect.Height + 0.01f || layout.BrokeWord || (!WordWrap && layout.Size.X > rect.Width + 0.01f)))
             {
                 size = MathF.Max(FontSizeMin, size - MathF.Max(1f, size * 0.05f));
                 layout = Measure(width, size);

@@ -124,6 +124,25 @@ public class TextLayoutTests : UiTestBase
         Assert.True(layout.FontSize >= 19f);
     }
 
+    [Theory]
+    [InlineData("Weiterkämpfen", 1)]
+    [InlineData("Zurück Weiterkämpfen", 2)]
+    public void Shrink_also_lowers_the_size_until_no_word_breaks_inside(string text, int lines)
+    {
+        // tall enough for the broken word's two lines at the start size: only the broken word calls for shrinking
+        var label = Panel("L", Root.Transform, 0, 0, 160, 200).GameObject.AddComponent<Label>();
+        label.FontSize = 40;
+        label.FontSizeMin = 10;
+        label.Text = text;
+        label.Overflow = TextOverflow.Shrink;
+
+        var layout = label.GetLayout();
+
+        Assert.False(layout.BrokeWord);
+        Assert.Equal(lines, layout.Lines.Count);
+        Assert.True(layout.FontSize < 40f);
+    }
+
     [Fact]
     public void Max_visible_characters_hides_the_rest_without_moving_it()
     {
