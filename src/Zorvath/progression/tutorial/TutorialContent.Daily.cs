@@ -38,7 +38,8 @@ public static partial class TutorialContent
     /// <summary>Lifts a menu item's lock for good from a step; without its lock in the scene its saved state is finished all the same.</summary>
     internal static void UnlockMenuItem(TutorialManager manager, string id)
     {
-        var item = GameObject.FindObjectsOfType<UnlockableMenuItem>().FirstOrDefault(m => m.ID == id);
+        // back from the arena the tutorial starts while the map is still hidden behind the wipe
+        var item = GameObject.FindObjectsOfType<UnlockableMenuItem>(includeInactive: true).FirstOrDefault(m => m.ID == id);
         if (item != null)
         {
             item.SetUnlocked();
