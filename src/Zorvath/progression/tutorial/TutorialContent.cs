@@ -39,7 +39,7 @@ public static partial class TutorialContent
             var t = id switch
             {
                 TutorialIds.FirstFight => FirstFight(manager, targets),
-                TutorialIds.Healing => Healing(),
+                TutorialIds.Healing => Healing(manager),
                 TutorialIds.Wheel => Wheel(manager, targets),
                 TutorialIds.IdleTrainer => IdleTrainer(manager, targets),
                 TutorialIds.Daily => Daily(manager, targets),
@@ -169,6 +169,14 @@ public static partial class TutorialContent
             if (manager.currentTutorial == t && t.currentStep == step) manager.EndCurrentStep();
         });
 
-    private static Tutorials Healing() =>
-        new(TutorialIds.Healing, Bubble(HealingIntro), Bubble(HealingButton, shield: false));
+    /// <summary>The reward package (of the tutorial configuration's "FirstRewards") of healing potions.</summary>
+    public const int HealingRewardPackage = 2;
+
+    // a newcomer has no potions and no diamonds: the first bubble hands out the potions the heal button spends
+    private static Tutorials Healing(TutorialManager manager)
+    {
+        var intro = Bubble(HealingIntro);
+        intro.onEnd.AddListener(() => manager.GiveTutorialReward(HealingRewardPackage));
+        return new(TutorialIds.Healing, intro, Bubble(HealingButton, shield: false));
+    }
 }
