@@ -18,6 +18,7 @@ public static partial class TutorialContent
         var intro = Bubble(PlaceholderKeys[TutorialIds.Daily]);
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Daily));
         var board = Pointing(DailyButton, () => targets.MapButton(DailyBuildingField)?.Transform);
+        ShowOnMap(manager, board, DailyBuildingField);
         // the popup sits under the bubble and stays usable
         var popup = new TutorialStep
         {

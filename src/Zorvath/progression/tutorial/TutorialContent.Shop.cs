@@ -41,6 +41,7 @@ public static partial class TutorialContent
         var intro = Bubble(ShopIntro);
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Shop));
         var open = Pointing(ShopOpen, () => targets.MapButton(ShopMapButton)?.Transform);
+        ShowOnMap(manager, open, ShopMapButton);
         var tab = Pointing(ShopAvatarTab, () => Tab()?.button_tab?.Transform);
 
         var gift = Bubble(ShopGift);

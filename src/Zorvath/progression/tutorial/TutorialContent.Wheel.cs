@@ -27,6 +27,7 @@ public static partial class TutorialContent
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Wheel));
 
         var open = Pointing(WheelOpen, () => targets.MapButton(WheelMapButton)?.Transform);
+        ShowOnMap(manager, open, WheelMapButton);
         var collect = Pointing(WheelCollect, () => WheelView()?.button_redeem?.Transform);
         var spin = Pointing(WheelSpin, () => WheelView()?.startButton?.Transform);
         var end = new TutorialStep

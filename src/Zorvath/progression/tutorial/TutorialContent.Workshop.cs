@@ -28,6 +28,7 @@ public static partial class TutorialContent
     {
         var intro = Bubble(WorkshopIntro);
         var open = Pointing(WorkshopOpen, () => targets.MapButton(WorkshopBuildingField)?.Transform, TutorialCharacterPosition.bottom);
+        ShowOnMap(manager, open, WorkshopBuildingField);
 
         // the lists sit low on the screen, so the bubble goes on top, over the preview
         var emotes = new TutorialStep

@@ -129,6 +129,7 @@ public static partial class TutorialContent
 
         // the arena stands mid-map: the bubble below it leaves the building and its ring in sight
         var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform, TutorialCharacterPosition.bottom);
+        ShowOnMap(manager, arena, SceneTutorialTargets.ArenaField);
         // low, so the team's slots at the top stay in sight as the minion goes in
         var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard, TutorialCharacterPosition.bottom);
         var start = Pointing(FirstFightStart, () => targets.StartButton?.Transform);
@@ -160,6 +161,29 @@ public static partial class TutorialContent
         WhileCurrent(manager, t, team, targets.TeamChanged);
         WhileCurrent(manager, t, start, targets.StartButton?.OnClick);
         return t;
+    }
+
+    /// <summary>
+    /// A step pointing at a map building scrolls the map to it when it lies out of sight (the leaderboard and the
+    /// training room stand on the side pages, and the player comes back from the arena to the middle).
+    /// </summary>
+    internal static void ShowOnMap(TutorialManager manager, TutorialStep step, string field) =>
+        step.onStart.AddListener(() => ScrollMapTo(manager.scrollCam, field));
+
+    /// <summary>Moves the map so the building of this field is in sight; nothing when it is already.</summary>
+    public static void ScrollMapTo(Zorvath.Framework.Map.ScrollableCamera? camera, string field)
+    {
+        var spot = Zorvath.Framework.Map.OverworldBuilder.Buildings.FirstOrDefault(b => b.Field == field);
+        if (camera == null || spot == null) return;
+        var scroller = camera.Scroller;
+        var view = scroller.targetCamera;
+        var half = view.Aspect * view.OrthographicSize;
+        var x = scroller.Position.X;
+        if (spot.Position.X - spot.Width / 2 >= x - half && spot.Position.X + spot.Width / 2 <= x + half) return;
+        scroller.UpdateBounds();
+        scroller.velocity = scroller.releaseVelocity = System.Numerics.Vector2.Zero;
+        scroller.isElasticAnimation = false;
+        scroller.Position = scroller.scrollBounds.Clamp(new System.Numerics.Vector2(spot.Position.X, scroller.Position.Y));
     }
 
     /// <summary>Ends <paramref name="step"/> when <paramref name="e"/> fires while that step is the current one.</summary>
