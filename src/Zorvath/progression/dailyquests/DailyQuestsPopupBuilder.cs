@@ -143,6 +143,8 @@ public static class DailyQuestsPopupBuilder
         row.names.Add(name);
         row.amountText = amount;
         row.animator = bg.GameObject.AddComponent<Animator>();
+        // the parameters the rows set; without them every first set logs a warning
+        row.animator.AddParameter(DailyQuestRewardDisplay.StateParameter, AnimatorParameterType.Int);
         row.Wire();
         return reward;
     }
@@ -221,6 +223,9 @@ public static class DailyQuestsPopupBuilder
         var display = bg.GameObject.AddComponent<DailyQuestRewardDisplay>();
         display.button = bg.GameObject.AddComponent<Button>();
         display.animator = bg.GameObject.AddComponent<Animator>();
+        display.animator.AddParameter(DailyQuestRewardDisplay.StateParameter, AnimatorParameterType.Int);
+        display.animator.AddParameter(DailyQuestRewardDisplay.IsActiveParameter, AnimatorParameterType.Bool);
+        display.animator.AddParameter(DailyQuestRewardDisplay.DistanceParameter, AnimatorParameterType.Float);
         display.rewardParent = scaled;
         display.takeMarker = take.GameObject;
         display.takenMarker = taken.GameObject;

@@ -18,6 +18,7 @@ public static partial class TutorialContent
         var intro = Bubble(PlaceholderKeys[TutorialIds.Daily]);
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Daily));
         var board = Pointing(DailyButton, () => targets.MapButton(DailyBuildingField)?.Transform);
+        ShowOnMap(manager, board, DailyBuildingField);
         // the popup sits under the bubble and stays usable
         var popup = new TutorialStep
         {
@@ -38,7 +39,8 @@ public static partial class TutorialContent
     /// <summary>Lifts a menu item's lock for good from a step; without its lock in the scene its saved state is finished all the same.</summary>
     internal static void UnlockMenuItem(TutorialManager manager, string id)
     {
-        var item = GameObject.FindObjectsOfType<UnlockableMenuItem>().FirstOrDefault(m => m.ID == id);
+        // back from the arena the tutorial starts while the map is still hidden behind the wipe
+        var item = GameObject.FindObjectsOfType<UnlockableMenuItem>(includeInactive: true).FirstOrDefault(m => m.ID == id);
         if (item != null)
         {
             item.SetUnlocked();

@@ -33,9 +33,10 @@ public static partial class TutorialContent
         power.showCircle = true;
         power.circleTarget = () => GameObject.FindObjectOfType<MinionPowerView>()?.Transform;
         var t = new Tutorials(TutorialIds.Idle, offer, power);
-        var popup = IdleEarningsManager()?.idlePopUp;
-        WhileCurrent(manager, t, offer, popup?.button_take?.OnClick);
-        WhileCurrent(manager, t, offer, popup?.button_goPremium?.OnClick);
+        // the earnings are handed to the shell after the tutorials are built: the popup's buttons are looked up as
+        // the step starts
+        EndsOnClick(manager, t, offer, () => IdleEarningsManager()?.idlePopUp?.button_take);
+        EndsOnClick(manager, t, offer, () => IdleEarningsManager()?.idlePopUp?.button_goPremium);
         return t;
     }
 }

@@ -28,6 +28,7 @@ public static partial class TutorialContent
         IdleTrainerPopup? Popup() => TrainerScreen()?.popUp;
 
         var building = Pointing(IdleTrainerBuilding, () => Building()?.Transform);
+        ShowOnMap(manager, building, TrainingBuildingField);
         // the step lifts the building's lock, so the player can follow the circle
         building.onStart.AddListener(() =>
         {

@@ -25,6 +25,7 @@ public static partial class TutorialContent
         var intro = Bubble(LeaderboardIntro);
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Leaderboard));
         var open = Pointing(LeaderboardOpen, () => targets.MapButton(LeaderboardBuildingField)?.Transform);
+        ShowOnMap(manager, open, LeaderboardBuildingField);
         // the view stays usable under the bubble; the circle marks the reward's panel
         var reward = new TutorialStep
         {

@@ -41,6 +41,7 @@ public static partial class TutorialContent
         var intro = Bubble(ShopIntro);
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Shop));
         var open = Pointing(ShopOpen, () => targets.MapButton(ShopMapButton)?.Transform);
+        ShowOnMap(manager, open, ShopMapButton);
         var tab = Pointing(ShopAvatarTab, () => Tab()?.button_tab?.Transform);
 
         var gift = Bubble(ShopGift);
@@ -81,23 +82,9 @@ public static partial class TutorialContent
 
         var t = new Tutorials(TutorialIds.Shop, intro, open, tab, gift, buy, wait, slider);
         WhileCurrent(manager, t, open, targets.MapButton(ShopMapButton)?.OnClick);
-        // the shop is built after the tutorials: its controls are looked up when their steps start
-        Action? tabClicked = null;
-        Button? tabButton = null;
-        tab.onStart.AddListener(() =>
-        {
-            tabButton = Tab()?.button_tab;
-            tabClicked = () =>
-            {
-                if (manager.currentTutorial == t && t.currentStep == tab) manager.EndCurrentStep();
-            };
-            tabButton?.OnClick.AddListener(tabClicked);
-        });
-        tab.onEnd.AddListener(() =>
-        {
-            if (tabClicked != null) tabButton?.OnClick.RemoveListener(tabClicked);
-            tabClicked = null;
-        });
+        // the shop is built after the tutorials: its controls are looked up when their steps start; a tap on the
+        // bubble raises the step's end event, so the tab's listener is not taken off there
+        EndsOnClick(manager, t, tab, () => Tab()?.button_tab);
         Action<ShopItemAvatarCreator>? taken = null;
         ShopTabAvatarCreator? waitingOn = null;
         wait.onStart.AddListener(() =>

@@ -12,6 +12,7 @@ public static partial class TutorialContent
         var intro = Bubble(PlaceholderKeys[TutorialIds.Weekly]);
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Weekly));
         var building = Pointing(WeeklyButton, () => targets.MapButton("weeklyQuestsButton")?.Transform);
+        ShowOnMap(manager, building, "weeklyQuestsButton");
         var t = new Tutorials(TutorialIds.Weekly, intro, building);
         WhileCurrent(manager, t, building, targets.MapButton("weeklyQuestsButton")?.OnClick);
         return t;

@@ -27,6 +27,7 @@ public static partial class TutorialContent
         intro.onStart.AddListener(() => UnlockMenuItem(manager, UnlockableIds.Wheel));
 
         var open = Pointing(WheelOpen, () => targets.MapButton(WheelMapButton)?.Transform);
+        ShowOnMap(manager, open, WheelMapButton);
         var collect = Pointing(WheelCollect, () => WheelView()?.button_redeem?.Transform);
         var spin = Pointing(WheelSpin, () => WheelView()?.startButton?.Transform);
         var end = new TutorialStep
@@ -40,10 +41,11 @@ public static partial class TutorialContent
         };
 
         var t = new Tutorials(TutorialIds.Wheel, intro, open, collect, spin, end);
-        var wheel = WheelView();
         WhileCurrent(manager, t, open, targets.MapButton(WheelMapButton)?.OnClick);
-        WhileCurrent(manager, t, collect, wheel?.button_redeem?.OnClick);
-        WhileCurrent(manager, t, spin, wheel?.startButton?.OnClick);
+        // the wheel's screen is handed to the shell after the tutorials are built: its buttons are looked up as
+        // their steps start
+        EndsOnClick(manager, t, collect, () => WheelView()?.button_redeem);
+        EndsOnClick(manager, t, spin, () => WheelView()?.startButton);
         return t;
     }
 }

@@ -28,6 +28,7 @@ public static partial class TutorialContent
     {
         var intro = Bubble(WorkshopIntro);
         var open = Pointing(WorkshopOpen, () => targets.MapButton(WorkshopBuildingField)?.Transform, TutorialCharacterPosition.bottom);
+        ShowOnMap(manager, open, WorkshopBuildingField);
 
         // the lists sit low on the screen, so the bubble goes on top, over the preview
         var emotes = new TutorialStep
@@ -59,25 +60,9 @@ public static partial class TutorialContent
 
         var t = new Tutorials(TutorialIds.Workshop, intro, open, emotes, tab, effects);
         WhileCurrent(manager, t, open, targets.MapButton(WorkshopBuildingField)?.OnClick);
-        // the screen may be built after the tutorials: its tab button is looked up when its step starts
-        Button? tabButton = null;
-        Action? tabClicked = null;
-        tab.onStart.AddListener(() =>
-        {
-            tabButton = WorkshopScreen()?.spawnEffectTabButton;
-            tabClicked = () =>
-            {
-                if (manager.currentTutorial == t && t.currentStep == tab) manager.EndCurrentStep();
-            };
-            if (tabButton != null) tabButton.OnClick.AddListener(tabClicked);
-            else Log.Warning("No workshop effect tab for the workshop tutorial");
-        });
-        tab.onEnd.AddListener(() =>
-        {
-            if (tabClicked != null) tabButton?.OnClick.RemoveListener(tabClicked);
-            tabButton = null;
-            tabClicked = null;
-        });
+        // the screen may be built after the tutorials: its tab button is looked up when its step starts; a tap on
+        // the bubble raises the step's end event, so the tab's listener is not taken off there
+        EndsOnClick(manager, t, tab, () => WorkshopScreen()?.spawnEffectTabButton);
         return t;
     }
 }

@@ -39,7 +39,7 @@ public static partial class TutorialContent
             var t = id switch
             {
                 TutorialIds.FirstFight => FirstFight(manager, targets),
-                TutorialIds.Healing => Healing(),
+                TutorialIds.Healing => Healing(manager),
                 TutorialIds.Wheel => Wheel(manager, targets),
                 TutorialIds.IdleTrainer => IdleTrainer(manager, targets),
                 TutorialIds.Daily => Daily(manager, targets),
@@ -129,6 +129,7 @@ public static partial class TutorialContent
 
         // the arena stands mid-map: the bubble below it leaves the building and its ring in sight
         var arena = Pointing(FirstFightArena, () => targets.ArenaButton?.Transform, TutorialCharacterPosition.bottom);
+        ShowOnMap(manager, arena, SceneTutorialTargets.ArenaField);
         // low, so the team's slots at the top stay in sight as the minion goes in
         var team = Pointing(FirstFightTeam, () => targets.FirstTeamCard, TutorialCharacterPosition.bottom);
         var start = Pointing(FirstFightStart, () => targets.StartButton?.Transform);
@@ -162,6 +163,29 @@ public static partial class TutorialContent
         return t;
     }
 
+    /// <summary>
+    /// A step pointing at a map building scrolls the map to it when it lies out of sight (the leaderboard and the
+    /// training room stand on the side pages, and the player comes back from the arena to the middle).
+    /// </summary>
+    internal static void ShowOnMap(TutorialManager manager, TutorialStep step, string field) =>
+        step.onStart.AddListener(() => ScrollMapTo(manager.scrollCam, field));
+
+    /// <summary>Moves the map so the building of this field is in sight; nothing when it is already.</summary>
+    public static void ScrollMapTo(Zorvath.Framework.Map.ScrollableCamera? camera, string field)
+    {
+        var spot = Zorvath.Framework.Map.OverworldBuilder.Buildings.FirstOrDefault(b => b.Field == field);
+        if (camera == null || spot == null) return;
+        var scroller = camera.Scroller;
+        var view = scroller.targetCamera;
+        var half = view.Aspect * view.OrthographicSize;
+        var x = scroller.Position.X;
+        if (spot.Position.X - spot.Width / 2 >= x - half && spot.Position.X + spot.Width / 2 <= x + half) return;
+        scroller.UpdateBounds();
+        scroller.velocity = scroller.releaseVelocity = System.Numerics.Vector2.Zero;
+        scroller.isElasticAnimation = false;
+        scroller.Position = scroller.scrollBounds.Clamp(new System.Numerics.Vector2(spot.Position.X, scroller.Position.Y));
+    }
+
     /// <summary>Ends <paramref name="step"/> when <paramref name="e"/> fires while that step is the current one.</summary>
     private static void WhileCurrent(TutorialManager manager, Tutorials t, TutorialStep step, UIEvent? e) =>
         e?.AddListener(() =>
@@ -169,6 +193,14 @@ public static partial class TutorialContent
             if (manager.currentTutorial == t && t.currentStep == step) manager.EndCurrentStep();
         });
 
-    private static Tutorials Healing() =>
-        new(TutorialIds.Healing, Bubble(HealingIntro), Bubble(HealingButton, shield: false));
+    /// <summary>The reward package (of the tutorial configuration's "FirstRewards") of healing potions.</summary>
+    public const int HealingRewardPackage = 2;
+
+    // a newcomer has no potions and no diamonds: the first bubble hands out the potions the heal button spends
+    private static Tutorials Healing(TutorialManager manager)
+    {
+        var intro = Bubble(HealingIntro);
+        intro.onEnd.AddListener(() => manager.GiveTutorialReward(HealingRewardPackage));
+        return new(TutorialIds.Healing, intro, Bubble(HealingButton, shield: false));
+    }
 }

@@ -114,8 +114,28 @@ public class TutorialPopUp : Component, ITutorialPopUp
     public static int CharacterScreenY(int height, TutorialCharacterPosition pos) =>
         pos == TutorialCharacterPosition.top ? height / 4 * 3 : height / 4;
 
+    /// <summary>The end of the screen the bubble stands at; the asked one unless it would cover the ringed control.</summary>
+    public TutorialCharacterPosition BubblePosition { get; private set; }
+
     private void PlaceCharacter(TutorialCharacterPosition pos)
     {
+        PlaceAt(pos);
+        // a bubble over the control it points at hides what the player is to tap: it goes to the other end
+        if (!BubbleCoversCircle()) return;
+        PlaceAt(pos == TutorialCharacterPosition.top ? TutorialCharacterPosition.bottom : TutorialCharacterPosition.top);
+        if (BubbleCoversCircle()) PlaceAt(pos);
+    }
+
+    private bool BubbleCoversCircle()
+    {
+        if (!circleActive || !IsTargetActive(circlePos) || panel == null) return false;
+        var covered = RectMath.GetCanvasRect(panel.Transform).Intersect(RectMath.GetCanvasRect(circlePos!));
+        return covered.Width > 0 && covered.Height > 0;
+    }
+
+    private void PlaceAt(TutorialCharacterPosition pos)
+    {
+        BubblePosition = pos;
         var h = screenHeight();
         var y = CharacterScreenY(h, pos);
         var canvasY = Canvas.ReferenceHeight * (1 - y / (float)Math.Max(1, h));

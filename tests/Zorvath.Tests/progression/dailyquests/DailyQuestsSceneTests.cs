@@ -263,4 +263,23 @@ public sealed class DailyQuestsSceneTests : IDisposable
         Assert.Equal(dev, daily.ActiveQuests[0].IsCompleted);
         Assert.Equal(dev, game.popUpManager!.dailyQuestsPopup!.IsShown);
     }
+
+    [Fact]
+    public void Opening_the_popup_and_scrolling_its_track_log_no_animator_warnings()
+    {
+        var logged = new List<LogEntry>();
+        Log.EntryLogged += logged.Add;
+        try
+        {
+            var game = GameScene.Build();
+            host.Step();
+            var daily = game.dailyQuestManager!;
+            daily.ActiveQuests[0].Progress = 1000;
+            game.ShowDailyQuestsPopup();
+            Run(1f);
+            Assert.True(game.popUpManager!.dailyQuestsPopup!.IsShown);
+        }
+        finally { Log.EntryLogged -= logged.Add; }
+        Assert.DoesNotContain(logged, e => e.Message.StartsWith("Animator on", StringComparison.Ordinal));
+    }
 }

@@ -84,7 +84,9 @@ public class IdleScreensTests
     {
         using var fx = new IdleFixture();
         var before = TutorialContent.IdleEarningsManager;
-        TutorialContent.IdleEarningsManager = () => fx.Manager;
+        // as in the game's scene: the shell learns of the earnings only after the tutorials are built
+        IdleTimeManager? shown = null;
+        TutorialContent.IdleEarningsManager = () => shown;
         try
         {
             var saved = new TutorialData();
@@ -95,6 +97,7 @@ public class IdleScreensTests
             tutorial.saveRecord = () => saved;
             tutorial.save = () => { };
             tutorial.tutorials = TutorialContent.Build(tutorial, new NoTargets());
+            shown = fx.Manager;
             tutorial.Init();
             fx.Manager.tutorialManager = tutorial;
             fx.Add(0, 1);

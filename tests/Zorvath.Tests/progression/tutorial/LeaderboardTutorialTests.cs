@@ -64,4 +64,48 @@ public class LeaderboardTutorialTests : IDisposable
         Assert.True(rows.Single(r => r.id == TutorialIds.Leaderboard).numberOfFights > rows.Single(r => r.id == TutorialIds.IdleTrainer).numberOfFights);
         Assert.DoesNotContain(TutorialIds.Leaderboard, TutorialContent.PlaceholderKeys.Keys);
     }
+
+    [Fact]
+    public void Back_from_the_arena_in_the_middle_of_the_map_the_step_scrolls_the_leaderboard_into_sight()
+    {
+        var scene = Zorvath.Framework.Map.OverworldBuilder.Build();
+        fx.Manager.scrollCam = scene.ScrollCamera;
+        fx.Manager.tutorials = TutorialContent.Build(fx.Manager, targets);
+        foreach (var id in TutorialIds.Tutorials)
+            fx.Config.unlocks.Add(new UnlockConfig { id = id, numberOfFights = id == TutorialIds.Leaderboard ? 0 : -1 });
+        fx.Manager.Init();
+        var scroller = scene.ScrollCamera.Scroller;
+        Assert.False(InSight(scroller, TutorialContent.LeaderboardBuildingField));
+        fx.Manager.CheckUnlockables();
+        fx.Frames(2);
+        fx.Manager.currentTutorial!.currentStep!.onEnd.Invoke();
+        fx.Frames(2);
+        Assert.Equal(1, fx.Manager.currentTutorial!.currentStepNumber);
+        Assert.True(InSight(scroller, TutorialContent.LeaderboardBuildingField));
+    }
+
+    [Theory]
+    // in sight already: the map stays where the player left it
+    [InlineData("arenaBattleButton", 0f, true)]
+    [InlineData("leaderboardButton", 0f, false)]
+    [InlineData("trainingRoomButton", 0f, false)]
+    [InlineData("trainingRoomButton", -8f, false)]
+    public void Scrolling_to_a_building_moves_the_map_only_when_it_is_out_of_sight(string field, float from, bool stays)
+    {
+        var scene = Zorvath.Framework.Map.OverworldBuilder.Build(new System.Numerics.Vector2(from, 0));
+        var scroller = scene.ScrollCamera.Scroller;
+        scroller.UpdateBounds();
+        var before = scroller.Position;
+        TutorialContent.ScrollMapTo(scene.ScrollCamera, field);
+        Assert.True(InSight(scroller, field));
+        if (stays) Assert.Equal(before, scroller.Position);
+        Assert.Equal(scroller.scrollBounds.Clamp(scroller.Position), scroller.Position);
+    }
+
+    private static bool InSight(Zorvath.Framework.Map.ScrollCamera scroller, string field)
+    {
+        var spot = Zorvath.Framework.Map.OverworldBuilder.Buildings.Single(b => b.Field == field);
+        var half = scroller.targetCamera.Aspect * scroller.targetCamera.OrthographicSize;
+        return spot.Position.X - spot.Width / 2 >= scroller.Position.X - half && spot.Position.X + spot.Width / 2 <= scroller.Position.X + half;
+    }
 }

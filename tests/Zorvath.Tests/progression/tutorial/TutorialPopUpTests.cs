@@ -154,4 +154,24 @@ public class TutorialPopUpTests : IDisposable
         Assert.Equal(shown, ring.DrawColor);
         Assert.Equal(1f, ring.DrawColor.A);
     }
+
+    [Theory]
+    // a control high on the screen, a top bubble asked for: it stands at the foot instead
+    [InlineData(250f, TutorialCharacterPosition.top, TutorialCharacterPosition.bottom)]
+    [InlineData(1450f, TutorialCharacterPosition.bottom, TutorialCharacterPosition.top)]
+    // clear of the asked place: it stays there
+    [InlineData(900f, TutorialCharacterPosition.top, TutorialCharacterPosition.top)]
+    [InlineData(900f, TutorialCharacterPosition.bottom, TutorialCharacterPosition.bottom)]
+    public void The_bubble_never_covers_the_control_its_ring_points_at(float targetY, TutorialCharacterPosition asked, TutorialCharacterPosition expected)
+    {
+        var target = Target();
+        Zorvath.Framework.Shell.ShellUi.Place(target, new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, targetY), new System.Numerics.Vector2(300, 100));
+        var shown = popUp.Show("Header", "tap it", asked, click, false, true, target);
+        Frames(1f);
+        Assert.True(shown.IsCompleted);
+        Assert.True(popUp.circle!.isShown);
+        Assert.Equal(expected, popUp.BubblePosition);
+        var covered = RectMath.GetCanvasRect(popUp.panel!.Transform).Intersect(RectMath.GetCanvasRect(target));
+        Assert.True(covered.Width * covered.Height == 0, "the bubble covers the ringed control: " + covered);
+    }
 }

@@ -2,6 +2,7 @@ using Zorvath.Engine;
 using Zorvath.Progression.Tutorial;
 using Zorvath.Progression.Unlocks;
 using Zorvath.Rewards.Currency;
+using Zorvath.Rewards.Wheel;
 using Zorvath.Tests.Rewards.Wheel;
 
 namespace Zorvath.Tests.Progression.Tutorial;
@@ -36,8 +37,11 @@ public sealed class WheelTutorialTests : IDisposable
         var config = new TutorialConfig();
         foreach (var id in TutorialIds.Tutorials) config.unlocks.Add(new UnlockConfig { id = id, numberOfFights = id == TutorialIds.Wheel ? 0 : -1 });
         manager.config = () => config;
-        TutorialContent.WheelView = () => w.Wheel;
+        // as in the game's scene: the shell learns of the wheel's screen only after the tutorials are built
+        DailySpin? shown = null;
+        TutorialContent.WheelView = () => shown;
         manager.tutorials = TutorialContent.Build(manager, new Targets { Wheel = mapButton });
+        shown = w.Wheel;
         manager.Init();
         w.Fx.Shell.Host.Step();
     }
@@ -90,5 +94,23 @@ public sealed class WheelTutorialTests : IDisposable
         T.currentStep.onEnd.Invoke();
         w.Frames(0.1f);
         Assert.False(manager.isTutorialPlaying);
+    }
+
+    [Fact]
+    public void A_tutorial_that_starts_while_the_map_is_hidden_still_lifts_the_building_lock()
+    {
+        // back from the arena the map returns only after the wipe, when the tutorial has started already
+        mapButton.GameObject.SetActive(false);
+        manager.CheckUnlockables();
+        w.Frames(0.1f);
+        mapButton.GameObject.SetActive(true);
+        w.Frames(0.1f);
+        Assert.True(mapButton.Interactable);
+        Assert.False(item.lockObject!.ActiveSelf);
+        T.currentStep!.onEnd.Invoke();
+        w.Frames(0.1f);
+        mapButton.OnClick.Invoke();
+        w.Open();
+        Assert.Equal(2, T.currentStepNumber);
     }
 }

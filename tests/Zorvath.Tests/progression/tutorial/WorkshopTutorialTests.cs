@@ -120,4 +120,24 @@ public class WorkshopTutorialTests : IDisposable
         fx.Frames(2);
         Assert.False(fx.Manager.isTutorialPlaying);
     }
+
+    [Fact]
+    public void A_tap_on_the_bubble_of_the_tab_step_leaves_the_tab_to_move_the_tutorial_on()
+    {
+        var t = Start();
+        t.currentStep!.onEnd.Invoke();
+        fx.Frames(2);
+        targets.Building.OnClick.Invoke();
+        fx.Frames(2);
+        t.currentStep!.onEnd.Invoke();
+        fx.Frames(2);
+        Assert.Equal(3, t.currentStepNumber);
+        // the bubble's tap raises the step's end event without moving on
+        t.currentStep!.onEnd.Invoke();
+        fx.Frames(2);
+        Assert.Equal(3, t.currentStepNumber);
+        screen.spawnEffectTabButton!.OnClick.Invoke();
+        fx.Frames(2);
+        Assert.Equal(4, t.currentStepNumber);
+    }
 }

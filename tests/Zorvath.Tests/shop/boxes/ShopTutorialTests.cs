@@ -119,4 +119,23 @@ public sealed class ShopTutorialTests : IDisposable
         Assert.False(manager.isTutorialPlaying);
         Assert.Equal(1, fx.AvatarBoxesReported);
     }
+
+    [Fact]
+    public void A_tap_on_the_bubble_of_the_tab_step_leaves_the_tab_to_move_the_tutorial_on()
+    {
+        manager.CheckUnlockables();
+        fx.Loot.Frames(1);
+        manager.EndCurrentStep();
+        fx.Loot.Frames(1);
+        mapButton.OnClick.Invoke();
+        fx.Loot.Frames(1);
+        Assert.Equal(2, T.currentStepNumber);
+        // the bubble's tap raises the step's end event without moving on
+        T.currentStep!.onEnd.Invoke();
+        fx.Loot.Frames(1);
+        Assert.Equal(2, T.currentStepNumber);
+        tab.button_tab!.OnClick.Invoke();
+        fx.Loot.Frames(1);
+        Assert.Equal(3, T.currentStepNumber);
+    }
 }
