@@ -114,10 +114,22 @@ public sealed class ConfigUploaderTests : IAsyncLifetime
         File.WriteAllText(file, FileJson.Write(other));
         up.fileField = new GameObject("File").AddComponent<InputField>();
         up.fileField.Text = file;
-        up.Save();
-        var first = up.Pending!;
-        up.Save();
-        await Task.WhenAll(first, up.Pending!);
+        // the answers resume on one main thread, as in the game, never side by side
+        using (var loop = new Zorvath.Tests.Framework.Save.MainLoopScope())
+        {
+            up.Save();
+            var first = up.Pending!;
+            up.Save();
+            var both = Task.WhenAll(first, up.Pending!);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!both.IsCompleted && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                loop.Pump();
+                Thread.Sleep(1);
+            }
+            Assert.True(both.IsCompleted, "the two uploads never ended");
+            await both;
+        }
         Assert.Equal("\n Save Finished\n Save Finished", up.outputText!.Text);
         await up.LoadAsync();
         Assert.Equal(new[] { "Only" }, up.remoteConfigData!.profileSettings.firstnames);

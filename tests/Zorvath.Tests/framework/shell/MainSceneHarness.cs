@@ -56,8 +56,8 @@ internal sealed class MainSceneHarness : IDisposable
         return record;
     }
 
-    /// <summary>Builds and starts the main scene over what <paramref name="download"/> answers; <paramref name="wire"/> runs before its first frame.</summary>
-    public Game Start(Func<UserGameDataResponse> download, bool dev = false, Action<Game>? wire = null)
+    /// <summary>Loads what <paramref name="download"/> answers as the game's save, for the scene to come.</summary>
+    public GameData Load(Func<UserGameDataResponse> download, string loginId = "me")
     {
         var time = new GameObject("Time").AddComponent<TimeService>();
         time.Clock = Clock;
@@ -70,12 +70,24 @@ internal sealed class MainSceneHarness : IDisposable
         Backend.NextDownload = download;
         data.backend = Backend;
         data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "me";
+        data.LoginId = () => loginId;
         Assert.True(data.Load().IsCompletedSuccessfully);
+        return data;
+    }
+
+    /// <summary>Builds the main scene over the loaded save and runs its first frame; <paramref name="wire"/> runs before it.</summary>
+    public Game Build(bool dev = false, Action<Game>? wire = null)
+    {
         var game = GameScene.Build(dev: dev);
         wire?.Invoke(game);
         Host.Step();
         return game;
+    }
+
+    public Game Start(Func<UserGameDataResponse> download, bool dev = false, Action<Game>? wire = null)
+    {
+        Load(download);
+        return Build(dev, wire);
     }
 
     public Game Start(SaveData record, bool dev = false, Action<Game>? wire = null) =>

@@ -1,17 +1,14 @@
 using Zorvath.Engine;
 using Zorvath.Engine.Platform;
-using Zorvath.Engine.Tweens;
-using Zorvath.Framework.Config;
 using Zorvath.Framework.Save;
 using Zorvath.Framework.Shell;
-using Zorvath.Framework.Time;
-using Zorvath.Framework.Widgets;
 using Zorvath.Progression.DailyQuests;
 using Zorvath.Progression.Tutorial;
 using Zorvath.Progression.Unlocks;
 using Zorvath.Rewards.Reward;
 using Zorvath.Tests.Battle;
 using Zorvath.Tests.Framework.Save;
+using Zorvath.Tests.Framework.Shell;
 using static Zorvath.Tests.Progression.DailyQuests.DailyFixture;
 
 namespace Zorvath.Tests.Progression.DailyQuests;
@@ -19,59 +16,28 @@ namespace Zorvath.Tests.Progression.DailyQuests;
 /// <summary>The main scene on a manual clock with the default configuration and the daily tutorial done.</summary>
 public sealed class DailyQuestsSceneTests : IDisposable
 {
-    private const float Frame = 0.01f;
-    private readonly HeadlessHost host;
-    private readonly ManualClock clock = new(new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc), Central);
+    private readonly MainSceneHarness scene = new(0.01f, new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc));
     private readonly GameData data;
     private readonly SaveData record;
 
-    private sealed class HeldConfig : ConfigDataRepository
-    {
-        public override void Load() { }
-    }
-
     public DailyQuestsSceneTests()
     {
-        SceneManager.Reset();
-        TweenManager.Reset();
-        GameArt.Reset();
-        BackKey.Current = null;
-        host = new HeadlessHost { FrameTime = Frame };
-        var time = new GameObject("Time").AddComponent<TimeService>();
-        time.Clock = clock;
-        var config = new GameObject("Config").AddComponent<GameConfig>();
-        var repository = new HeldConfig();
-        repository.Set(DefaultConfig());
-        config.Repository = repository;
-        config.Load();
-        data = new GameObject("GameData").AddComponent<GameData>();
-        record = data.DefaultSaveData;
+        record = MainSceneHarness.Record();
         record.resources = new List<long> { 1000, 50, 5, 0, 0, 0 };
-        // every tutorial done, so none plays over the map
-        record.tutorial.tutorials = TutorialIds.Tutorials.Select(id => new TutorialUnlockData(id) { state = (int)Unlockable.State.finished }).ToList();
         record.tutorial.menuItems = new List<TutorialUnlockData> { new(UnlockableIds.Daily) { state = (int)Unlockable.State.finished } };
-        data.backend = new FakeSaveBackend { NextDownload = () => FakeSaveBackend.Holding(record) };
-        data.Configuration = SaveFixtures.Configuration();
-        data.LoginId = () => "p1";
-        Assert.True(data.Load().IsCompletedSuccessfully);
+        data = scene.Load(() => FakeSaveBackend.Holding(record));
     }
 
-    public void Dispose()
-    {
-        BackKey.Current = null;
-        TweenManager.Reset();
-        SceneManager.Reset();
-    }
+    public void Dispose() => scene.Dispose();
 
-    private void Run(float seconds) => host.RunFrames((int)MathF.Round(seconds / Frame));
+    private void Run(float seconds) => scene.Run(seconds);
 
     private SaveData Save => data.SaveData!;
 
     [Fact]
     public void Tournaments_fill_the_quests_and_each_reward_is_taken_once_through_the_reward_popup()
     {
-        var game = GameScene.Build();
-        host.Step();
+        var game = scene.Build();
         var daily = game.dailyQuestManager!;
         Assert.True(daily.IsInitialized);
         daily.RestartQuests();
@@ -116,8 +82,7 @@ public sealed class DailyQuestsSceneTests : IDisposable
     [Fact]
     public void The_popup_shows_the_countdown_five_rows_the_track_at_todays_tier_and_the_league()
     {
-        var game = GameScene.Build();
-        host.Step();
+        var game = scene.Build();
         var daily = game.dailyQuestManager!;
         Save.dailyQuests.completionRewardTier = 3;
         daily.RestartQuests();
@@ -148,11 +113,11 @@ public sealed class DailyQuestsSceneTests : IDisposable
         Assert.True(panel.IsShown);
         Assert.Equal(5, panel.rewardRows.Count);
         Assert.All(panel.rewardRows, r => Assert.Equal(5, r.Spawned.Count));
-        host.PressKey(Key.Escape);
+        scene.Host.PressKey(Key.Escape);
         Run(0.5f);
         Assert.False(panel.IsShown);
         Assert.True(popup.IsShown);
-        host.PressKey(Key.Escape);
+        scene.Host.PressKey(Key.Escape);
         Run(0.5f);
         Assert.False(popup.IsShown);
         Assert.Empty(game.BackActions);
@@ -161,8 +126,7 @@ public sealed class DailyQuestsSceneTests : IDisposable
     [Fact]
     public void The_completion_reward_opens_after_all_five_and_the_description_then_says_come_back_tomorrow()
     {
-        var game = GameScene.Build();
-        host.Step();
+        var game = scene.Build();
         var daily = game.dailyQuestManager!;
         daily.RestartQuests();
         foreach (var q in daily.ActiveQuests) q.Progress = q.Goal;
@@ -196,8 +160,7 @@ public sealed class DailyQuestsSceneTests : IDisposable
     [Fact]
     public void The_map_board_shows_the_time_left_its_badge_while_a_reward_waits_and_a_marker_per_finished_quest()
     {
-        var game = GameScene.Build();
-        host.Step();
+        var game = scene.Build();
         var daily = game.dailyQuestManager!;
         daily.RestartQuests();
         Run(1.1f);
@@ -224,8 +187,7 @@ public sealed class DailyQuestsSceneTests : IDisposable
     public void While_the_daily_tutorial_is_locked_the_board_shows_dashes_and_leaves_its_badge()
     {
         Save.tutorial.tutorials.First(t => t.id == TutorialIds.Daily).state = (int)Unlockable.State.locked;
-        var game = GameScene.Build();
-        host.Step();
+        var game = scene.Build();
         var daily = game.dailyQuestManager!;
         daily.ActiveQuests[0].Progress = 1000;
         var alert = game.overworld!.GetAlert(TutorialContent.DailyBuildingField)!;
@@ -241,25 +203,24 @@ public sealed class DailyQuestsSceneTests : IDisposable
     [InlineData(false)]
     public void The_restart_keys_exist_only_with_the_developer_tools(bool dev)
     {
-        var game = GameScene.Build("", dev);
-        host.Step();
+        var game = scene.Build(dev);
         var daily = game.dailyQuestManager!;
         var starters = DefaultSection().StarterDailyQuests.Select(q => q.Id).ToHashSet();
         Assert.All(Save.dailyQuests.activeQuests, q => Assert.Contains(q.id!, starters));
         daily.ActiveQuests[0].Progress = 1;
 
-        host.PressKey(DailyQuestDevKeys.RestartKey);
-        host.Step();
+        scene.Host.PressKey(DailyQuestDevKeys.RestartKey);
+        scene.Host.Step();
 
         var guaranteed = DefaultSection().GuaranteedDailyQuests[0].Id;
         Assert.Equal(dev, Save.dailyQuests.activeQuests[0].id == guaranteed);
-        host.PressKey(DailyQuestDevKeys.RestartStarterKey);
-        host.Step();
+        scene.Host.PressKey(DailyQuestDevKeys.RestartStarterKey);
+        scene.Host.Step();
         Assert.All(Save.dailyQuests.activeQuests, q => Assert.Contains(q.id!, starters));
         Assert.Equal(dev ? 0 : 1, Save.dailyQuests.activeQuests[0].progress);
 
-        host.PressKey(DailyQuestDevKeys.FillKey);
-        host.Step();
+        scene.Host.PressKey(DailyQuestDevKeys.FillKey);
+        scene.Host.Step();
         Assert.Equal(dev, daily.ActiveQuests[0].IsCompleted);
         Assert.Equal(dev, game.popUpManager!.dailyQuestsPopup!.IsShown);
     }
@@ -271,8 +232,7 @@ public sealed class DailyQuestsSceneTests : IDisposable
         Log.EntryLogged += logged.Add;
         try
         {
-            var game = GameScene.Build();
-            host.Step();
+            var game = scene.Build();
             var daily = game.dailyQuestManager!;
             daily.ActiveQuests[0].Progress = 1000;
             game.ShowDailyQuestsPopup();

@@ -4,22 +4,13 @@ using Zorvath.Framework.Shell;
 using Zorvath.Progression.Idle;
 using Zorvath.Progression.Tutorial;
 using Zorvath.Tests.Framework.Save;
+using Zorvath.Tests.Progression.Tutorial;
 
 namespace Zorvath.Tests.Progression.Idle;
 
 /// <summary>The information panel, the first offer's tutorial and the main scene's stamps.</summary>
 public class IdleScreensTests
 {
-    private sealed class NoTargets : ITutorialTargets
-    {
-        public Button? ArenaButton => null;
-        public Transform? FirstTeamCard => null;
-        public Button? StartButton => null;
-        public TutorialChooseAvatarPanel? ChoosePanel => null;
-        public UIEvent TeamChanged { get; } = new();
-        public Button? MapButton(string field) => null;
-    }
-
     private int shopOpened;
 
     private IdleTimeInfoPanel Panel(IdleFixture fx, int steps)
@@ -96,7 +87,7 @@ public class IdleScreensTests
             tutorial.config = () => config;
             tutorial.saveRecord = () => saved;
             tutorial.save = () => { };
-            tutorial.tutorials = TutorialContent.Build(tutorial, new NoTargets());
+            tutorial.tutorials = TutorialContent.Build(tutorial, new NoTutorialTargets());
             shown = fx.Manager;
             tutorial.Init();
             fx.Manager.tutorialManager = tutorial;

@@ -17,16 +17,6 @@ public sealed class HealingTutorialTests : IDisposable
     private readonly YouGet popup;
     private readonly TutorialManager manager;
 
-    private sealed class Targets : ITutorialTargets
-    {
-        public Button? ArenaButton => null;
-        public Transform? FirstTeamCard => null;
-        public Button? StartButton => null;
-        public TutorialChooseAvatarPanel? ChoosePanel => null;
-        public UIEvent TeamChanged { get; } = new();
-        public Button? MapButton(string field) => null;
-    }
-
     public HealingTutorialTests()
     {
         popup = YouGetBuilder.Build(fx.Shell.Root.Transform);
@@ -44,7 +34,7 @@ public sealed class HealingTutorialTests : IDisposable
         manager.saveRecord = () => data;
         manager.save = () => { };
         manager.rewardSystem = rewards;
-        manager.tutorials = TutorialContent.Build(manager, new Targets());
+        manager.tutorials = TutorialContent.Build(manager, new NoTutorialTargets());
         manager.Init();
     }
 
