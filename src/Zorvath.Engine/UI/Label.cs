@@ -13,6 +13,8 @@ public class Label : Graphic
     private string text = "";
     private (string Text, float Size, FontStyle Style, FontFamily Font, float Width, bool Wrap, float Spacing, float CharSpacing, bool Rich) cacheKey;
     private TextLayoutResult? cached;
+    private (string Text, float Size, float Min, FontStyle Style, FontFamily Font, float Width, float Height, bool Wrap, float Spacing, float CharSpacing, bool Rich) fitKey;
+    private TextLayoutResult? fitted;
     // one glyph buffer shared by all labels; taken while a label draws so a nested draw gets its own
     [ThreadStatic] private static List<TextGlyph>? glyphBuffer;
     [ThreadStatic] private static List<TextGlyph>? effectBuffer;
@@ -85,17 +87,20 @@ public class Label : Graphic
     private TextLayoutResult LayoutFor(RectF rect)
     {
         var width = WordWrap ? rect.Width : float.PositiveInfinity;
+        if (Overflow != TextOverflow.Shrink) return Measure(width, FontSize);
+        // the fitted size is worked out once per text and rect, not again in every frame's draw
+        var key = (text, FontSize, FontSizeMin, FontStyle, EffectiveFont, rect.Width, rect.Height, WordWrap, LineSpacing, CharacterSpacing, RichText);
+        if (fitted != null && key == fitKey) return fitted;
         var layout = Measure(width, FontSize);
-        if (Overflow == TextOverflow.Shrink)
+        var size = FontSize;
+        // smaller until it fits, and until no word is broken inside, as far as the smallest size allows
+        while (size > FontSizeMin && (layout.Size.Y > rect.Height + 0.01f || layout.BrokeWord || (!WordWrap && layout.Size.X > rect.Width + 0.01f)))
         {
-            var size = FontSize;
-            // smaller until it fits, and until no word is broken inside, as far as the smallest size allows
-            while (size > FontSizeMin && (layout.Size.Y > rect.Height + 0.01f || layout.BrokeWord || (!WordWrap && layout.Size.X > rect.Width + 0.01f)))
-            {
-                size = MathF.Max(FontSizeMin, size - MathF.Max(1f, size * 0.05f));
-                layout = Measure(width, size);
-            }
+            size = MathF.Max(FontSizeMin, size - MathF.Max(1f, size * 0.05f));
+            layout = Measure(width, size);
         }
+        fitted = layout;
+        fitKey = key;
         return layout;
     }
 

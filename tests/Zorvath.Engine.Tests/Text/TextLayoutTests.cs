@@ -141,6 +141,10 @@ public class TextLayoutTests : UiTestBase
         Assert.False(layout.BrokeWord);
         Assert.Equal(lines, layout.Lines.Count);
         Assert.True(layout.FontSize < 40f);
+        // drawn again in the same rect, the fitted layout is reused rather than searched for once more
+        Assert.Same(layout, label.GetLayout());
+        label.Text = text + " ";
+        Assert.NotSame(layout, label.GetLayout());
     }
 
     [Fact]
